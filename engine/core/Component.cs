@@ -1,0 +1,38 @@
+namespace Stillstrike.Engine;
+
+/// <summary>A piece of data or behaviour attached to a scene object.</summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? owner;
+
+    internal SceneObject? SceneObjectOrNull => owner;
+
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => SceneObject.Transform;
+    public string Name => owner?.Name ?? GetType().Name;
+    public string Tag => SceneObject.Tag;
+    public Scene Scene => SceneObject.Scene;
+
+    internal bool awakened;
+    internal bool started;
+    internal bool enabledCalled;
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Whether the engine should run this component's callbacks right now.</summary>
+    public virtual bool IsActiveAndEnabled => owner is not null && owner.ActiveInHierarchy && !destroyed;
+
+    // Lifecycle hooks. The engine calls them at the points of the frame its documentation names.
+    /// <summary>Once, when the object is first active (after injection during a scene load).</summary>
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

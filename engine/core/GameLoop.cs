@@ -1,0 +1,62 @@
+namespace Stillstrike.Engine;
+
+/// <summary>
+/// One frame, in the order the game relies on: time, pending scene load, starts, input, physics and
+/// triggers, updates and sequences, tweens, animation and IK, late updates, drawing, end of frame.
+/// Hosts (headless or windowed) call <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class GameLoop
+{
+    /// <summary>Drawing, called between the late updates and the end of the frame (windowed host only).</summary>
+    public Action<Scene>? Draw { get; set; }
+
+    /// <summary>When set, the scene's frames are held (the pause overlay): only time, input and drawing run.</summary>
+    public Func<bool>? Suspended { get; set; }
+
+    /// <summary>Called after the late updates of a suspended or running frame, for overlays kept live by the host.</summary>
+    public Action? Overlay { get; set; }
+
+    public void RunFrame(float realDelta, double realNow, PointerState pointer)
+    {
+        Application.IsPlaying = true;
+        Time.BeginFrame(realDelta, realNow);
+        SceneManager.ProcessPendingLoad();
+        var scene = SceneManager.ActiveScene;
+        Input.SetPointer(pointer);
+        if (scene is null) { Draw?.Invoke(null!); return; }
+        if (Suspended?.Invoke() == true)
+        {
+            Overlay?.Invoke();
+            Draw?.Invoke(scene);
+            return;
+        }
+
+        scene.RunStarts();
+        scene.Physics.Step(Time.DeltaTime);
+        scene.Physics.DetectTriggers();
+        scene.RunUpdates();
+        scene.Sequences.ResumeTimed();
+        scene.Invoker.Run();
+        scene.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        scene.Animation.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        scene.RunLateUpdates();
+        Overlay?.Invoke();
+        Draw?.Invoke(scene);
+        scene.Sequences.ResumeEndOfFrame();
+        scene.ProcessDestroyQueue();
+    }
+
+    /// <summary>Tells the scene the application gained or lost the focus.</summary>
+    public static void NotifyFocus(bool hasFocus) =>
+        SceneManager.ActiveScene?.Broadcast(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+
+    public static void NotifyPause(bool paused) =>
+        SceneManager.ActiveScene?.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+
+    /// <summary>Sends the quit notification; the play flag drops after it.</summary>
+    public static void NotifyQuit()
+    {
+        SceneManager.ActiveScene?.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        Application.IsPlaying = false;
+    }
+}

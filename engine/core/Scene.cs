@@ -1,0 +1,316 @@
+using System.Diagnostics.CodeAnalysis;
+using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
+using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
+using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
+using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
+
+namespace Stillstrike.Engine;
+
+/// <summary>
+/// The loaded world: root objects in order, the registry of components and the per-scene systems.
+/// Everything in it ends when the scene is unloaded.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Component> pendingActivation = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private int deferDepth;
+    private bool listsDirty;
+
+    public Scene(string name = "Scene", int buildIndex = -1)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        Sequences = new SequenceRunner();
+        Invoker = new RepeatingInvoker();
+        Container = new SceneContainer(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner();
+        Animation = new AnimationSystem(this);
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public bool IsLoaded { get; internal set; }
+    public IReadOnlyList<SceneObject> RootObjects => roots;
+
+    public SequenceRunner Sequences { get; }
+    public RepeatingInvoker Invoker { get; }
+    public SceneContainer Container { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    public AnimationSystem Animation { get; }
+
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    /// <summary>Finds an object by its path of names from a root ("Fighter/Hips/LeftHandGoal").</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name != rootName || r.IsDestroyed) continue;
+            if (slash < 0) return r;
+            var t = r.Transform.Find(path[(slash + 1)..]);
+            if (t is not null) return t.SceneObject;
+        }
+        return null;
+    }
+
+    /// <summary>All live components of type T, in hierarchy order (depth first, roots in order).</summary>
+    public List<T> FindAll<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots)
+            if (!r.IsDestroyed) Collect(r, list, includeInactive);
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = true) where T : class
+    {
+        foreach (var r in roots)
+        {
+            if (r.IsDestroyed) continue;
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    private static void Collect<T>(SceneObject o, List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        o.GetComponents(list);
+        foreach (var c in o.Transform.Children)
+            if (!c.SceneObject.IsDestroyed) Collect(c.SceneObject, list, includeInactive);
+    }
+
+    /// <summary>All objects, depth first.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.SceneObject.IsDestroyed) continue;
+            yield return t.SceneObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    // ---- registration and activation ----
+
+    internal void Register(Component c)
+    {
+        if (c is not Behaviour b) return;
+        behaviours.Add(b);
+        var kind = BehaviourKind.Of(b.GetType());
+        if (kind.HasUpdate) updaters.Add(b);
+        if (kind.HasLateUpdate) lateUpdaters.Add(b);
+    }
+
+    /// <summary>Holds back created/enabled callbacks until the returned scope ends (scene loads, template copies), so injection comes first.</summary>
+    public DeferScope DeferActivation()
+    {
+        deferDepth++;
+        return new DeferScope(this);
+    }
+
+    public readonly struct DeferScope : IDisposable
+    {
+        private readonly Scene scene;
+        internal DeferScope(Scene s) => scene = s;
+        public void Dispose() => scene.EndDefer();
+    }
+
+    private void EndDefer()
+    {
+        if (--deferDepth > 0) return;
+        // Inject every held component first, then wake them in creation order.
+        var pending = pendingActivation.ToArray();
+        pendingActivation.Clear();
+        if (Container.IsReady)
+            foreach (var c in pending) Container.InjectInto(c);
+        foreach (var c in pending)
+            if (c.SceneObjectOrNull is { } o && o.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void Activate(Component c)
+    {
+        if (c.destroyed) return;
+        if (deferDepth > 0)
+        {
+            if (!pendingActivation.Contains(c)) pendingActivation.Add(c);
+            return;
+        }
+        if (!c.awakened)
+        {
+            c.awakened = true;
+            if (Container.IsReady) Container.InjectInto(c);
+            Safe(c, static x => x.Awake(), "Awake");
+            if (!c.IsActiveAndEnabled) return;
+        }
+        if (c is Behaviour b && !b.Enabled) return;
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        Safe(c, static x => x.OnEnable(), "OnEnable");
+        if (c is Behaviour beh && !beh.started && !pendingStart.Contains(beh)) pendingStart.Add(beh);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Safe(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    // ---- frame phases (called by the game loop) ----
+
+    internal void RunStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.started || !b.IsActiveAndEnabled) continue;
+            b.started = true;
+            Safe(b, static x => ((Behaviour)x).Start(), "Start");
+        }
+        pendingStart.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        for (int i = 0; i < updaters.Count; i++)
+        {
+            var b = updaters[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            try { b.Update(); } catch (Exception e) { LogFault(b, "Update", e); }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        for (int i = 0; i < lateUpdaters.Count; i++)
+        {
+            var b = lateUpdaters[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            try { b.LateUpdate(); } catch (Exception e) { LogFault(b, "LateUpdate", e); }
+        }
+    }
+
+    /// <summary>Sends an application notification to every active, enabled behaviour.</summary>
+    internal void Broadcast(Action<Behaviour> call, string what)
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try { call(b); } catch (Exception e) { LogFault(b, what, e); }
+        }
+    }
+
+    internal void QueueDestroy(EngineObject o)
+    {
+        if (!destroyQueue.Contains(o)) destroyQueue.Add(o);
+    }
+
+    internal void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject o when !o.IsDestroyed:
+                    o.MarkDestroyed();
+                    if (o.Transform.Parent is { } p) p.RemoveChild(o.Transform); else roots.Remove(o);
+                    break;
+                case Component c when !c.destroyed:
+                    DestroyComponentNow(c);
+                    break;
+            }
+        }
+        destroyQueue.Clear();
+        if (listsDirty) CompactLists();
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        Deactivate(c);
+        if (c.awakened) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        c.destroyed = true;
+        if (c is Behaviour b) Sequences.StopAllOf(b);
+        Invoker.CancelAll(c);
+        c.SceneObjectOrNull?.RemoveComponent(c);
+        listsDirty = true;
+    }
+
+    private void CompactLists()
+    {
+        listsDirty = false;
+        behaviours.RemoveAll(static b => b.destroyed);
+        updaters.RemoveAll(static b => b.destroyed);
+        lateUpdaters.RemoveAll(static b => b.destroyed);
+    }
+
+    /// <summary>Destroys everything: the scene is being replaced.</summary>
+    internal void Unload()
+    {
+        Sequences.StopAll();
+        Invoker.Clear();
+        Tweens.KillAll();
+        foreach (var r in roots.ToArray()) if (!r.IsDestroyed) r.MarkDestroyed();
+        roots.Clear();
+        Physics.Dispose();
+        Container.Dispose();
+        IsLoaded = false;
+        CompactLists();
+    }
+
+    public int ObjectCount => AllObjects().Count();
+
+    internal static void Safe(Component c, Action<Component> call, string what)
+    {
+        try { call(c); } catch (Exception e) { LogFault(c, what, e); }
+    }
+
+    [SuppressMessage("Design", "CA1031")]
+    internal static void LogFault(Component c, string what, Exception e)
+    {
+        var path = c.SceneObjectOrNull?.Transform.Path ?? "(detached)";
+        Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{what} on '{path}': {e.Message}\n{e.StackTrace}");
+    }
+}
+
+/// <summary>Which per-frame callbacks a behaviour type overrides, found once per type.</summary>
+internal sealed class BehaviourKind
+{
+    private static readonly Dictionary<Type, BehaviourKind> cache = new();
+    public bool HasUpdate { get; private init; }
+    public bool HasLateUpdate { get; private init; }
+
+    public static BehaviourKind Of(Type t)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(t, out var k)) return k;
+            k = new BehaviourKind { HasUpdate = Overrides(t, "Update"), HasLateUpdate = Overrides(t, "LateUpdate") };
+            cache[t] = k;
+            return k;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,99 @@
+namespace Stillstrike.Engine;
+
+/// <summary>Builds the scenes of the build: the content loader, or code in tests.</summary>
+public interface ISceneSource
+{
+    /// <summary>How many scenes the build holds.</summary>
+    int SceneCount { get; }
+
+    /// <summary>The name of the scene at a build index.</summary>
+    string NameOf(int buildIndex);
+
+    /// <summary>Creates the objects of the scene at <paramref name="buildIndex"/> inside <paramref name="scene"/>.</summary>
+    void Build(int buildIndex, Scene scene);
+}
+
+/// <summary>Scenes by build index. A load replaces the current scene at the start of the next frame.</summary>
+public static class SceneManager
+{
+    private static int? pending;
+
+    public static ISceneSource? Source { get; set; }
+    public static Scene? ActiveScene { get; private set; }
+    public static int SceneCountInBuild => Source?.SceneCount ?? 0;
+
+    /// <summary>Raised after a scene has been loaded and its objects woken.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised before a scene is unloaded.</summary>
+    public static event Action<Scene>? SceneUnloading;
+
+    public static void LoadScene(int buildIndex)
+    {
+        if (Source is null) throw new InvalidOperationException("No build list is set.");
+        if (buildIndex < 0 || buildIndex >= Source.SceneCount)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build holds scenes 0 to {Source.SceneCount - 1}.");
+        pending = buildIndex;
+    }
+
+    public static bool HasPendingLoad => pending.HasValue;
+
+    /// <summary>Performs a pending load (start of frame).</summary>
+    internal static void ProcessPendingLoad()
+    {
+        if (pending is not int index) return;
+        pending = null;
+        LoadNow(index);
+    }
+
+    /// <summary>Replaces the current scene at once with the build's scene <paramref name="buildIndex"/>.</summary>
+    public static Scene LoadNow(int buildIndex)
+    {
+        var source = Source ?? throw new InvalidOperationException("No build list is set.");
+        var scene = new Scene(source.NameOf(buildIndex), buildIndex);
+        return Replace(scene, s => source.Build(buildIndex, s));
+    }
+
+    /// <summary>Replaces the current scene at once with a scene made by <paramref name="build"/> (tests, tools).</summary>
+    public static Scene Replace(Scene scene, Action<Scene> build)
+    {
+        Unload();
+        ActiveScene = scene;
+        try
+        {
+            using (scene.DeferActivation())
+            {
+                build(scene);
+                scene.Container.Install();
+            }
+        }
+        catch
+        {
+            // Nothing half-built is left running.
+            scene.Unload();
+            ActiveScene = null;
+            throw;
+        }
+        scene.IsLoaded = true;
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>An empty scene made active at once (tests).</summary>
+    public static Scene CreateEmpty(string name = "Test") => Replace(new Scene(name), _ => { });
+
+    public static void Unload()
+    {
+        if (ActiveScene is not { } old) return;
+        SceneUnloading?.Invoke(old);
+        old.Unload();
+        ActiveScene = null;
+    }
+
+    public static void Reset()
+    {
+        Unload();
+        pending = null;
+        Source = null;
+    }
+}

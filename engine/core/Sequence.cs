@@ -1,0 +1,141 @@
+using System.Collections;
+
+namespace Stillstrike.Engine;
+
+/// <summary>What a delayed sequence waits for. Yield one of these (or null for the next frame).</summary>
+public abstract class Wait
+{
+    public static readonly Wait NextFrame = new WaitNextFrame();
+    public static readonly Wait EndOfFrame = new WaitEndOfFrame();
+    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
+}
+
+public sealed class WaitNextFrame : Wait { }
+public sealed class WaitEndOfFrame : Wait { }
+
+/// <summary>Waits for scaled game seconds.</summary>
+public sealed class WaitSeconds(float seconds) : Wait { public float Duration { get; } = seconds; }
+
+/// <summary>Waits for real seconds, whatever the time scale.</summary>
+public sealed class WaitRealSeconds(float seconds) : Wait { public float Duration { get; } = seconds; }
+
+/// <summary>A running delayed sequence.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Behaviour owner, IEnumerator routine) { Owner = owner; Routine = routine; }
+    public Behaviour Owner { get; }
+    internal IEnumerator Routine { get; }
+    internal object? Waiting;
+    internal int WaitFrame;
+    internal double WaitUntil;
+    public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>
+/// Runs the delayed sequences of a scene. They end with their owner's object (deactivated or destroyed)
+/// or with the scene; disabling the owner alone does not stop them.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private readonly List<Sequence> running = new();
+    private readonly List<Sequence> resumeBuffer = new();
+
+    public int Count => running.Count;
+
+    internal Sequence Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var s = new Sequence(owner, routine);
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Error($"Cannot start a sequence on {owner.GetType().Name}: '{owner.Transform.Path}' is inactive.");
+            s.IsRunning = false;
+            return s;
+        }
+        running.Add(s);
+        Step(s);
+        return s;
+    }
+
+    internal void Stop(Sequence s) { s.IsRunning = false; running.Remove(s); }
+
+    internal void StopAllOf(Behaviour owner)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].Owner == (object)owner) { running[i].IsRunning = false; running.RemoveAt(i); }
+    }
+
+    internal void StopAllOf(SceneObject o)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].Owner.SceneObjectOrNull == (object)o) { running[i].IsRunning = false; running.RemoveAt(i); }
+    }
+
+    internal void StopAll()
+    {
+        foreach (var s in running) s.IsRunning = false;
+        running.Clear();
+    }
+
+    /// <summary>Resumes sequences waiting for a frame or for seconds (after the updates).</summary>
+    internal void ResumeTimed() => Resume(endOfFrame: false);
+
+    /// <summary>Resumes sequences waiting for the end of the frame.</summary>
+    internal void ResumeEndOfFrame() => Resume(endOfFrame: true);
+
+    private void Resume(bool endOfFrame)
+    {
+        if (running.Count == 0) return;
+        resumeBuffer.Clear();
+        for (int i = 0; i < running.Count; i++)
+            if (Ready(running[i], endOfFrame)) resumeBuffer.Add(running[i]);
+        for (int i = 0; i < resumeBuffer.Count; i++)
+            if (resumeBuffer[i].IsRunning) Step(resumeBuffer[i]);
+        resumeBuffer.Clear();
+    }
+
+    private static bool Ready(Sequence s, bool endOfFrame)
+    {
+        if (!s.IsRunning) return false;
+        return s.Waiting switch
+        {
+            WaitEndOfFrame => endOfFrame,
+            _ when endOfFrame => false,
+            WaitSeconds => Time.TimeSinceStart >= s.WaitUntil,
+            WaitRealSeconds => Time.RealtimeSinceStartup >= s.WaitUntil,
+            _ => Time.FrameCount > s.WaitFrame,
+        };
+    }
+
+    private void Step(Sequence s)
+    {
+        bool more;
+        try { more = s.Routine.MoveNext(); }
+        catch (Exception e)
+        {
+            Scene.LogFault(s.Owner, "sequence", e);
+            more = false;
+        }
+        if (!more || !s.IsRunning)
+        {
+            s.IsRunning = false;
+            running.Remove(s);
+            return;
+        }
+        var w = s.Routine.Current;
+        s.Waiting = w;
+        s.WaitFrame = Time.FrameCount;
+        switch (w)
+        {
+            case WaitSeconds ws: s.WaitUntil = Time.TimeSinceStart + ws.Duration; break;
+            case WaitRealSeconds wr: s.WaitUntil = Time.RealtimeSinceStartup + wr.Duration; break;
+            case null or WaitNextFrame or WaitEndOfFrame: break;
+            default:
+                Log.Error($"{s.Owner.GetType().Name} yielded an unknown wait ({w.GetType().Name}); the sequence stops.");
+                s.IsRunning = false;
+                running.Remove(s);
+                break;
+        }
+    }
+}
