@@ -109,6 +109,7 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.Body is { } old)
         {
             dynamicBodies.Remove(old);
+            bodies.Remove(old);
             old.Destroy();
             rb.Body = null;
         }
