@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly RayFilter rayFilter = new();
     private World? world;
     private double accumulator;
+    private bool syncedByStep;
     private bool disposed;
 
     public PhysicsWorld(Scene scene)
@@ -56,7 +57,8 @@ public sealed class PhysicsWorld : IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             if (world is null)
             {
-                world = new World { BroadPhaseFilter = contactFilter };
+                // Repeatable solver order: a replay of the same input gives the same debris in every process.
+                world = new World { BroadPhaseFilter = contactFilter, SolveMode = SolveMode.Deterministic };
                 world.DynamicTree.Filter = World.DefaultDynamicTreeFilter;
             }
             return world;
@@ -168,9 +170,11 @@ public sealed class PhysicsWorld : IDisposable
             if (s == steps - 1)
                 for (int i = 0; i < dynamicBodies.Count; i++) dynamicBodies[i].BeforeStep();
             world.Step(FixedStep, multiThread: false);
+            for (int i = 0; i < dynamicBodies.Count; i++) dynamicBodies[i].LimitSpin();
         }
         accumulator -= steps * (double)FixedStep;
         LastStepCount = steps;
+        syncedByStep = true;
         float alpha = (float)(accumulator / FixedStep);
         for (int i = 0; i < dynamicBodies.Count; i++)
         {
@@ -184,7 +188,9 @@ public sealed class PhysicsWorld : IDisposable
     public void DetectTriggers()
     {
         if (disposed || world is null) return;
-        Sync();
+        // Right after a step nothing else has moved: the step's sync still holds.
+        if (!syncedByStep) Sync();
+        syncedByStep = false;
         triggers.Detect(world);
     }
 

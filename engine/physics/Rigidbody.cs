@@ -12,6 +12,8 @@ public sealed class Rigidbody : Component
 {
     public float Mass = 1f;
     public bool UseGravity = true;
+    /// <summary>Spin is capped at this many radians per second, so a hard shove turns a shard, not a blur.</summary>
+    public float MaxAngularVelocity = 7f;
     private bool isKinematic;
 
     internal PhysicsBody? Body;
