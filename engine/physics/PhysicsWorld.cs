@@ -20,6 +20,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> dynamicBodies = new();
     private readonly List<Collider> regroup = new();
+    private readonly List<Rigidbody> rigidbodies = new();
     private readonly TriggerContacts triggers;
     private readonly ContactFilter contactFilter = new();
     private readonly RayFilter rayFilter = new();
@@ -101,6 +102,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Rebuild(Rigidbody rb)
     {
         if (disposed) return;
+        rb.appliedKinematic = rb.IsKinematic;
+        if (IsLive(rb)) { if (!rigidbodies.Contains(rb)) rigidbodies.Add(rb); }
+        else rigidbodies.Remove(rb);
         regroup.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -149,6 +153,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Sync()
     {
         if (world is null) return;
+        // A rigid body switched between kinematic and dynamic since the last look: its colliders change body.
+        for (int i = 0; i < rigidbodies.Count; i++)
+            if (rigidbodies[i].IsKinematic != rigidbodies[i].appliedKinematic) Rebuild(rigidbodies[i]);
         for (int i = 0; i < bodies.Count; i++) bodies[i].Sync();
     }
 
@@ -226,6 +233,7 @@ public sealed class PhysicsWorld : IDisposable
         bodies.Clear();
         dynamicBodies.Clear();
         colliders.Clear();
+        rigidbodies.Clear();
         triggers.Clear();
         world?.Dispose();
         world = null;
