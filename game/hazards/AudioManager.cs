@@ -13,8 +13,8 @@ public static class AudioManager
     public const string ClickKey = "Click";
     public const string WinKey = "Win";
 
-    public static SoundController? PlayBackgroundMusic() => SoundManager.Play(MusicDatabase, BackgroundMusicKey, null);
-    public static SoundController? PlayAttackHit(Vector3 worldPos) => SoundManager.Play(SFXDatabase, AttackHitKey, worldPos);
-    public static SoundController? PlayPotHit(Vector3 worldPos) => SoundManager.Play(SFXDatabase, PotHitKey, worldPos);
-    public static SoundController? PlayDeath(Vector3 worldPos) => SoundManager.Play(SFXDatabase, DeathKey, worldPos);
+    public static SoundController PlayBackgroundMusic() => SoundManager.PlayMusic(MusicDatabase, BackgroundMusicKey);
+    public static SoundController PlayAttackHit(Vector3 worldPos) => SoundManager.Play(SFXDatabase, AttackHitKey, worldPos);
+    public static SoundController PlayPotHit(Vector3 worldPos) => SoundManager.Play(SFXDatabase, PotHitKey, worldPos);
+    public static SoundController PlayDeath(Vector3 worldPos) => SoundManager.Play(SFXDatabase, DeathKey, worldPos);
 }

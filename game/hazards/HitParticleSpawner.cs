@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
 
 /// <summary>
 /// The one spawner of hit bursts in a level scene, reachable through <see cref="Instance"/>. A second spawner
@@ -9,7 +10,7 @@ public sealed class HitParticleSpawner : Behaviour
 {
     public static HitParticleSpawner? Instance;
 
-    public SceneObject? HitParticleTemplate;
+    public Template? HitParticleTemplate;
 
     // The scene whose missing spawner was already reported, so a level without one logs once, not per hit.
     private static Scene? reportedMissingIn;
@@ -26,12 +27,12 @@ public sealed class HitParticleSpawner : Behaviour
 
     public void SpawnParticleAt(Vector3 worldPos)
     {
-        if (HitParticleTemplate == null)
+        if (HitParticleTemplate is null)
         {
             Log.Error($"HitParticleSpawner on '{Transform.Path}' has no HitParticleTemplate (missing reference).");
             return;
         }
-        Templates.Instantiate(HitParticleTemplate, worldPos, GameRandom.Rotation);
+        ObjectFactory.Instantiate(HitParticleTemplate, worldPos, GameRandom.Rotation);
     }
 
     /// <summary>A burst at <paramref name="worldPos"/> from the scene's spawner; without one, one error for the scene and no burst.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
 using Stillstrike.Engine.Messaging;
 using Stillstrike.Engine.Physics;
 
@@ -13,7 +14,7 @@ public sealed class Pot : Behaviour
     public float horizontalSpeed;
     public float verticalSpeed;
     public float gravity = 5f;
-    public SceneObject? brokenPot;
+    public Template? brokenPot;
     public Vector3 BrokenPotRotationOffset;
     public Vector3 BrokenPotScaleFactor;
     public int frames;
@@ -53,9 +54,9 @@ public sealed class Pot : Behaviour
 
     private void DestroyPot(string hitBy, bool particles, Vector3? particlesPos)
     {
-        if (brokenPot != null)
+        if (brokenPot is not null)
         {
-            var debris = Templates.Instantiate(brokenPot, Transform.Position, Transform.Rotation);
+            var debris = ObjectFactory.Instantiate(brokenPot, Transform.Position, Transform.Rotation);
             debris.Transform.LocalScale = Transform.LocalScale * BrokenPotScaleFactor;
             debris.Transform.LocalRotation *= EulerAngles.ToQuaternion(BrokenPotRotationOffset);
         }
