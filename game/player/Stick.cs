@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Messaging;
 
 /// <summary>
@@ -15,8 +16,8 @@ public sealed class Stick : Behaviour
     public Holder? LastMovedHolder;
     /// <summary>The pivot the stick object hangs under.</summary>
     public Transform? Parent;
-    public Holder? LeftHand;
-    public Holder? RightHand;
+    [Inject(Id = Injectables.PlayerLeftHandHolder)] public Holder? LeftHand;
+    [Inject(Id = Injectables.PlayerRightHandHolder)] public Holder? RightHand;
     public List<Holder> FollowHolders = new();
     public float MaxHandsDistance = 0.8f;
     public float MinHandsDistance = 0f;

@@ -85,6 +85,42 @@ public abstract class PlayerTest : IDisposable
         return (holder, hips.Transform);
     }
 
+    /// <summary>Loads a level scene made by <paramref name="build"/>: its installers run and its components are injected.</summary>
+    protected Scene LoadLevel(Action build) => SceneManager.Replace(new Scene("Level", 1), _ => build());
+
+    /// <summary>The fighter's five handles, bound by a <see cref="PlayerInstaller"/>, and a main camera at (0, 1, −10) looking along +z.</summary>
+    protected sealed class TestFighter
+    {
+        public Holder LeftHand = null!, RightHand = null!, LeftFoot = null!, RightFoot = null!, Hips = null!;
+        public Transform HipsBone = null!;
+        public Camera Camera = null!;
+        public PlayerInstaller Installer = null!;
+    }
+
+    /// <summary>Builds a <see cref="TestFighter"/> in the scene being loaded; hands at height 1, feet at 0.2, depth 2.</summary>
+    protected TestFighter MakeFighter(float leftHandX = -0.3f, float rightHandX = 0.3f, float rightHandReach = float.MaxValue)
+    {
+        var f = new TestFighter();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 1, -10);
+        f.Camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraInstaller>().MainCamera = f.Camera;
+
+        f.LeftHand = MakeLimbHolder("LeftHand", HolderType.Hand, new Vector3(leftHandX, 1, 2)).Holder;
+        f.RightHand = MakeLimbHolder("RightHand", HolderType.Hand, new Vector3(rightHandX, 1, 2), rightHandReach).Holder;
+        f.LeftFoot = MakeLimbHolder("LeftFoot", HolderType.Foot, new Vector3(-0.2f, 0.2f, 2)).Holder;
+        f.RightFoot = MakeLimbHolder("RightFoot", HolderType.Foot, new Vector3(0.2f, 0.2f, 2)).Holder;
+        (f.Hips, f.HipsBone) = MakeHipsHolder(new Vector3(0, 0.9f, 2));
+        var installer = new SceneObject("PlayerInstaller").AddComponent<PlayerInstaller>();
+        installer.LeftHandHolder = f.LeftHand;
+        installer.RightHandHolder = f.RightHand;
+        installer.LeftFootHolder = f.LeftFoot;
+        installer.RightFootHolder = f.RightFoot;
+        installer.BodyHolder = f.Hips;
+        f.Installer = installer;
+        return f;
+    }
+
     /// <summary>Runs <paramref name="during"/> inside the next frame's updates, as the input would.</summary>
     protected sealed class FrameAction : Behaviour
     {

@@ -8,21 +8,26 @@ public sealed class StickTests : PlayerTest
     private Holder left = null!, right = null!;
     private Transform pivot = null!;
     private Stick stick = null!;
+    private TestFighter fighter = null!;
 
     /// <summary>Two hands at the given x (height 1, depth 2) and a stick between them, started.</summary>
     private void Build(float leftX, float rightX, float rightReach = float.MaxValue, Action<Stick>? configure = null, float stickDepth = 2.5f)
     {
-        left = MakeLimbHolder("LeftHand", HolderType.Hand, new Vector3(leftX, 1, 2)).Holder;
-        right = MakeLimbHolder("RightHand", HolderType.Hand, new Vector3(rightX, 1, 2), rightReach).Holder;
-        pivot = new SceneObject("StickPivot").Transform;
-        var stickObject = new SceneObject("Stick");
-        stickObject.Transform.Position = new Vector3(5, 5, stickDepth);  // anywhere: it is placed between the hands
-        stickObject.Transform.SetParent(pivot);
-        stick = stickObject.AddComponent<Stick>();
-        stick.Parent = pivot;
-        stick.LeftHand = left;
-        stick.RightHand = right;
-        configure?.Invoke(stick);
+        LoadLevel(() =>
+        {
+            fighter = MakeFighter(leftX, rightX, rightReach);
+            left = fighter.LeftHand;
+            right = fighter.RightHand;
+            pivot = new SceneObject("StickPivot").Transform;
+            var stickObject = new SceneObject("Stick") { Tag = "Karateka_Weapon" };
+            stickObject.Transform.Position = new Vector3(5, 5, stickDepth);  // anywhere: it is placed between the hands
+            stickObject.Transform.SetParent(pivot);
+            stick = stickObject.AddComponent<Stick>();
+            stick.Parent = pivot;
+            configure?.Invoke(stick);
+        });
+        Assert.Same(left, stick.LeftHand);      // injected by identifier
+        Assert.Same(right, stick.RightHand);
         Driver();
         Host.Step();
     }
@@ -82,8 +87,7 @@ public sealed class StickTests : PlayerTest
     public void The_pivot_follows_the_dragged_hand_but_not_a_foot_or_a_correction()
     {
         Build(-0.3f, 0.3f);
-        var foot = MakeLimbHolder("LeftFoot", HolderType.Foot, new Vector3(0, 0.2f, 2)).Holder;
-        Host.Step();
+        var foot = fighter.LeftFoot;
 
         var before = stick.Transform.Position;
         StepWith(() =>
@@ -95,6 +99,7 @@ public sealed class StickTests : PlayerTest
         Assert.Same(right, stick.LastMovedHolder);
 
         Drag(foot, 0.5f, 0.2f);
+        StepWith(() => fighter.Hips.Move(new Vector3(0.1f, 0.9f, 2), automatic: false));
         Assert.Same(right, stick.LastMovedHolder);
         StepWith(() => left.Move(new Vector3(-0.35f, 1, 2), automatic: true));
         Assert.Same(right, stick.LastMovedHolder);
