@@ -67,7 +67,16 @@ public abstract class PlayerTest : IDisposable
         var holder = handle.AddComponent<Holder>();
         holder.type = type;
         holder.limb = limbObject.Transform;
+        AddPickCollider(handle);
         return (holder, goal.Transform, limb);
+    }
+
+    private static void AddPickCollider(SceneObject handle)
+    {
+        handle.Layer = Stillstrike.Engine.Physics.PhysicsLayers.Holder;
+        var c = handle.AddComponent<Stillstrike.Engine.Physics.SphereCollider>();
+        c.Radius = 0.1f;
+        c.IsTrigger = true;
     }
 
     /// <summary>The hips: a body part moved directly and a handle on its own parent.</summary>
@@ -82,6 +91,7 @@ public abstract class PlayerTest : IDisposable
         var holder = handle.AddComponent<Holder>();
         holder.type = HolderType.Hips;
         holder.limb = hips.Transform;
+        AddPickCollider(handle);
         return (holder, hips.Transform);
     }
 
