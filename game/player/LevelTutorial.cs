@@ -40,6 +40,8 @@ public abstract class LevelTutorial : Behaviour
     protected override void Start()
     {
         handImage = Hand?.GetComponent<Image>();
+        // The hand points at the handle the player should press: it must never catch that press itself.
+        if (handImage is not null) handImage.RaycastTarget = false;
         if (Hand is null || handImage is null || MainCamera is null)
             Log.Error($"{GetType().Name} on '{Transform.Path}' needs its hand image and the main camera; the hint stays hidden.");
         onGameOver = OnGameOver;
