@@ -63,7 +63,18 @@ public abstract class LevelTutorial : Behaviour
 
     private void OnItemDestroyed(BrokenItemEvent obj) => Done = true;
 
-    private void OnHolderMove(MovedHolderEvent obj) => LastTouchTime = (float)Time.RealtimeSinceStartup;
+    private void OnHolderMove(MovedHolderEvent obj)
+    {
+        LastTouchTime = (float)Time.RealtimeSinceStartup;
+        // Hidden at once, even when this frame's hint step ran before the drag.
+        Hide();
+    }
+
+    private void Hide()
+    {
+        lerp = null;
+        if (handImage is not null) handImage.Enabled = false;
+    }
 
     protected override void Update()
     {
@@ -72,8 +83,7 @@ public abstract class LevelTutorial : Behaviour
         bool idleLongEnough = (float)Time.RealtimeSinceStartup - LastTouchTime > TimeToDisplayHint;
         if (Done || !LevelAllowsHint() || !idleLongEnough)
         {
-            lerp = null;
-            handImage.Enabled = false;
+            Hide();
             return;
         }
 
