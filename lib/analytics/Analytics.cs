@@ -1,4 +1,4 @@
-using Stillstrike.Engine;
+using Stillstrike.Engine.DI;
 
 namespace Tolva.Analytics;
 
@@ -10,13 +10,13 @@ namespace Tolva.Analytics;
 public sealed partial class Analytics
 {
     /// <summary>Loggers registered for plain events; filled by the scene container, absent means none.</summary>
-    public List<IAnalyticsLogger>? AnalyticsLoggers;
+    [Inject] public List<IAnalyticsLogger>? AnalyticsLoggers;
 
     /// <summary>Loggers registered for purchases; filled by the scene container, absent means none.</summary>
-    public List<IIAPAnalyticsLogger>? IAPAnalyticsLoggers;
+    [Inject] public List<IIAPAnalyticsLogger>? IAPAnalyticsLoggers;
 
     /// <summary>Loggers registered for ad events; filled by the scene container, absent means none.</summary>
-    public List<IAdsAnalyticsLogger>? AdsAnalyticsLoggers;
+    [Inject] public List<IAdsAnalyticsLogger>? AdsAnalyticsLoggers;
 
     public Analytics()
     {
