@@ -116,6 +116,12 @@ internal sealed class SaveDocumentParser
     {
         int start = position;
         while (position < text.Length && !IsDelimiter(text[position])) position++;
+        // "$iref:N" carries its own colon.
+        if (position - start == 5 && text.AsSpan(start, 5).SequenceEqual("$iref") && Peek() == ':')
+        {
+            position++;
+            while (position < text.Length && !IsDelimiter(text[position])) position++;
+        }
         var token = text[start..position];
         if (token == "null") return SaveNullNode.Instance;
         if (token.StartsWith("$iref:", StringComparison.Ordinal))

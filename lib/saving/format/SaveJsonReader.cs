@@ -17,15 +17,23 @@ internal sealed class SaveJsonReader
     private SaveJsonReader(SaveDocument document) => this.document = document;
 
     /// <summary>The root value, or null when the document is "null".</summary>
-    public static object? Read(string text, Type rootType)
-    {
-        var document = SaveDocumentParser.Parse(text);
-        return new SaveJsonReader(document).ReadValue(document.Root, SaveTypeInfo.Of(rootType));
-    }
+    public static object? Read(string text, Type rootType) => Read(SaveDocumentParser.Parse(text), rootType);
 
-    /// <summary>The root of <paramref name="document"/>, read as <paramref name="rootType"/>.</summary>
-    public static object? Read(SaveDocument document, Type rootType) =>
-        new SaveJsonReader(document).ReadValue(document.Root, SaveTypeInfo.Of(rootType));
+    /// <summary>
+    /// The root of <paramref name="document"/>, read as <paramref name="rootType"/>. Every way the text can
+    /// fail to be such a value (a number out of range, a date-time out of range too) is a <see cref="FormatException"/>.
+    /// </summary>
+    public static object? Read(SaveDocument document, Type rootType)
+    {
+        try
+        {
+            return new SaveJsonReader(document).ReadValue(document.Root, SaveTypeInfo.Of(rootType));
+        }
+        catch (Exception e) when (e is OverflowException or ArgumentException)
+        {
+            throw new FormatException("Not a valid save document: " + e.Message, e);
+        }
+    }
 
     private object? ReadValue(SaveNode node, SaveTypeInfo info)
     {
