@@ -159,8 +159,11 @@ public sealed class Binding
         {
             var obj = new SceneObject(ObjectName, scene);
             if (Parent is not null) obj.Transform.SetParent(Parent, worldPositionStays: false);
-            created = obj.AddComponent(Concrete);
+            var component = obj.AddComponent(Concrete);
+            created = component;
             isCreated = true;
+            // Filled now even under an inactive parent, where it would otherwise wait for its activation.
+            Container.InjectInto(component);
         }
         return created;
     }

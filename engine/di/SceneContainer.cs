@@ -48,7 +48,7 @@ public sealed class SceneContainer : IDisposable
     // ---- bindings ----
 
     /// <summary>Binds a ready object as its static type T: <c>Container.BindInstance(MainCamera).WithId(Injectables.MainCamera)</c>.</summary>
-    public Binding BindInstance<T>(T instance) => Bind(typeof(T)).FromInstance(instance);
+    public Binding BindInstance<T>(T? instance) => Bind(typeof(T)).FromInstance(instance);
 
     /// <summary>Starts a binding of type T (made with its constructor unless told otherwise).</summary>
     public Binding Bind<T>() => Bind(typeof(T));

@@ -104,7 +104,12 @@ public abstract class Tween
     /// <summary>Sets the value at eased progress <paramref name="eased"/> (1 at the end; may leave [0, 1] with back and elastic curves).</summary>
     private protected abstract void Apply(float eased);
 
-    public override string ToString() => $"{GetType().Name} of {Target ?? "nothing"}";
+    public override string ToString()
+    {
+        var type = GetType();
+        var name = type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`', StringComparison.Ordinal)]}<{type.GetGenericArguments()[0].Name}>" : type.Name;
+        return $"{name} of {Target ?? "no target"}";
+    }
 }
 
 /// <summary>A tween of one value of type T.</summary>
