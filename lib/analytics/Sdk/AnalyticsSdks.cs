@@ -4,7 +4,7 @@ namespace Tolva.Analytics;
 
 /// <summary>
 /// The analytics services of the running application. On a desktop these are the local SDKs, which write to
-/// the analytics folder of the data folder; tests put their own in place and <see cref="Reset"/> afterwards.
+/// the analytics folder of the current data folder; tests put their own in place and <see cref="Reset"/> afterwards.
 /// </summary>
 public static class AnalyticsSdks
 {
@@ -19,19 +19,19 @@ public static class AnalyticsSdks
 
     public static IGameAnalyticsSdk GameAnalytics
     {
-        get => gameAnalytics ??= new LocalGameAnalyticsSdk(Path.Combine(Folder, LocalGameAnalyticsSdk.FileName));
+        get => gameAnalytics ??= new LocalGameAnalyticsSdk(static () => Path.Combine(Folder, LocalGameAnalyticsSdk.FileName));
         set => gameAnalytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IFacebookSdk Facebook
     {
-        get => facebook ??= new LocalFacebookSdk(Path.Combine(Folder, LocalFacebookSdk.FileName));
+        get => facebook ??= new LocalFacebookSdk(static () => Path.Combine(Folder, LocalFacebookSdk.FileName));
         set => facebook = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IAppsFlyerSdk AppsFlyer
     {
-        get => appsFlyer ??= new LocalAppsFlyerSdk(Path.Combine(Folder, LocalAppsFlyerSdk.FileName));
+        get => appsFlyer ??= new LocalAppsFlyerSdk(static () => Path.Combine(Folder, LocalAppsFlyerSdk.FileName));
         set => appsFlyer = value ?? throw new ArgumentNullException(nameof(value));
     }
 

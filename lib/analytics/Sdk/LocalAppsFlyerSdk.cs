@@ -7,6 +7,8 @@ public sealed class LocalAppsFlyerSdk : LocalSdk, IAppsFlyerSdk
 
     public LocalAppsFlyerSdk(string? filePath = null) : base(filePath) { }
 
+    public LocalAppsFlyerSdk(Func<string?> filePath) : base(filePath) { }
+
     public void SendEvent(string eventName, OrderedDictionary<string, string> eventValues) =>
         Record("sendEvent", Arg("eventName", eventName), Arg("eventValues", eventValues));
 }

@@ -17,6 +17,8 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
 
     public LocalFacebookSdk(string? filePath = null) : base(filePath) { }
 
+    public LocalFacebookSdk(Func<string?> filePath) : base(filePath) { }
+
     /// <summary>How many frames after <see cref="Init"/> the service reports.</summary>
     public int FramesUntilReady { get; set; } = 2;
 

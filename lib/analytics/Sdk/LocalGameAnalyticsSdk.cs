@@ -12,6 +12,8 @@ public sealed class LocalGameAnalyticsSdk : LocalSdk, IGameAnalyticsSdk
 
     public LocalGameAnalyticsSdk(string? filePath = null) : base(filePath) { }
 
+    public LocalGameAnalyticsSdk(Func<string?> filePath) : base(filePath) { }
+
     public bool IsInitialized { get; private set; }
 
     /// <summary>Events that arrived before <see cref="Initialize"/>.</summary>

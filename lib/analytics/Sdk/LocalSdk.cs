@@ -11,12 +11,17 @@ namespace Tolva.Analytics;
 public abstract class LocalSdk
 {
     private readonly List<SdkCall> calls = new();
+    private readonly Func<string?> filePath;
     private bool reportedWriteFailure;
 
     /// <param name="filePath">The JSON-lines file of this service, or null to keep the calls in memory only.</param>
-    protected LocalSdk(string? filePath) => FilePath = filePath;
+    protected LocalSdk(string? filePath) => this.filePath = () => filePath;
 
-    public string? FilePath { get; }
+    /// <param name="filePath">Where the file is at the moment of each call (it follows the data folder).</param>
+    protected LocalSdk(Func<string?> filePath) => this.filePath = filePath ?? throw new ArgumentNullException(nameof(filePath));
+
+    /// <summary>The JSON-lines file the next call goes to, or null for memory only.</summary>
+    public string? FilePath => filePath();
 
     public IReadOnlyList<SdkCall> Calls => calls;
 
@@ -26,19 +31,19 @@ public abstract class LocalSdk
     {
         var call = new SdkCall(operation, Time.FrameCount, arguments);
         calls.Add(call);
-        if (FilePath is not null) Append(call);
+        if (FilePath is { } path) Append(path, call);
     }
 
     protected static KeyValuePair<string, object?> Arg(string name, object? value) => new(name, value);
 
-    private void Append(SdkCall call)
+    private void Append(string path, SdkCall call)
     {
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
+            var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var line = ToJsonLine(call);
-            using var file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(line);
             reportedWriteFailure = false;
         }
@@ -47,7 +52,7 @@ public abstract class LocalSdk
             // Analytics must never stop the game: the call stays in memory and the failure is reported once.
             if (reportedWriteFailure) return;
             reportedWriteFailure = true;
-            Log.Error($"{GetType().Name} could not write {FilePath}: {e.Message}");
+            Log.Error($"{GetType().Name} could not write {path}: {e.Message}");
         }
     }
 
