@@ -46,8 +46,17 @@ public sealed class Binding
     internal Transform? Parent { get; private set; }
     internal bool Eager { get; private set; }
 
-    /// <summary>The type that is made: the one given to <see cref="To{TConcrete}"/>, else the first bound type.</summary>
-    internal Type Concrete => ConcreteType ?? Types[0];
+    /// <summary>The type that is made: the one given to <see cref="To{TConcrete}"/>, else the first bound class that can be made.</summary>
+    internal Type Concrete
+    {
+        get
+        {
+            if (ConcreteType is not null) return ConcreteType;
+            foreach (var t in Types)
+                if (!t.IsAbstract && !t.IsInterface) return t;
+            return Types.Count > 0 ? Types[0] : typeof(object);
+        }
+    }
 
     /// <summary>Binds under an identifier (an enum value such as an <c>Injectables</c>, or any object); fields ask for it with <c>[Inject(Id = ...)]</c>.</summary>
     public Binding WithId(object id)
@@ -159,8 +168,11 @@ public sealed class Binding
         {
             var obj = new SceneObject(ObjectName, scene);
             if (Parent is not null) obj.Transform.SetParent(Parent, worldPositionStays: false);
-            created = obj.AddComponent(Concrete);
+            var component = obj.AddComponent(Concrete);
+            created = component;
             isCreated = true;
+            // Filled now even under an inactive parent, where it would otherwise wait for its activation.
+            Container.InjectInto(component);
         }
         return created;
     }

@@ -59,6 +59,7 @@ public sealed class SceneContainerTests : EngineTest
         {
             i.Container.Bind<IPlainLog, PlainLog>().FromInstance(given).WithId("ready");
             i.Container.Bind<IPlainLog, IPurchaseLog>().To<LogComponent>().FromNewComponentOnNewObject("Made", i.Transform);
+            i.Container.Bind<IPlainLog, PlainLog>().WithId("new"); // the bound class is the one made
         }));
 
         var c = scene.Container;
@@ -66,6 +67,8 @@ public sealed class SceneContainerTests : EngineTest
         Assert.Same(given, c.Resolve<PlainLog>("ready"));
         Assert.Same(c.Resolve<IPlainLog>(), c.Resolve<IPurchaseLog>());
         Assert.Equal(1, LogComponent.Made);
+        Assert.Same(c.Resolve<PlainLog>("new"), c.Resolve<IPlainLog>("new"));
+        Assert.NotSame(given, c.Resolve<PlainLog>("new"));
     }
 
     [Fact]
