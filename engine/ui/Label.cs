@@ -118,8 +118,9 @@ public sealed class Label : Graphic
                 TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => rect.X + (rect.Width - line.Width) * 0.5f,
                 _ => rect.XMax - line.Width,
             };
-            // The first line's ascent sits under the top; lines below follow at the line height.
-            float baseline = top - ascent - li * lineHeight;
+            // Each line's quads sit in the middle of its line height; lines follow at the line height.
+            float gap = (lineHeight - ascent - descent) * 0.5f;
+            float baseline = top - gap - ascent - li * lineHeight;
             for (int ci = line.First; ci < line.End; ci++)
             {
                 var ch = characters[ci];
