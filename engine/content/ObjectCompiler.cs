@@ -27,7 +27,7 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
         if (templateName is not null)
         {
             if (!database.TryGetTemplate(templateName, out var template))
-                throw new ContentException(file, where + (name ?? templateName), "template", $"unknown template '{templateName}'" + Near(templateName, database.TemplateNames));
+                throw new ContentException(file, where + (name ?? templateName), "template", $"unknown template '{templateName}'" + NameSuggestions.Hint(templateName, database.TemplateNames));
             spec = template.Expanded(file, where + (name ?? templateName)).Clone();
             spec.File = file;
             if (name is not null) spec.Name = name;
@@ -181,9 +181,4 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
     private string Text(JsonElement json, string path, string field) =>
         json.ValueKind == JsonValueKind.String ? json.GetString()! : throw new ContentException(file, path, field, $"expected a text in quotes, got {json.GetRawText()}");
 
-    internal static string Near(string name, IEnumerable<string> known)
-    {
-        var near = known.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
-        return near is null ? "" : $" (did you mean '{near}'?)";
-    }
 }
