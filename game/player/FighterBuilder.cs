@@ -69,6 +69,8 @@ public static class FighterBuilder
                 Belt = new Color(0.06f, 0.06f, 0.06f),
             },
             Tags = TagOf,
+            // No rigid body: the parts are triggers that never push, and a content-made fighter has none either.
+            Kinematic = false,
         });
         var root = rig.SceneObject;
         var hipsBone = rig.GetBone(HumanBone.Hips);
@@ -76,7 +78,7 @@ public static class FighterBuilder
 
         var animator = root.AddComponent<Animator>();
         animator.Rig = rig;
-        animator.Layers[0].AddState("Idle", IdleStance());
+        root.AddComponent<FightingStance>().anim = animator;
 
         var leftHand = LimbHolder(root, "LeftHand", HolderType.Hand, rig.GetBone(HumanBone.LeftHand), holdsStick ? StickLeftHand : GuardLeftHand);
         var rightHand = LimbHolder(root, "RightHand", HolderType.Hand, rig.GetBone(HumanBone.RightHand), holdsStick ? StickRightHand : GuardRightHand);
@@ -111,18 +113,30 @@ public static class FighterBuilder
         };
     }
 
-    /// <summary>Puts a staff of <paramref name="length"/> in both hands: a pivot on the left hand, the stick under it.</summary>
+    /// <summary>Puts a staff in both hands: a pivot on the left hand's goal, the stick between the hands.</summary>
     public static Stick AddStick(Fighter fighter, float length = 1.6f)
     {
-        var pivot = new SceneObject("StickPivot");
-        pivot.Transform.SetParent(fighter.Root.Transform, worldPositionStays: false);
         var l = fighter.LeftHand.Goal.Position;
         var r = fighter.RightHand.Goal.Position;
-        pivot.Transform.Position = l;
+        var stickAt = new Vector3((l.X + r.X) * 0.5f, (l.Y + r.Y) * 0.5f, (l.Z + r.Z) * 0.5f + PlayerAnimationControler.GoalOffset.Z);
+        var stick = BuildStick(fighter.Root.Transform, l, stickAt, length);
+        fighter.Stick = stick;
+        return stick;
+    }
+
+    /// <summary>
+    /// The staff on its own: a pivot at <paramref name="pivotAt"/> with the stick under it at <paramref name="stickAt"/>
+    /// (world positions); the stick takes its place between the hands when it starts, keeping its depth.
+    /// </summary>
+    public static Stick BuildStick(Transform? parent, Vector3 pivotAt, Vector3 stickAt, float length = 1.6f)
+    {
+        var pivot = new SceneObject("StickPivot");
+        if (parent is not null) pivot.Transform.SetParent(parent, worldPositionStays: false);
+        pivot.Transform.Position = pivotAt;
 
         var stickObject = new SceneObject("Stick") { Tag = WeaponTag };
         stickObject.Transform.SetParent(pivot.Transform, worldPositionStays: false);
-        stickObject.Transform.Position = new Vector3((l.X + r.X) * 0.5f, (l.Y + r.Y) * 0.5f, (l.Z + r.Z) * 0.5f + PlayerAnimationControler.GoalOffset.Z);
+        stickObject.Transform.Position = stickAt;
         var mesh = stickObject.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Cylinder;
         mesh.Rotation = new Vector3(0, 0, 90);
@@ -134,9 +148,9 @@ public static class FighterBuilder
         collider.Radius = 0.04f;
         collider.Height = length;
 
+        // Added last: the stick takes its depth for good when it wakes.
         var stick = stickObject.AddComponent<Stick>();
         stick.Parent = pivot.Transform;
-        fighter.Stick = stick;
         return stick;
     }
 
@@ -166,15 +180,4 @@ public static class FighterBuilder
         holder.limb = limb;
         return holder;
     }
-
-    /// <summary>A slow breath of the chest and a little bob of the head; the limbs are the goals' business.</summary>
-    private static AnimationClip IdleStance() =>
-        new AnimationClip { Name = "FightingStance", Loop = true }
-            .Key(HumanBone.Spine, 0f, new Vector3(8, 0, 0))
-            .Key(HumanBone.Chest, 0f, new Vector3(0, 0, 0))
-            .Key(HumanBone.Chest, 1.5f, new Vector3(3, 0, 0))
-            .Key(HumanBone.Chest, 3f, new Vector3(0, 0, 0))
-            .Key(HumanBone.Head, 0f, new Vector3(-6, 0, 0))
-            .Key(HumanBone.Head, 1.5f, new Vector3(-4, 0, 0))
-            .Key(HumanBone.Head, 3f, new Vector3(-6, 0, 0));
 }
