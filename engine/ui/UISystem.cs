@@ -47,6 +47,16 @@ public sealed class UISystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The pointer as the host handed it over this frame, before routing.</summary>
+    public PointerState RawPointer { get; private set; }
+
+    /// <summary>
+    /// Whether the player touches the screen at all, on the UI or not. A screen component that must hold
+    /// still while the player drags it (a snapping list) asks this rather than the game's <see cref="Input"/>,
+    /// which shows an idle pointer while the UI owns the press.
+    /// </summary>
+    public bool IsPointerDown => (RawPointer.Held || RawPointer.Pressed) && !RawPointer.Released;
+
     /// <summary>Whether the UI owns the current press (the game sees an idle pointer).</summary>
     public bool HasPointerCapture => captured;
 
@@ -73,6 +83,7 @@ public sealed class UISystem
     /// </summary>
     public PointerState RoutePointer(PointerState pointer)
     {
+        RawPointer = pointer;
         float realDelta = Time.UnscaledDeltaTime;
         TickViews(realDelta);
         Layout();
