@@ -9,7 +9,7 @@ public sealed class ImageAndMaskTests : UITest
     public void Nine_slice_keeps_corners_at_sprite_size_and_shrinks_borders_that_do_not_fit()
     {
         Span<ImagePiece> pieces = stackalloc ImagePiece[9];
-        int n = NineSlice.Build(new Rect(0, 0, 200, 100), new Vector2(64, 64), new Vector4(16, 8, 16, 8), pieces);
+        int n = NineSlice.Build(new Rect(0, 0, 200, 100), new Vector2(64, 64), new ImageBorder(16, 8, 16, 8), pieces);
         Assert.Equal(9, n);
         Assert.Equal(new Rect(0, 0, 16, 8), pieces[0].Destination);           // bottom-left corner
         Assert.Equal(new Rect(16, 8, 168, 84), pieces[4].Destination);         // centre stretched
@@ -17,7 +17,7 @@ public sealed class ImageAndMaskTests : UITest
         Assert.Equal(new Rect(0.25f, 0.125f, 0.5f, 0.75f), pieces[4].SpriteUV);
 
         // 20 wide for borders of 32: the borders halve... to 10 each; the centre column has no width.
-        n = NineSlice.Build(new Rect(0, 0, 20, 100), new Vector2(64, 64), new Vector4(16, 8, 16, 8), pieces);
+        n = NineSlice.Build(new Rect(0, 0, 20, 100), new Vector2(64, 64), new ImageBorder(16, 8, 16, 8), pieces);
         Assert.Equal(6, n);
         Assert.Equal(10f, pieces[0].Destination.Width, 3);
     }
