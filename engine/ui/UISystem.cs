@@ -16,6 +16,9 @@ namespace Stillstrike.Engine.UI;
 /// </summary>
 public sealed class UISystem
 {
+    /// <summary>The longest real step the UI's animations and scrolling take in one frame.</summary>
+    public const float MaximumStep = 0.1f;
+
     private readonly Scene scene;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
@@ -84,7 +87,8 @@ public sealed class UISystem
     public PointerState RoutePointer(PointerState pointer)
     {
         RawPointer = pointer;
-        float realDelta = Time.UnscaledDeltaTime;
+        // After a stall (a window drag, a load) the UI moves on by a short step instead of jumping.
+        float realDelta = MathF.Min(Time.UnscaledDeltaTime, MaximumStep);
         TickViews(realDelta);
         Layout();
 

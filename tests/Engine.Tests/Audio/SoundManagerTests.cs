@@ -71,6 +71,18 @@ public sealed class SoundManagerTests : EngineTest
     }
 
     [Fact]
+    public void Background_music_asked_for_by_every_scene_plays_once_and_keeps_playing()
+    {
+        var first = SoundManager.Play("Music", "BackgroundMusic");
+        var again = SoundManager.Play("Music", "BackgroundMusic"); // the next level's music player
+        Assert.Same(first, again);
+        Assert.True(first.IsPlaying);
+        Assert.Single(backend.Calls, c => c.Operation == "Play");
+        Assert.True(first.Request.Loop);
+        Assert.Null(first.Request.Position);
+    }
+
+    [Fact]
     public void Volumes_and_mute_apply_to_new_and_playing_sounds()
     {
         var music = SoundManager.PlayMusic("Music", "BackgroundMusic");
