@@ -85,6 +85,9 @@ public struct ImageBorder
     public ImageBorder(float left, float bottom, float right, float top) { Left = left; Bottom = bottom; Right = right; Top = top; }
 
     public readonly bool IsEmpty => Left <= 0 && Bottom <= 0 && Right <= 0 && Top <= 0;
+
+    /// <summary>Borders from a vector of (left, bottom, right, top), as code that predates this type wrote them.</summary>
+    public static implicit operator ImageBorder(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }
 
 /// <summary>One quad of an image: its place in the element's space and the sprite part it shows.</summary>

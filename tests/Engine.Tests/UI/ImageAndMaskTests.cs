@@ -20,6 +20,15 @@ public sealed class ImageAndMaskTests : UITest
         n = NineSlice.Build(new Rect(0, 0, 20, 100), new Vector2(64, 64), new ImageBorder(16, 8, 16, 8), pieces);
         Assert.Equal(6, n);
         Assert.Equal(10f, pieces[0].Destination.Width, 3);
+
+        var image = new SceneObject("Panel").AddComponent<Image>();
+        image.Sprite = new Sprite("panel", null, 64, 64);
+        image.Type = ImageType.Sliced;
+        image.Border = new Vector4(14);
+        image.RectTransform.SizeDelta = new Vector2(200, 100);
+        Assert.Equal(9, image.GetPieces(pieces));
+        image.Border = default;
+        Assert.Equal(1, image.GetPieces(pieces)); // no borders: drawn simple
     }
 
     [Fact]
