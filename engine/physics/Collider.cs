@@ -88,7 +88,7 @@ public abstract class Collider : Behaviour
         if (frame == Transform)
         {
             // The body sits on this object: the shape's place is exact, whatever the world pose.
-            local = shapeFrame * Matrix4x4.CreateTranslation(Center) * Matrix4x4.CreateScale(frame.LossyScale);
+            local = shapeFrame * Matrix4x4.CreateTranslation(Center) * Matrix4x4.CreateScale(Thick(frame.LossyScale));
         }
         else
         {
@@ -117,6 +117,10 @@ public abstract class Collider : Behaviour
     internal void ForgetShape() => Shape = null;
 
     private protected static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+
+    /// <summary>A scale no thinner than a tenth of a millimetre per axis, so a shrunk-away object keeps a valid shape.</summary>
+    private static Vector3 Thick(Vector3 s) => new(Thin(s.X), Thin(s.Y), Thin(s.Z));
+    private static float Thin(float v) => MathF.Abs(v) < 1e-4f ? (v < 0 ? -1e-4f : 1e-4f) : v;
 
     private readonly record struct ShapeKey(Matrix4x4 Local, Vector4 Size);
 }

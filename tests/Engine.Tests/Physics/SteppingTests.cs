@@ -140,4 +140,26 @@ public sealed class SteppingTests : PhysicsTest
         Host.Step();
         Assert.Null(c.AttachedRigidbody);
     }
+
+    [Fact]
+    public void A_spinning_piece_that_shrinks_to_nothing_stays_finite()
+    {
+        Floor();
+        var piece = new SceneObject("Shard");
+        piece.Transform.Position = new Vector3(0, 1, 0);
+        var rb = piece.AddComponent<Rigidbody>();
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.1f, 0.2f);
+        rb.AddImpulse(new Vector3(1, 4, 0));
+        rb.AddTorque(new Vector3(300, 1000, 0));
+        for (int i = 0; i < 200; i++)
+        {
+            piece.Transform.LocalScale *= 0.9f;
+            Host.Step();
+        }
+        piece.Transform.LocalScale = Vector3.Zero;
+        Host.Run(30);
+        var p = piece.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"at {p}");
+        Assert.Empty(LogSink.Errors);
+    }
 }
