@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
-using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
-using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
+using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
+using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
 
 namespace Stillstrike.Engine;
 
