@@ -91,11 +91,11 @@ public static class ContentWriter
             case Transform t: return ObjectPaths.PathBetween(owner, t.SceneObject, within);
             case Component c: return c.IsDestroyed ? null : ComponentReference(c, type, owner, within);
             case BoundEvent ev:
-            {
-                var calls = new JsonArray();
-                foreach (var call in ev.Calls) calls.Add(Call(call, owner, within));
-                return calls;
-            }
+                {
+                    var calls = new JsonArray();
+                    foreach (var call in ev.Calls) calls.Add(Call(call, owner, within));
+                    return calls;
+                }
             case BoundCall call: return Call(call, owner, within);
         }
         var actual = value.GetType();
