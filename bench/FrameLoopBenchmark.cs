@@ -9,7 +9,8 @@ namespace Stillstrike.Bench;
 /// <summary>
 /// A headless frame of a scene with 1,000 objects carrying three behaviours each (an update, a late update,
 /// and a delayed sequence plus a repeating call): time per frame and bytes allocated per frame in steady play.
-/// The target is zero bytes.
+/// Each frame also does what a windowed host does around the loop: report the held keys and look up the
+/// main camera to draw from. The target is zero bytes.
 /// </summary>
 public sealed class FrameLoopBenchmark : IBenchmark
 {
@@ -87,14 +88,24 @@ public sealed class FrameLoopBenchmark : IBenchmark
             }
         });
 
-        host.Run(warmup);
+        new SceneObject("Main Camera", SceneManager.ActiveScene) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var keys = new List<Key> { Key.LeftShift };
+        var frameCamera = (Camera?)null;
+        void HostFrame()
+        {
+            Input.SetKeys(keys);
+            frameCamera = Camera.Main;
+            host.Step();
+        }
+
+        for (int i = 0; i < warmup; i++) HostFrame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         int gen0 = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        host.Run(frames);
+        for (int i = 0; i < frames; i++) HostFrame();
         var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int collections = GC.CollectionCount(0) - gen0;
@@ -106,6 +117,7 @@ public sealed class FrameLoopBenchmark : IBenchmark
         Console.WriteLine($"allocated per frame: {bytesPerFrame:F1} B ({allocated} B in all, {collections} gen-0 collections)");
         bool met = allocated == 0;
         Console.WriteLine($"frame-loop: {microsPerFrame:F1} us/frame, {bytesPerFrame:F1} B/frame allocated; zero-allocation target {(met ? "met" : "MISSED")}");
+        GC.KeepAlive(frameCamera);
         SceneManager.Reset();
         return met ? 0 : 1;
     }
