@@ -108,8 +108,16 @@ public static class FighterBuilder
 
         return new Fighter
         {
-            Root = root, Rig = rig, Animator = animator, Pose = pose, Installer = installer,
-            LeftHand = leftHand, RightHand = rightHand, LeftFoot = leftFoot, RightFoot = rightFoot, Hips = hips,
+            Root = root,
+            Rig = rig,
+            Animator = animator,
+            Pose = pose,
+            Installer = installer,
+            LeftHand = leftHand,
+            RightHand = rightHand,
+            LeftFoot = leftFoot,
+            RightFoot = rightFoot,
+            Hips = hips,
         };
     }
 

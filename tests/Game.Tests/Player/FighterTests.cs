@@ -57,11 +57,17 @@ public sealed class FighterTests : PlayerTest
         Build();
         var expected = new Dictionary<HumanBone, string>
         {
-            [HumanBone.Hips] = "Karateka", [HumanBone.Chest] = "Karateka", [HumanBone.Head] = "Karateka",
-            [HumanBone.LeftUpperArm] = "Karateka_Arm", [HumanBone.RightLowerArm] = "Karateka_Arm",
-            [HumanBone.LeftUpperLeg] = "Karateka_Leg", [HumanBone.RightLowerLeg] = "Karateka_Leg",
-            [HumanBone.LeftHand] = "Karateka_Hand", [HumanBone.RightHand] = "Karateka_Hand",
-            [HumanBone.LeftFoot] = "Karateka_Foot", [HumanBone.RightFoot] = "Karateka_Foot",
+            [HumanBone.Hips] = "Karateka",
+            [HumanBone.Chest] = "Karateka",
+            [HumanBone.Head] = "Karateka",
+            [HumanBone.LeftUpperArm] = "Karateka_Arm",
+            [HumanBone.RightLowerArm] = "Karateka_Arm",
+            [HumanBone.LeftUpperLeg] = "Karateka_Leg",
+            [HumanBone.RightLowerLeg] = "Karateka_Leg",
+            [HumanBone.LeftHand] = "Karateka_Hand",
+            [HumanBone.RightHand] = "Karateka_Hand",
+            [HumanBone.LeftFoot] = "Karateka_Foot",
+            [HumanBone.RightFoot] = "Karateka_Foot",
         };
         foreach (var (bone, tag) in expected)
         {
