@@ -10,7 +10,7 @@ public sealed class FighterTemplateTests : PlayerTest
 {
     private const string WriteVariable = "STILLSTRIKE_WRITE_TEMPLATES";
 
-    private static string ContentRoot()
+    internal static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "content", "build.json")) && Directory.Exists(Path.Combine(dir.FullName, "game")))
