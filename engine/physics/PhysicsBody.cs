@@ -165,6 +165,16 @@ internal sealed class PhysicsBody
         Body.SetActivationState(true);
     }
 
+    /// <summary>Keeps the spin within the rigid body's cap.</summary>
+    public void LimitSpin()
+    {
+        if (Owner is not { } rb || !Body.IsActive) return;
+        var w = Body.AngularVelocity;
+        float max = MathF.Max(rb.MaxAngularVelocity, 0);
+        float len2 = w.LengthSquared();
+        if (len2 > max * max) Body.AngularVelocity = w * (max / MathF.Sqrt(len2));
+    }
+
     /// <summary>Remembers the pose before a step, so frames between steps can show a blend.</summary>
     public void BeforeStep()
     {

@@ -79,7 +79,7 @@ public sealed class SteppingTests : PhysicsTest
             }
             Host.Step();
             Host.Step();
-            Assert.True(pieces[0].AngularVelocity.Length() > 1, "the torque spun the piece");
+            Assert.InRange(pieces[0].AngularVelocity.Length(), 1f, 7.001f); // spun by the torque, within the cap
             Host.Run(90);
             return (pieces[5].Transform.Position, pieces[5].Transform.Rotation);
         }
@@ -99,6 +99,7 @@ public sealed class SteppingTests : PhysicsTest
         paddle.AddComponent<Rigidbody>().IsKinematic = true;
         paddle.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1, 1);
         var ball = Ball(new Vector3(0, 0.2f, 0));
+        Host.Run(180); // long enough for the resting ball to fall asleep
         for (int i = 0; i < 120; i++)
         {
             paddle.Transform.Position += new Vector3(0.03f, 0, 0);
