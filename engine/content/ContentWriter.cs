@@ -69,7 +69,8 @@ public static class ContentWriter
     private static JsonNode? Value(object? value, Type type, SceneObject owner, Transform within)
     {
         var underlying = Nullable.GetUnderlyingType(type) ?? type;
-        if (value is null) return IsWritable(underlying) ? null : Unwritable;
+        if (value is null) return IsWritable(underlying) || ContentConverters.For(underlying) is not null ? null : Unwritable;
+        if (ContentConverters.For(value.GetType()) is { } converter) return converter.Write is null ? Unwritable : converter.Write(value);
         switch (value)
         {
             case bool b: return b;
