@@ -69,8 +69,6 @@ public static class FighterBuilder
                 Belt = new Color(0.06f, 0.06f, 0.06f),
             },
             Tags = TagOf,
-            // No rigid body: the parts are triggers that never push, and a content-made fighter has none either.
-            Kinematic = false,
         });
         var root = rig.SceneObject;
         var hipsBone = rig.GetBone(HumanBone.Hips);

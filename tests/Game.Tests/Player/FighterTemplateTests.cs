@@ -72,6 +72,7 @@ public sealed class FighterTemplateTests : PlayerTest
         Assert.Equal("Karateka_Hand", rig.GetBone(HumanBone.RightHand).SceneObject.Tag);
         Assert.Equal("Karateka_Leg", rig.GetBone(HumanBone.LeftLowerLeg).SceneObject.Tag);
         Assert.NotNull(rig.GetCollider(HumanBone.Head));
+        Assert.True(copy.GetComponent<Stillstrike.Engine.Physics.Rigidbody>()!.IsKinematic);   // its own parts never touch each other
         Host.Run(3);
         Near(right.Goal.Position + PlayerAnimationControler.GoalOffset, rig.GetBone(HumanBone.RightHand).Position, 2e-3f);
 
