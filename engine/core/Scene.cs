@@ -3,6 +3,7 @@ using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
 using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
 using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
+using UISystem = Stillstrike.Engine.UI.UISystem;
 
 namespace Stillstrike.Engine;
 
@@ -32,6 +33,7 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner();
         Animation = new AnimationSystem(this);
+        UI = new UISystem(this);
     }
 
     public string Name { get; }
@@ -45,6 +47,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }
+    public UISystem UI { get; }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
@@ -152,6 +155,13 @@ public sealed class Scene
             foreach (var c in pending) Container.InjectInto(c);
         foreach (var c in pending)
             if (c.SceneObjectOrNull is { } o && o.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>Forgets the held callbacks of a scene whose load failed.</summary>
+    internal void DropDeferredActivation()
+    {
+        deferDepth = 0;
+        pendingActivation.Clear();
     }
 
     internal void Activate(Component c)
