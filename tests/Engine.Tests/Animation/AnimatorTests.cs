@@ -128,6 +128,12 @@ public sealed class AnimatorTests : EngineTest
         Host.Run(30);
         Assert.Equal(80f, pitch(), 1);
 
+        // Back by code, faded the same way; an unknown state is an error that names it.
+        animator.CrossFade("Idle", 0.5f);
+        Host.Run(15);
+        Assert.InRange(pitch(), 30f, 50f);
+        Assert.Contains("Walk", Assert.Throws<ArgumentException>(() => animator.CrossFade("Walk", 0.2f)).Message);
+
         // Unused triggers stay set; a state with no transition for them ignores them.
         animator.SetTrigger("Other");
         Host.Step();
