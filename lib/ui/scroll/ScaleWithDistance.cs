@@ -39,6 +39,9 @@ public sealed class ScaleWithDistance : Behaviour
             ? DistanceCheckTransform ?? throw MissingReference.Of(this, nameof(DistanceCheckTransform))
             : target;
 
+        // Laid out now, so a position set in code this frame counts.
+        point.Refresh();
+        measured.Refresh();
         var space = measured.Transform;
         var p = space.InverseTransformPoint(point.Transform.Position with { Z = 0 });
         var m = space.InverseTransformPoint(space.Position with { Z = 0 });

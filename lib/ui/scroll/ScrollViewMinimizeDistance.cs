@@ -102,7 +102,7 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
         float w = content.Width, px = content.Pivot.X;
         LeftMargin = w * px;
         RightMargin = w - w * px;
-        float x = content.AnchoredPosition.X;
+        float x = content.AnchoredPosition3D.X; // the property folds this frame's slide in
         LeftPosition = x - LeftMargin;
         RightPosition = x + RightMargin;
         var parent = content.Transform.Parent;
