@@ -13,7 +13,7 @@ namespace Tolva.UI;
 /// <para>
 /// The tags must be ones the label hides (for example &lt;b&gt; and &lt;/b&gt;), and the text before the end tag
 /// may hold no other hidden tag and no line break: the run is found by counting characters of the raw text,
-/// less its spaces.
+/// less its spaces. The end tag is the first one in the text, so it must follow the start tag.
 /// </para>
 /// </summary>
 public sealed class TextImageEnvelop : Behaviour
@@ -62,13 +62,19 @@ public sealed class TextImageEnvelop : Behaviour
         var text = label.Text ?? "";
         int start = text.IndexOf(startTag, StringComparison.Ordinal);
         int end = text.IndexOf(endTag, StringComparison.Ordinal);
-        if (start < 0 || end < 0)
+        if (start < 0 || end < start + startTag.Length)
             throw new InvalidOperationException($"Label '{label.Transform.Path}' has no run marked by {startTag} and {endTag} in \"{text}\".");
 
-        // Spaces have no quad in the label's mesh, so each one before the run's end shifts it left.
-        int spaces = 0;
-        for (int i = 0; i < end; i++) if (text[i] == ' ') spaces++;
-        from = start - spaces;
+        // Spaces have no quad in the label's mesh: those before the run shift its start, and those before
+        // its end (inside the run too) shift its end.
+        int spacesBefore = 0, spaces = 0;
+        for (int i = 0; i < end; i++)
+        {
+            if (text[i] != ' ') continue;
+            spaces++;
+            if (i < start) spacesBefore++;
+        }
+        from = start - spacesBefore;
         to = end - (startTag.Length + spaces);
         bounds = label.GetCharacterBounds(from, to);
 
