@@ -90,10 +90,9 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
 
     /// <summary>
     /// A finger or the mouse on the screen. The UI keeps a press on the list away from the game's pointer,
-    /// so its capture counts as a hold too.
+    /// so the pointer as the UI saw it counts too.
     /// </summary>
-    private bool PlayerHoldsPointer() =>
-        Input.TouchCount > 0 || Input.GetPointer() || Scene.UI.HasPointerCapture || (ScrollRect != null && ScrollRect.IsDragging);
+    private bool PlayerHoldsPointer() => Input.TouchCount > 0 || Input.GetPointer() || Scene.UI.IsPointerDown;
 
     /// <summary>Horizontal only, in screen pixels: the content's left edge may not pass the screen's right edge, nor its right edge the screen's left.</summary>
     private void Clamp()
