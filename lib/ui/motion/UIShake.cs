@@ -14,6 +14,8 @@ public sealed class UIShake : Behaviour
     /// <summary>Jumps per second; 0 never jumps.</summary>
     public float ShakeFrequency;
     public RectTransform? Trans;
+    /// <summary>Shakes on real time instead: for screens shown while game time stands still (the loss view).</summary>
+    public bool UnscaledTime;
 
     public float period;
     public float time;
@@ -24,7 +26,7 @@ public sealed class UIShake : Behaviour
 
     protected override void Update()
     {
-        time += Time.DeltaTime;
+        time += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (time < period) return;
         // At most one period of backlog: a long frame gives one jump now and one next frame, not a burst.
         time = MathF.Min(time - period, period);
