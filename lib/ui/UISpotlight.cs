@@ -25,12 +25,19 @@ public sealed class UISpotlight : Behaviour
         if (hole is not null) hole.RaycastTarget = false;
         if (Cover is not null) Cover.RaycastTarget = false;
         Show(false);
+        if (Target is null)
+        {
+            // Stays dark-free rather than failing every frame over a screen the player is using.
+            Log.Error($"Missing reference: {nameof(UISpotlight)} on '{Transform.Path}' has no {nameof(Target)}; the spotlight stays off.");
+            Enabled = false;
+        }
     }
 
     // After the updates, where the hint has placed its hand for this frame.
     protected override void LateUpdate()
     {
-        var target = Target ?? throw MissingReference.Of(this, nameof(Target));
+        var target = Target;
+        if (target == null) { Show(false); return; }
         bool visible = TargetGraphic is not null && TargetGraphic.IsActiveAndEnabled;
         Show(visible);
         if (!visible) return;
