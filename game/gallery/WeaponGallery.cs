@@ -53,8 +53,22 @@ public sealed class WeaponGallery : Behaviour
         return index < 0 ? setup.Steps.Count : index;
     }
 
+    // The cards exist from the start: the list measures them every frame, shown or not.
+    protected override void Start() => Fill();
+
     /// <summary>Fills the gallery from the saved progress and shows it, settled on the newest weapon.</summary>
     public void Open()
+    {
+        Fill();
+        if (LevelsWonLabel != null)
+            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, PlayerData.DisplayLevel.Get() - 1));
+        if (LargeView != null) LargeView.HideInstantly();
+        GalleryView?.Show();
+        // Placed once the title is laid out for this screen size (the gallery fades in without scaling, so this holds).
+        if (TitleFrame != null) TitleFrame.Envelop();
+    }
+
+    private void Fill()
     {
         var setup = Require(ProgressSetup, nameof(ProgressSetup));
         var list = Require(List, nameof(List));
@@ -78,13 +92,6 @@ public sealed class WeaponGallery : Behaviour
         content.AnchoredPosition = new Vector2(-focus * ItemSpacing, content.AnchoredPosition.Y);
         list.ScrollRect?.StopMovement();
         list.SoftDisabled = false;
-
-        if (LevelsWonLabel != null)
-            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, PlayerData.DisplayLevel.Get() - 1));
-        if (LargeView != null) LargeView.HideInstantly();
-        GalleryView?.Show();
-        // Placed once the title is laid out for this screen size.
-        if (TitleFrame != null) TitleFrame.Envelop();
     }
 
     public void Close()
