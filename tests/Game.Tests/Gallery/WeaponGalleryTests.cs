@@ -13,7 +13,7 @@ public sealed class WeaponGalleryTests : IDisposable
 {
     private readonly MemoryLogSink log = new();
     private readonly HeadlessHost host;
-    private readonly string root = Directory.CreateTempSubdirectory("stillstrike-gallery-").FullName;
+    private readonly TestContent content = new();
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "stillstrike-gallery-saves", Guid.NewGuid().ToString("N"));
 
     private const string SceneJson = """
@@ -41,27 +41,21 @@ public sealed class WeaponGalleryTests : IDisposable
         DataBuffer.DeleteAllFromBuffer();
         host = new HeadlessHost(seed: 5);
 
-        Write("build.json", "{ \"scenes\": [\"scenes/Home.json\"] }");
-        Write("scenes/Home.json", SceneJson);
-        Write("config/ProgressSetup.json", SetupJson);
-        var shipped = ShippedContent();
-        Write("templates/screens/WeaponGallery.json", File.ReadAllText(Path.Combine(shipped, "templates/screens/WeaponGallery.json")));
-        WriteBytes("sprites/ui/word_frame.png", File.ReadAllBytes(Path.Combine(shipped, "sprites/ui/word_frame.png")));
-        WriteBytes("sprites/weapons/bo.png", PngOfSize(64, 256));
-        WriteBytes("sprites/weapons/katana.png", PngOfSize(256, 64));
-        WriteBytes("sprites/weapons/nunchaku.png", PngOfSize(128, 128));
-        WriteBytes("sprites/weapons/gold.png", PngOfSize(64, 64));
-        WriteBytes("sprites/weapons/secret.png", PngOfSize(100, 100));
+        content.Scene(SceneJson);
+        content.Write("config/ProgressSetup.json", SetupJson);
+        content.CopyShipped("templates/screens/WeaponGallery.json", "sprites/ui/word_frame.png");
+        content.WriteBytes("sprites/weapons/bo.png", TestContent.PngOfSize(64, 256));
+        content.WriteBytes("sprites/weapons/katana.png", TestContent.PngOfSize(256, 64));
+        content.WriteBytes("sprites/weapons/nunchaku.png", TestContent.PngOfSize(128, 128));
+        content.WriteBytes("sprites/weapons/gold.png", TestContent.PngOfSize(64, 64));
+        content.WriteBytes("sprites/weapons/secret.png", TestContent.PngOfSize(100, 100));
     }
 
     private WeaponGallery Load(int nextStep, int displayLevel)
     {
         PlayerData.NextProgressStep.Set(nextStep);
         PlayerData.DisplayLevel.Set(displayLevel);
-        var db = new ContentDatabase(root);
-        ContentDatabase.Current = db;
-        SceneManager.Source = new ContentSceneSource(db);
-        SceneManager.LoadNow(0);
+        content.Load();
         host.Step();
         return SceneObject.Find("Screens/WeaponGallery")!.GetComponent<WeaponGallery>()!;
     }
@@ -185,37 +179,6 @@ public sealed class WeaponGalleryTests : IDisposable
         Frame(at, released: true);
     }
 
-    private void Write(string path, string text)
-    {
-        var full = Path.Combine(root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
-
-    private void WriteBytes(string path, byte[] bytes)
-    {
-        var full = Path.Combine(root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, bytes);
-    }
-
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Stillstrike.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The repository's content folder was not found.");
-    }
-
-    /// <summary>The smallest PNG header of a picture of the given size (enough for the sprite index).</summary>
-    private static byte[] PngOfSize(int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
-    }
-
     public void Dispose()
     {
         SceneManager.Reset();
@@ -225,7 +188,7 @@ public sealed class WeaponGalleryTests : IDisposable
         MessageBus.Default.Clear();
         Time.Reset();
         DataBuffer.DeleteAllFromBuffer();
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        content.Dispose();
         try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
     }
 }
