@@ -22,6 +22,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 3000;
         Console.WriteLine($"physics: 20 kinematic triggers, 40 dynamic debris pieces, floor; {frames} frames per scale");
+        Measure(20f, frames); // a full pass first, so the runtime has compiled its fast code before anything counts
         var one = Measure(1f, frames);
         var twenty = Measure(20f, frames);
         Print("scale 1", one);

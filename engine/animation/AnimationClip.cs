@@ -3,9 +3,21 @@ using System.Numerics;
 namespace Stillstrike.Engine.Animation;
 
 /// <summary>One rotation key: at <see cref="Time"/> seconds the bone is turned by <see cref="Euler"/> degrees from its rest pose.</summary>
-public readonly record struct RotationKey(float Time, Vector3 Euler);
+[Serializable]
+public struct RotationKey
+{
+    public float Time;
+    public Vector3 Euler;
+
+    public RotationKey(float time, Vector3 euler)
+    {
+        Time = time;
+        Euler = euler;
+    }
+}
 
 /// <summary>The keys of one bone, found by the bone object's name.</summary>
+[Serializable]
 public sealed class BoneCurve
 {
     public string Bone = "";
@@ -33,6 +45,7 @@ public sealed class BoneCurve
 /// A procedural animation: bone turns keyed over time, relative to the rig's rest pose. Built in code
 /// (<see cref="Key"/>) or read from content.
 /// </summary>
+[Serializable]
 public sealed class AnimationClip
 {
     public string Name = "Clip";

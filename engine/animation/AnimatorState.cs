@@ -1,6 +1,7 @@
 namespace Stillstrike.Engine.Animation;
 
 /// <summary>A way out of a state: on a trigger, or when a clip that does not loop has played to its end.</summary>
+[Serializable]
 public sealed class AnimatorTransition
 {
     /// <summary>The trigger parameter that fires the transition; none for an end-of-clip transition.</summary>
@@ -11,6 +12,7 @@ public sealed class AnimatorTransition
 }
 
 /// <summary>A state of a layer: a clip played at a speed, and the transitions out of it.</summary>
+[Serializable]
 public sealed class AnimatorState
 {
     public string Name = "State";
@@ -35,6 +37,7 @@ public sealed class AnimatorState
 /// A layer of states. The first state is where the layer starts; transitions from any state are tested first.
 /// With <see cref="IKPass"/> set, the animator runs its inverse-kinematics pass for this layer.
 /// </summary>
+[Serializable]
 public sealed class AnimatorLayer
 {
     public string Name = "Base Layer";

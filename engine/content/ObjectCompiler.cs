@@ -20,7 +20,8 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
             if (Array.IndexOf(ObjectKeys, p.Name) < 0)
                 throw new ContentException(file, where + Name(json, defaultName), null, $"unknown key \"{p.Name}\" on an object; objects have {string.Join(", ", ObjectKeys)}");
 
-        string? name = json.TryGetProperty("name", out var n) ? Text(n, where + "?", "name") : null;
+        // A template file's root is named after the file unless it says otherwise, also when it starts from another template.
+        string? name = json.TryGetProperty("name", out var n) ? Text(n, where + "?", "name") : defaultName;
         string? templateName = json.TryGetProperty("template", out var t) ? Text(t, where + (name ?? "?"), "template") : null;
 
         ObjectSpec spec;
@@ -34,7 +35,7 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
         }
         else
         {
-            name ??= defaultName ?? throw new ContentException(file, where + "?", "name", "the object has no name");
+            if (name is null) throw new ContentException(file, where + "?", "name", "the object has no name");
             spec = new ObjectSpec { File = file, SourcePath = "", Name = name };
         }
         CheckName(spec.Name, where + spec.Name);

@@ -30,6 +30,11 @@ internal sealed class ValueCompiler(ContentDatabase database)
             return new ConstantNode(null);
         }
         if (underlying is not null) type = underlying;
+        if (ContentConverters.For(type) is { } converter)
+        {
+            try { return new ConstantNode(converter.Read(json, database)); }
+            catch (FormatException e) { throw site.Fail(e.Message); }
+        }
 
         if (type == typeof(bool))
             return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantNode(json.GetBoolean()) : throw Expected(site, "true or false", json);

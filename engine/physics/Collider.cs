@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? Body;
     internal ColliderShape? Shape;
     private ShapeKey builtKey;
+    private QuickKey builtQuick;
 
     public int Layer => SceneObject.Layer;
 
@@ -83,12 +84,16 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal bool UpdateShape(Transform frame)
     {
+        // Nothing that places the shape changed since the last look: skip the matrix work.
+        var quick = new QuickKey(Center, Rotation, SizeKey, Transform.Version, frame == Transform ? 0 : frame.Version);
+        if (Shape is not null && quick.Equals(builtQuick)) return false;
+        builtQuick = quick;
         var shapeFrame = Matrix4x4.CreateFromQuaternion(PrimitiveTurn) * Matrix4x4.CreateFromQuaternion(EulerAngles.ToQuaternion(Rotation));
         Matrix4x4 local;
         if (frame == Transform)
         {
             // The body sits on this object: the shape's place is exact, whatever the world pose.
-            local = shapeFrame * Matrix4x4.CreateTranslation(Center) * Matrix4x4.CreateScale(frame.LossyScale);
+            local = shapeFrame * Matrix4x4.CreateTranslation(Center) * Matrix4x4.CreateScale(Thick(frame.LossyScale));
         }
         else
         {
@@ -118,5 +123,10 @@ public abstract class Collider : Behaviour
 
     private protected static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 
+    /// <summary>A scale no thinner than a tenth of a millimetre per axis, so a shrunk-away object keeps a valid shape.</summary>
+    private static Vector3 Thick(Vector3 s) => new(Thin(s.X), Thin(s.Y), Thin(s.Z));
+    private static float Thin(float v) => MathF.Abs(v) < 1e-4f ? (v < 0 ? -1e-4f : 1e-4f) : v;
+
     private readonly record struct ShapeKey(Matrix4x4 Local, Vector4 Size);
+    private readonly record struct QuickKey(Vector3 Center, Vector3 Rotation, Vector4 Size, int Version, int FrameVersion);
 }

@@ -15,6 +15,8 @@ internal sealed class PhysicsBody
     private readonly World world;
     private int syncedVersion = -1;
     private bool shapesChanged;
+    private bool membersChanged;
+    private bool faultLogged;
     private float appliedMass = float.NaN;
     private bool appliedGravity = true;
     private Vector3 writtenPosition;
@@ -60,7 +62,7 @@ internal sealed class PhysicsBody
     {
         Colliders.Add(c);
         c.Body = this;
-        shapesChanged = true;
+        shapesChanged = membersChanged = true;
     }
 
     public void Remove(Collider c)
@@ -69,7 +71,7 @@ internal sealed class PhysicsBody
         if (c.Shape is { } shape && shape.RigidBody == Body) Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         c.ForgetShape();
         c.Body = null;
-        shapesChanged = true;
+        shapesChanged = membersChanged = true;
     }
 
     public void Destroy()
@@ -83,6 +85,17 @@ internal sealed class PhysicsBody
 
     /// <summary>Brings shapes, mass and (for static and kinematic bodies, or a moved dynamic one) the pose up to date.</summary>
     public void Sync()
+    {
+        try { SyncShapesAndPose(); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A degenerate shape (a zero or non-finite size or pose) must not stop the frame.
+            if (!faultLogged) Log.Error($"Physics body '{Frame.Path}' cannot be updated: {e.Message}");
+            faultLogged = true;
+        }
+    }
+
+    private void SyncShapesAndPose()
     {
         for (int i = 0; i < Colliders.Count; i++)
         {
@@ -110,8 +123,10 @@ internal sealed class PhysicsBody
     {
         var rb = Owner!;
         float mass = MathF.Max(rb.Mass, 1e-4f);
-        if (shapesChanged || mass != appliedMass)
+        // Inertia follows the colliders a body has, not their size: shrinking debris keeps spinning steadily.
+        if (membersChanged || mass != appliedMass)
         {
+            membersChanged = false;
             Body.SetMassInertia(mass);
             appliedMass = mass;
         }
@@ -148,6 +163,16 @@ internal sealed class PhysicsBody
     {
         Body.AngularVelocity += JVector.Transform(angularImpulse.ToJ(), Body.InverseInertia);
         Body.SetActivationState(true);
+    }
+
+    /// <summary>Keeps the spin within the rigid body's cap.</summary>
+    public void LimitSpin()
+    {
+        if (Owner is not { } rb || !Body.IsActive) return;
+        var w = Body.AngularVelocity;
+        float max = MathF.Max(rb.MaxAngularVelocity, 0);
+        float len2 = w.LengthSquared();
+        if (len2 > max * max) Body.AngularVelocity = w * (max / MathF.Sqrt(len2));
     }
 
     /// <summary>Remembers the pose before a step, so frames between steps can show a blend.</summary>

@@ -20,11 +20,13 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> dynamicBodies = new();
     private readonly List<Collider> regroup = new();
+    private readonly List<Rigidbody> rigidbodies = new();
     private readonly TriggerContacts triggers;
     private readonly ContactFilter contactFilter = new();
     private readonly RayFilter rayFilter = new();
     private World? world;
     private double accumulator;
+    private bool syncedByStep;
     private bool disposed;
 
     public PhysicsWorld(Scene scene)
@@ -56,7 +58,8 @@ public sealed class PhysicsWorld : IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             if (world is null)
             {
-                world = new World { BroadPhaseFilter = contactFilter };
+                // Repeatable solver order: a replay of the same input gives the same debris in every process.
+                world = new World { BroadPhaseFilter = contactFilter, SolveMode = SolveMode.Deterministic };
                 world.DynamicTree.Filter = World.DefaultDynamicTreeFilter;
             }
             return world;
@@ -99,6 +102,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Rebuild(Rigidbody rb)
     {
         if (disposed) return;
+        rb.appliedKinematic = rb.IsKinematic;
+        if (IsLive(rb)) { if (!rigidbodies.Contains(rb)) rigidbodies.Add(rb); }
+        else rigidbodies.Remove(rb);
         regroup.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -147,6 +153,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Sync()
     {
         if (world is null) return;
+        // A rigid body switched between kinematic and dynamic since the last look: its colliders change body.
+        for (int i = 0; i < rigidbodies.Count; i++)
+            if (rigidbodies[i].IsKinematic != rigidbodies[i].appliedKinematic) Rebuild(rigidbodies[i]);
         for (int i = 0; i < bodies.Count; i++) bodies[i].Sync();
     }
 
@@ -168,9 +177,11 @@ public sealed class PhysicsWorld : IDisposable
             if (s == steps - 1)
                 for (int i = 0; i < dynamicBodies.Count; i++) dynamicBodies[i].BeforeStep();
             world.Step(FixedStep, multiThread: false);
+            for (int i = 0; i < dynamicBodies.Count; i++) dynamicBodies[i].LimitSpin();
         }
         accumulator -= steps * (double)FixedStep;
         LastStepCount = steps;
+        syncedByStep = true;
         float alpha = (float)(accumulator / FixedStep);
         for (int i = 0; i < dynamicBodies.Count; i++)
         {
@@ -184,7 +195,9 @@ public sealed class PhysicsWorld : IDisposable
     public void DetectTriggers()
     {
         if (disposed || world is null) return;
-        Sync();
+        // Right after a step nothing else has moved: the step's sync still holds.
+        if (!syncedByStep) Sync();
+        syncedByStep = false;
         triggers.Detect(world);
     }
 
@@ -220,6 +233,7 @@ public sealed class PhysicsWorld : IDisposable
         bodies.Clear();
         dynamicBodies.Clear();
         colliders.Clear();
+        rigidbodies.Clear();
         triggers.Clear();
         world?.Dispose();
         world = null;

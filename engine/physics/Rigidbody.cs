@@ -12,7 +12,11 @@ public sealed class Rigidbody : Component
 {
     public float Mass = 1f;
     public bool UseGravity = true;
-    private bool isKinematic;
+    /// <summary>Spin is capped at this many radians per second, so a hard shove turns a shard, not a blur.</summary>
+    public float MaxAngularVelocity = 7f;
+    /// <summary>Follows its transform instead of being moved by the step; may be switched at any time.</summary>
+    public bool IsKinematic;
+    internal bool appliedKinematic;
 
     internal PhysicsBody? Body;
     internal Vector3 pendingVelocity;
@@ -20,17 +24,6 @@ public sealed class Rigidbody : Component
     internal Vector3 pendingImpulse;
     internal Vector3 pendingTorque;
     internal Vector3 pendingForce;
-
-    public bool IsKinematic
-    {
-        get => isKinematic;
-        set
-        {
-            if (isKinematic == value) return;
-            isKinematic = value;
-            if (enabledCalled && SceneObjectOrNull is { } o) o.Scene.Physics.Rebuild(this);
-        }
-    }
 
     public Vector3 Velocity
     {
@@ -50,7 +43,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 amount, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic) return;
+        if (IsKinematic) return;
         switch (mode)
         {
             case ForceMode.Force: pendingForce += amount; break;
@@ -63,7 +56,7 @@ public sealed class Rigidbody : Component
     /// <summary>A torque; by default a continuous one over the next physics step.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic) return;
+        if (IsKinematic) return;
         switch (mode)
         {
             case ForceMode.Force: pendingTorque += torque; break;

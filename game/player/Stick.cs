@@ -26,7 +26,7 @@ public sealed class Stick : Behaviour
     public Vector3 InitialPos;
 
     private Action<MovedHolderEvent>? onHolderMoved;
-    private readonly Stack<PushBack> spareHandles = new();
+    private readonly Stack<PushBack> sparePushes = new();
 
     /// <summary>atan2(p1.y − p2.y, p2.x − p1.x) in degrees, in [0, 360).</summary>
     public static float AngleBetweenTwoPoints(Vector2 p1, Vector2 p2)
@@ -160,7 +160,7 @@ public sealed class Stick : Behaviour
 
     private PushBack RentPushBack(Holder dragging, Vector3 pushStart, Vector3 pushOffset)
     {
-        var p = spareHandles.Count > 0 ? spareHandles.Pop() : new PushBack(this);
+        var p = sparePushes.Count > 0 ? sparePushes.Pop() : new PushBack(this);
         p.Dragging = dragging;
         p.PushStart = pushStart;
         p.PushOffset = pushOffset;
@@ -186,7 +186,7 @@ public sealed class Stick : Behaviour
         {
             var dragging = Dragging;
             Dragging = null;
-            owner.spareHandles.Push(this);
+            owner.sparePushes.Push(this);
             if (dragging == null) return;
             // global − PushStart is what the push really made; PushOffset is what it asked for.
             MoveHandBackToValidPosition(dragging, PushOffset, global - PushStart);

@@ -24,6 +24,14 @@ public sealed class TimeScaleDebug : Behaviour
     protected override void Start()
     {
         if (Text is null) Log.Error($"TimeScaleDebug on '{Transform.Path}' has no label to write to.");
+        if (OverlayObject is { } overlay && Transform.IsChildOf(overlay.Transform))
+        {
+            // Hiding its own object would switch this component off with it, and F3 could never bring it back.
+            Log.Error($"TimeScaleDebug on '{Transform.Path}' sits inside the overlay it hides; F3 is ignored.");
+            Overlay = null;
+            Text = null;
+            return;
+        }
         OverlayObject?.SetActive(ShowOnStart);
     }
 

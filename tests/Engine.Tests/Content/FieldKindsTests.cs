@@ -118,6 +118,29 @@ public sealed class FieldKindsTests : EngineTest
     }
 
     [Fact]
+    public void Every_field_kind_survives_being_written_back_to_a_file_and_loaded_again()
+    {
+        string written;
+        using (var folder = Folder())
+        {
+            folder.Load();
+            written = ContentWriter.ToJson(SceneObject.Find("Fighter")!);
+        }
+        using var again = Folder();
+        again.Write("templates/Written.json", written);
+        again.Write("scenes/Main.json", """
+            { "objects": [ { "template": "Written" }, { "name": "Target", "components": [ { "type": "ProbeMarker" } ] } ] }
+            """);
+        again.Load();
+        var fighter = SceneObject.Find("Fighter")!;
+        AssertFighter(fighter.GetComponent<KindsProbe>()!, fighter, SceneObject.Find("Target")!);
+        // Fields left at the component's own defaults are not written.
+        Assert.DoesNotContain("\"Turn\": [0, 0, 0]", written, StringComparison.Ordinal);
+        Assert.Contains("\"Peer\": \"./Hips\"", written, StringComparison.Ordinal);
+        Assert.Contains("\"Other\": \"Target\"", written, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Fields_are_set_before_anything_wakes()
     {
         using var folder = Folder();

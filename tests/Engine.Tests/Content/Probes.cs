@@ -87,3 +87,11 @@ public sealed class ProbeMarker : Component
 {
     public string Note = "";
 }
+
+/// <summary>A value type the content format does not know: layers by name, read by a registered converter.</summary>
+public readonly record struct ProbeMask(int Bits);
+
+public sealed class MaskProbe : Component
+{
+    public ProbeMask Mask;
+}

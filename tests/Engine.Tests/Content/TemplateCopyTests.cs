@@ -138,6 +138,19 @@ public sealed class TemplateCopyTests : EngineTest
         Assert.Empty(LogSink.Errors);
     }
 
+    [Fact]
+    public void A_template_may_start_from_another_and_is_named_after_its_own_file()
+    {
+        using var folder = ContentFolder.WithScene("[ { \"template\": \"BigPot\" }, { \"name\": \"Camera\" } ]",
+            ("templates/Pot.json", Pot),
+            ("templates/BigPot.json", "{ \"template\": \"Pot\", \"transform\": { \"scale\": [2, 2, 2] }, \"overrides\": [ { \"component\": \"KindsProbe\", \"fields\": { \"Count\": 9 } } ] }"));
+        folder.Load();
+        var big = SceneObject.Find("BigPot")!;
+        var (root, lid) = Parts(big);
+        Assert.Equal((9, "pot", new Vector3(2, 2, 2)), (root.Count, root.Title, big.Transform.LocalScale));
+        Assert.Same(lid, root.Peer);
+    }
+
     private static (KindsProbe Root, KindsProbe Lid) Parts(SceneObject pot) =>
         (pot.GetComponent<KindsProbe>()!, pot.Transform.Find("Lid")!.SceneObject.GetComponent<KindsProbe>()!);
 }

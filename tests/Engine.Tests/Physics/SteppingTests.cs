@@ -79,7 +79,7 @@ public sealed class SteppingTests : PhysicsTest
             }
             Host.Step();
             Host.Step();
-            Assert.True(pieces[0].AngularVelocity.Length() > 1, "the torque spun the piece");
+            Assert.InRange(pieces[0].AngularVelocity.Length(), 1f, 7.001f); // spun by the torque, within the cap
             Host.Run(90);
             return (pieces[5].Transform.Position, pieces[5].Transform.Rotation);
         }
@@ -99,6 +99,7 @@ public sealed class SteppingTests : PhysicsTest
         paddle.AddComponent<Rigidbody>().IsKinematic = true;
         paddle.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1, 1);
         var ball = Ball(new Vector3(0, 0.2f, 0));
+        Host.Run(180); // long enough for the resting ball to fall asleep
         for (int i = 0; i < 120; i++)
         {
             paddle.Transform.Position += new Vector3(0.03f, 0, 0);
@@ -139,5 +140,27 @@ public sealed class SteppingTests : PhysicsTest
         SceneObject.Destroy(rb);
         Host.Step();
         Assert.Null(c.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_spinning_piece_that_shrinks_to_nothing_stays_finite()
+    {
+        Floor();
+        var piece = new SceneObject("Shard");
+        piece.Transform.Position = new Vector3(0, 1, 0);
+        var rb = piece.AddComponent<Rigidbody>();
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.1f, 0.2f);
+        rb.AddImpulse(new Vector3(1, 4, 0));
+        rb.AddTorque(new Vector3(300, 1000, 0));
+        for (int i = 0; i < 200; i++)
+        {
+            piece.Transform.LocalScale *= 0.9f;
+            Host.Step();
+        }
+        piece.Transform.LocalScale = Vector3.Zero;
+        Host.Run(30);
+        var p = piece.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"at {p}");
+        Assert.Empty(LogSink.Errors);
     }
 }

@@ -167,19 +167,28 @@ public sealed class TriggerContactTests : PhysicsTest
     [Fact]
     public void Steady_trigger_detection_allocates_nothing()
     {
-        for (int i = 0; i < 10; i++) Make("T" + i, (Shape)(i % 3), BodyKind.Kinematic, new Vector3(i * 0.7f, 0, 0), trigger: true);
-        for (int i = 0; i < 10; i++) Make("D" + i, Shape.Box, BodyKind.Dynamic, new Vector3(i * 0.7f, 2, 0));
+        // Enter callbacks that allocate nothing themselves, so that only the engine's work is measured.
+        for (int i = 0; i < 10; i++) Make("T" + i, (Shape)(i % 3), BodyKind.Kinematic, new Vector3(i * 0.7f, 0, 0), trigger: true, record: false).SceneObject.AddComponent<EnterCounter>();
+        for (int i = 0; i < 10; i++) Make("D" + i, Shape.Box, BodyKind.Dynamic, new Vector3(i * 0.7f, 2, 0), record: false);
         var movers = Scene.FindAll<Collider>();
         void Frame(int f)
         {
-            for (int i = 0; i < 10; i++) movers[i].Transform.Position = new Vector3(i * 0.7f + MathF.Sin(f * 0.3f), 0, 0);
+            for (int i = 0; i < 10; i++) movers[i].Transform.Position = new Vector3(i * 0.9f + (i % 2 == 0 ? 0.4f : -0.4f) * MathF.Sin(f * 0.3f), 0, 0);
             Scene.Physics.Step(1f / 60f);
             Scene.Physics.DetectTriggers();
         }
         for (int f = 0; f < 300; f++) Frame(f); // past the runtime's first-use bookkeeping
         long before = GC.GetAllocatedBytesForCurrentThread();
+        EnterCounter.Enters = 0;
         for (int f = 300; f < 400; f++) Frame(f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 100 frames");
+        Assert.True(EnterCounter.Enters > 10, "the triggers kept entering while measured");
+    }
+
+    private sealed class EnterCounter : Behaviour
+    {
+        public static int Enters;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 }

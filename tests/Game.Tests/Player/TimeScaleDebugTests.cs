@@ -50,4 +50,37 @@ public sealed class TimeScaleDebugTests : PlayerTest
         Host.Step();
         Assert.Equal("TIME SCALE: 100.0000", label.Text);
     }
+
+    [Fact]
+    public void The_overlay_template_hides_only_its_label_so_F3_can_bring_it_back()
+    {
+        var root = FighterTemplateTests.ContentRoot();
+        SceneObject overlay = null!;
+        LoadLevel(() => overlay = new Stillstrike.Engine.Content.ContentDatabase(root).GetTemplate("DebugOverlay").Instantiate());
+        var debug = overlay.GetComponent<TimeScaleDebug>()!;
+        var label = overlay.GetComponentInChildren<Label>(includeInactive: true)!;
+        Host.Step();
+        Assert.False(debug.IsShown);
+        TapF3();
+        Time.TimeScale = 0.25f;
+        Host.Step();
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        Assert.Equal("TIME SCALE: 0.2500", label.Text);
+        TapF3();
+        Host.Step();
+        Assert.False(label.SceneObject.ActiveInHierarchy);
+        Assert.True(debug.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_debug_label_inside_the_overlay_it_hides_is_refused_rather_than_lost()
+    {
+        var overlay = new SceneObject("Overlay");
+        var label = overlay.AddComponent<Label>();
+        var debug = overlay.AddComponent<TimeScaleDebug>();
+        debug.Text = label;
+        Host.Step();
+        Assert.True(overlay.ActiveSelf);
+        Assert.Contains(LogSink.Errors, e => e.Contains("inside the overlay"));
+    }
 }
