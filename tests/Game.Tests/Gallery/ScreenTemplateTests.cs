@@ -36,7 +36,7 @@ public sealed class ScreenTemplateTests : IDisposable
         host = new HeadlessHost(seed: 9);
         content.Scene(SceneJson);
         content.CopyShipped("templates/ui/TutorialSpotlight.json", "templates/ui/ShakingTitle.json", "templates/ui/SpinningCoin.json",
-            "sprites/ui/spotlight.png", "sprites/ui/coin.png");
+            "sprites/ui/spotlight.png", "sprites/ui/Coin.png");
         content.Load();
     }
 
