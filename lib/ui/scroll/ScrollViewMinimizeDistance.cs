@@ -39,8 +39,8 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
     /// <summary>The item nearest the point in the last frame.</summary>
     public ScaleWithDistance? Closest { get; private set; }
 
-    /// <summary>1 without a ramp; otherwise the fraction of the ramp done since release.</summary>
-    public float rampMultiplier => UseRampTime ? Math.Clamp(currentRampTime / RampTime, 0f, 1f) : 1f;
+    /// <summary>1 without a ramp; otherwise the fraction of the ramp done since release. A ramp of no length is done at once.</summary>
+    public float rampMultiplier => UseRampTime && RampTime > 0f ? Math.Clamp(currentRampTime / RampTime, 0f, 1f) : 1f;
 
     protected override void LateUpdate()
     {

@@ -166,6 +166,19 @@ public sealed class ScrollViewMinimizeDistanceTests : UIKitTest
         Assert.Equal(0f, content.AnchoredPosition3D.X, 3);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f, 0.1f, 1f)]
+    [InlineData(true, 0.5f, 0.1f, 0.2f)]
+    [InlineData(true, 0.5f, 2f, 1f)]
+    [InlineData(true, 0f, 0f, 1f)] // no ramp length, no time yet (a paused clock): full speed, not 0 / 0
+    public void The_ramp_multiplier_grows_from_release_to_one(bool useRamp, float rampTime, float sinceRelease, float multiplier)
+    {
+        list.UseRampTime = useRamp;
+        list.RampTime = rampTime;
+        list.currentRampTime = sinceRelease;
+        Assert.Equal(multiplier, list.rampMultiplier, 4);
+    }
+
     [Fact]
     public void Soft_disabled_it_keeps_tracking_the_nearest_item_without_sliding()
     {
