@@ -6,6 +6,7 @@ using Stillstrike.Engine.Messaging;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
 using Tolva.Analytics;
+using Tolva.Saving.Base;
 using Tolva.UI.Displays;
 
 /// <summary>
@@ -45,6 +46,8 @@ public sealed class GameViewController : Behaviour
     private int Score;
     private bool alreadyGameOver;
     private bool won;
+    // Gold of a completed final step whose popup has not been shown yet: paid anyway if the level ends first.
+    private int pendingGold;
     // Tags missing from the score table are warned about once per level, not on every pot.
     private HashSet<string>? warnedTags;
 
@@ -211,6 +214,7 @@ public sealed class GameViewController : Behaviour
             // The completed step is stored with its count, so quitting before the popup cannot fill it twice.
             PlayerData.ProgressStepValue.Set(0);
             PlayerData.NextProgressStep.Set(ProgressRules.IndexAfter(setup, progressStep));
+            if (progressStep < 0) pendingGold = setup.FinalGoldReward;
             StartSequence(RewardLater(progressStep));
         }
         PlayerData.NextLevel.Set(next);
@@ -228,7 +232,9 @@ public sealed class GameViewController : Behaviour
         if (progressStep < 0)
         {
             var popup = popups.Get("CoinReward");
-            RequireOn<CoinRewardPopup>(popup).Init(setup.FinalGoldReward);
+            var reward = RequireOn<CoinRewardPopup>(popup);
+            pendingGold = 0; // the popup holds the gold from here on
+            reward.Init(setup.FinalGoldReward);
             popup.Show();
         }
         else
@@ -239,6 +245,18 @@ public sealed class GameViewController : Behaviour
         }
         yield return Wait.RealSeconds(NextButtonDelayAfterReward);
         NextLevelButton!.Interactable = true;
+    }
+
+    protected override void OnApplicationQuit() => PayPendingGold(flush: true);
+
+    protected override void OnDestroy() => PayPendingGold(flush: false);
+
+    private void PayPendingGold(bool flush)
+    {
+        if (pendingGold == 0) return;
+        PlayerData.Coins.Set(PlayerData.Coins.Get() + pendingGold);
+        pendingGold = 0;
+        if (flush) DataBuffer.SyncWithDisk();
     }
 
     private static IEnumerator ShowAfter(View view, float realSeconds)

@@ -233,8 +233,6 @@ public sealed class LevelControllerTests : FlowTest
         UseBuild();
         PlayerData.ProgressStepValue.Set(2);
         LoadAndStart(1);
-        new SceneObject("Saver").AddComponent<Tolva.Saving.Base.DataBufferFlusher>();
-        Host.Step();
         WinLevel();
         RunSeconds(1.5);
         Host.Quit(); // flushes what is buffered, as the desktop host does at the end
@@ -244,6 +242,33 @@ public sealed class LevelControllerTests : FlowTest
         Assert.Equal(1, PlayerData.NextProgressStep.Get());
         Assert.Equal(0, PlayerData.ProgressStepValue.Get());
         Assert.Equal(2, PlayerData.NextLevel.Get());
+    }
+
+    [Theory]
+    [InlineData(1.0, false, false)] // quit before the coin popup comes up
+    [InlineData(3.0, false, false)] // quit with the popup open, not collected
+    [InlineData(3.0, true, false)]  // collected, then quit: paid once
+    [InlineData(1.0, false, true)]  // left for the home screen before the popup
+    [InlineData(3.0, false, true)]  // left for the home screen with the popup open
+    public void The_gold_of_a_completed_final_step_is_paid_once_however_the_level_ends(double after, bool collect, bool goHome)
+    {
+        UseBuild();
+        PlayerData.NextProgressStep.Set(-1);
+        PlayerData.ProgressStepValue.Set(1);
+        LoadAndStart(1);
+        WinLevel();
+        RunSeconds(after);
+        if (collect) Level.CoinPopup.Close();
+        if (goHome)
+        {
+            SceneManager.LoadScene(0);
+            Host.Step();
+        }
+        Host.Quit();
+        SceneManager.Unload();
+        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer(); // a new run reads the files
+
+        Assert.Equal(10 + 100, PlayerData.Coins.Get());
     }
 
     [Fact]

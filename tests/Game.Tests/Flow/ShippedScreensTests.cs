@@ -121,6 +121,23 @@ public sealed class ShippedScreensTests : FlowTest
     }
 
     [Fact]
+    public void Two_wins_reach_the_save_files_when_the_game_quits()
+    {
+        for (int level = 1; level <= 2; level++)
+        {
+            LoadAndStart(PlayerData.NextLevel.Get());
+            BreakPot(ActiveScene.FindFirst<Pot>()!);
+            RunSeconds(1.2);
+        }
+        Host.Quit();
+        SceneManager.Unload();
+        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer(); // a new run reads the files
+        Assert.Equal(new[] { 3, 3, 0 }, Saved()); // the second win completed the first step (2 wins)
+        Assert.Equal(1, PlayerData.NextProgressStep.Get());
+        Assert.Equal(20, PlayerData.Coins.Get());
+    }
+
+    [Fact]
     public void The_final_step_pays_its_gold_when_the_coin_popup_is_collected()
     {
         PlayerData.NextProgressStep.Set(-1);
