@@ -37,6 +37,9 @@ public sealed class GameViewController : Behaviour
     /// <summary>The level view comes up after this many frames, once the scene has settled.</summary>
     private const int ShowDelayFrames = 5;
 
+    /// <summary>Where the levels go on after the last scene of the build.</summary>
+    private const int LoopStart = 5;
+
     private const float EndScreenDelay = 1f;
     private const float RewardDelay = 2.5f;
     private const float NextButtonDelayAfterReward = 1f;
@@ -181,8 +184,7 @@ public sealed class GameViewController : Behaviour
         var step = ProgressRules.StepAt(setup, progressStep);
         int target = step.Steps;
 
-        // After the last scene of the build the levels go on from build index 5: the first four are played once.
-        int next = n + 1 < count ? n + 1 : 5;
+        int next = NextAfter(n, count);
 
         if (value < target)
         {
@@ -222,6 +224,19 @@ public sealed class GameViewController : Behaviour
 
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+    }
+
+    /// <summary>
+    /// The scene after <paramref name="n"/>: the next one, and after the last scene of the build build index 5,
+    /// so the first four levels are played once. A build too small to hold scene 5 starts again at 1 rather
+    /// than store a level that does not exist.
+    /// </summary>
+    internal static int NextAfter(int n, int count)
+    {
+        if (n + 1 < count) return n + 1;
+        if (count > LoopStart) return LoopStart;
+        Log.Warning($"The build holds {count} scenes, too few for the levels to go on at scene {LoopStart}; they start again at scene 1.");
+        return 1;
     }
 
     private IEnumerator RewardLater(int progressStep)

@@ -213,6 +213,34 @@ public sealed class LevelControllerTests : FlowTest
         Assert.Equal(5, PlayerData.NextLevel.Get());
     }
 
+    [Theory]
+    [InlineData(1, 8, 2)]
+    [InlineData(7, 8, 5)]
+    [InlineData(5, 6, 5)]
+    [InlineData(1, 2, 1)] // a build too small for the loop at 5 starts again at 1, with a warning
+    [InlineData(4, 5, 1)]
+    public void The_level_after_the_last_scene_is_5_when_the_build_holds_it(int n, int count, int next)
+    {
+        SceneManager.CreateEmpty();
+        Assert.Equal(next, GameViewController.NextAfter(n, count));
+        Assert.Equal(count <= 5 ? 1 : 0, Warnings("too few"));
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(0)]
+    public void A_saved_next_level_outside_the_build_loads_the_first_level(int saved)
+    {
+        UseBuild(sceneCount: 8);
+        PlayerData.NextLevel.Set(saved);
+        LoadAndStart(3);
+        ActiveScene.FindFirst<LevelSwitcher>()!.LoadNextLevel();
+        Host.Step();
+        Assert.Equal(1, ActiveScene.BuildIndex);
+        Assert.Equal(1, Warnings("is not a level of this build"));
+        Assert.Equal(saved, PlayerData.NextLevel.Get());
+    }
+
     [Fact]
     public void A_tag_missing_from_the_score_table_scores_nothing_with_one_warning()
     {
