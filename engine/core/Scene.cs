@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
-using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
-using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
+using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
+using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
 using UISystem = Stillstrike.Engine.UI.UISystem;
 
 namespace Stillstrike.Engine;
@@ -49,6 +49,21 @@ public sealed class Scene
     public AnimationSystem Animation { get; }
     public UISystem UI { get; }
 
+    /// <summary>
+    /// While true the frame loop holds the scene (a pause menu): no starts, physics, updates, sequences, tweens
+    /// or animation run; only the UI step and <see cref="SuspendedFrame"/> do, and drawing.
+    /// </summary>
+    public bool IsSuspended { get; set; }
+
+    /// <summary>Called once in every held frame, after the UI step: what stays live while the scene is held.</summary>
+    public event Action? SuspendedFrame;
+
+    internal void RunSuspendedFrame()
+    {
+        try { SuspendedFrame?.Invoke(); }
+        catch (Exception e) { Log.Error($"{e.GetType().Name} in a held frame of scene '{Name}': {e.Message}\n{e.StackTrace}"); }
+    }
+
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
@@ -72,9 +87,16 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots)
-            if (!r.IsDestroyed) Collect(r, list, includeInactive);
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every live component of type T to <paramref name="results"/> (cleared first), so a caller can reuse one list.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) Collect(roots[i], results, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = true) where T : class
@@ -92,8 +114,11 @@ public sealed class Scene
     {
         if (!includeInactive && !o.ActiveInHierarchy) return;
         o.GetComponents(list);
-        foreach (var c in o.Transform.Children)
-            if (!c.SceneObject.IsDestroyed) Collect(c.SceneObject, list, includeInactive);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (!child.IsDestroyed) Collect(child, list, includeInactive);
+        }
     }
 
     /// <summary>All objects, depth first.</summary>
