@@ -7,14 +7,13 @@ static class SpriteWriter
 {
     public static int Run(IReadOnlyList<SpriteRecipe> recipes, string outDir, bool check, TextWriter output, TextWriter error)
     {
-        if (!check) Directory.CreateDirectory(outDir);
         int stale = 0;
         foreach (var recipe in recipes)
         {
             var rgba = Render(recipe);
             var png = PngWriter.Encode(recipe.Width, recipe.Height, rgba);
             VerifyRoundTrip(recipe, rgba, png);
-            var path = Path.Combine(outDir, recipe.Name + ".png");
+            var path = Path.Combine(outDir, recipe.Name.Replace('/', Path.DirectorySeparatorChar) + ".png");
             if (check)
             {
                 if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(png))
@@ -24,6 +23,7 @@ static class SpriteWriter
                 }
                 continue;
             }
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Write beside the target first so a failed run never leaves half a picture behind.
             var temporary = path + ".tmp";
             File.WriteAllBytes(temporary, png);

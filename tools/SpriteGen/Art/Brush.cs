@@ -12,10 +12,11 @@ static class Brush
     const int Width = 512, Height = 160;
     const float Left = 26, Right = 492, MidY = 82;
 
-    public static SpriteRecipe Recipe() => new("title-brush", Width, Height, Paint);
+    // The gallery's title places this over its marked word under the name ui/word_frame.
+    public static SpriteRecipe Recipe() => new("ui/word_frame", Width, Height, Paint);
 
     // Half the stroke's thickness along its length (t from 0 at the left to 1 at the right).
-    static float HalfThickness(float t) => 50 - 10 * t;
+    static float HalfThickness(float t) => 58 - 12 * t;
 
     // The stroke rises a little in the middle, as a hand-drawn stroke does.
     static float Centre(float t) => MidY - 7 * MathF.Sin(MathF.PI * t) + 3 * t;
@@ -24,7 +25,7 @@ static class Brush
     static float CoreShare(float t)
     {
         float u = Math.Clamp((t - 0.45f) / 0.33f, 0, 1);
-        return 0.86f * (1 - 0.85f * u * u * (3 - 2 * u));
+        return 0.86f * (1 - u * u * (3 - 2 * u));
     }
 
     static void Paint(SKCanvas c)

@@ -28,7 +28,7 @@ static class Dojo
         {
             var pane = new SKRect(column * paneW, row * paneH, (column + 1) * paneW, (row + 1) * paneH);
             // Lamp light behind the paper: warm in the middle of each pane, paler at the bars.
-            using var glow = Fill(Radial(new(pane.MidX, pane.MidY), paneH * 0.75f, [Palette.LampGlow, Palette.ShojiPaper, Mix(Palette.ShojiPaper, Palette.PaperShade, 0.6f)], [0f, 0.55f, 1f]));
+            using var glow = Fill(Radial(new(pane.MidX, pane.MidY), paneH * 0.75f, [Mix(Palette.ShojiPaper, Palette.LampGlow, 0.7f), Palette.ShojiPaper, Mix(Palette.ShojiPaper, Palette.PaperShade, 0.6f)], [0f, 0.55f, 1f]));
             c.DrawRect(pane, glow);
             // Fibres in the paper.
             using var fibre = Line(Alpha(Palette.PaperDeep, 0.22f), 0.9f);
@@ -88,6 +88,8 @@ static class Dojo
                 var baseColour = Mix(Palette.Floor, Palette.FloorLight, 0.15f + 0.55f * tone);
                 var shade = new Shade(Mix(baseColour, Palette.FloorDark, 0.35f), baseColour, Mix(baseColour, Palette.White, 0.18f));
                 var plank = new SKRect(starts[board], top, ends[board], top + plankH);
+                // Each copy of a wrapped board must get the same grain, so it replays one seed.
+                uint grainSeed = rng.NextUInt();
                 Wrapped(c, plank.Left, plank.Right, canvas =>
                 {
                     // Polished boards: a soft sheen across the upper part of each board.
@@ -95,7 +97,7 @@ static class Dojo
                     canvas.DrawRect(plank, fill);
                     canvas.Save();
                     canvas.ClipRect(plank);
-                    Grain(canvas, plank, rng, baseColour);
+                    Grain(canvas, plank, new Rng(grainSeed), baseColour);
                     canvas.Restore();
                 });
                 // Butt joint at the board's start.

@@ -12,7 +12,7 @@ static class Hints
     public static IEnumerable<SpriteRecipe> Recipes()
     {
         yield return new("tutorial-hand", 128, 128, Hand);
-        yield return new("spotlight", 256, 256, Spotlight);
+        yield return new("ui/spotlight", 256, 256, Spotlight);
         yield return new("handle", 64, 64, Handle);
     }
 

@@ -10,13 +10,14 @@ static class Rewards
     {
         yield return new("block-empty", 64, 64, c => Block(c, filled: false));
         yield return new("block-filled", 64, 64, c => Block(c, filled: true));
-        yield return new("coin", 128, 128, c =>
+        yield return new("ui/Coin", 128, 128, c =>
         {
             using var disc = CoinOutline(64, 64, 58);
             SoftShadow(c, disc, 0, 3, 2.5f, Alpha(Palette.GoldInk, 0.35f));
             CoinFace(c, 64, 64, 58);
         });
-        yield return new("gold-pile", 256, 256, GoldPile);
+        // The final step's picture: the configuration calls it the gold chest.
+        yield return new("weapons/GoldChest", 256, 256, GoldPile);
     }
 
     static void Block(SKCanvas c, bool filled)
@@ -153,20 +154,21 @@ static class Rewards
         using (var ground = Ellipse(128, 222, 112, 18)) SoftShadow(c, ground, 0, 0, 6, Alpha(Palette.Ink, 0.35f));
 
         // One big coin stands at the back, peeking over the top of the heap.
-        CoinFace(c, 128, 92, 52, -8);
+        CoinFace(c, 128, 86, 50, -8);
 
-        // The heap: rows of flat coins, back rows first, wider towards the front.
+        // The heap: rows of flat coins, back rows first, widening towards the front like a mound.
         var rng = new Rng(7);
-        float[] rowY = [118, 140, 162, 184, 204];
-        int[] rowCount = [2, 4, 5, 6, 7];
-        for (int row = 0; row < rowY.Length; row++)
+        const int rows = 7;
+        for (int row = 0; row < rows; row++)
         {
-            float halfWidth = 22 + row * 17;
-            for (int i = 0; i < rowCount[row]; i++)
+            float y = 116 + row * 14;
+            float halfWidth = 16 + 86 * MathF.Sqrt(row / (float)(rows - 1));
+            int count = (int)MathF.Round(halfWidth * 2 / 30) + 1;
+            for (int i = 0; i < count; i++)
             {
-                float t = rowCount[row] == 1 ? 0.5f : i / (float)(rowCount[row] - 1);
+                float t = count == 1 ? 0.5f : i / (float)(count - 1);
                 float x = 128 - halfWidth + 2 * halfWidth * t + rng.Range(-5, 5);
-                FlatCoin(c, x, rowY[row] + rng.Range(-4, 4), rng.Range(20, 25), rng.Range(-12, 12));
+                FlatCoin(c, x, y + rng.Range(-3, 3), rng.Range(19, 23), rng.Range(-14, 14));
             }
         }
 

@@ -13,12 +13,13 @@ static class Weapons
 
     public static IEnumerable<SpriteRecipe> Recipes()
     {
-        yield return Recipe("weapon-nunchaku", Nunchaku);
-        yield return Recipe("weapon-bo", f => Bo(f, At(128, 128, -45)));
-        yield return Recipe("weapon-sai", Sai);
-        yield return Recipe("weapon-tonfa", Tonfa);
-        yield return Recipe("weapon-kama", Kama);
-        yield return Recipe("weapon-katana", f => Katana(f, At(126, 130, -45)));
+        // The chain's pictures keep the names the progress configuration already uses.
+        yield return Recipe("weapons/Nunchaku", Nunchaku);
+        yield return Recipe("weapons/Bo", f => Bo(f, At(128, 128, -45)));
+        yield return Recipe("weapons/Sai", Sai);
+        yield return Recipe("weapons/Tonfa", Tonfa);
+        yield return Recipe("weapons/Kama", Kama);
+        yield return Recipe("weapons/Katana", f => Katana(f, At(126, 130, -45)));
         yield return Recipe("weapon-shuriken", Shuriken);
     }
 
@@ -177,58 +178,58 @@ static class Weapons
 
     static void Sai(Figure f)
     {
-        var at = At(118, 156, 20);
+        var at = At(113, 158, 32);
 
         // Side prongs, drawn first so the guard covers their roots.
         foreach (var side in new[] { -1f, 1f })
         {
-            var prong = new SKPathBuilder();
-            prong.MoveTo(side * 4, -3);
-            prong.CubicTo(side * 26, -1, side * 37, -16, side * 33, -38);
-            prong.QuadTo(side * 31, -54, side * 25, -66);
+            using var prong = new SKPathBuilder();
+            prong.MoveTo(side * 5, -3);
+            prong.CubicTo(side * 31, -1, side * 44, -19, side * 40, -46);
+            prong.QuadTo(side * 37, -65, side * 30, -80);
             var prongLine = prong.Detach();
-            f.Stroke(prongLine, at, 11, c =>
+            f.Stroke(prongLine, at, 12, c =>
             {
-                using var steel = Line(Palette.Steel.Mid, 11);
+                using var steel = Line(Palette.Steel.Mid, 12);
                 c.DrawPath(prongLine, steel);
                 c.Save();
                 c.Translate(-1.5f, -1.5f);
-                using var shine = Line(Palette.Steel.Light, 3.5f);
+                using var shine = Line(Palette.Steel.Light, 4f);
                 c.DrawPath(prongLine, shine);
                 c.Restore();
             });
         }
 
         // The long central shaft with its point.
-        f.Solid(Polygon(new(-8f, 0), new(-6f, -118), new(0, -142), new(6f, -118), new(8f, 0)), at, c =>
+        f.Solid(Polygon(new(-9f, 0), new(-7f, -144), new(0, -172), new(7f, -144), new(9f, 0)), at, c =>
         {
-            using (var steel = Fill(Cylinder(new(-8, 0), new(8, 0), Palette.Steel))) c.DrawRect(-9, -145, 18, 150, steel);
-            using var ridge = Line(Alpha(Palette.White, 0.85f), 1.5f);
-            c.DrawLine(-1, -4, -1, -134, ridge);
+            using (var steel = Fill(Cylinder(new(-9, 0), new(9, 0), Palette.Steel))) c.DrawRect(-10, -175, 20, 180, steel);
+            using var ridge = Line(Alpha(Palette.White, 0.85f), 1.75f);
+            c.DrawLine(-1, -4, -1, -162, ridge);
         });
 
         // Guard block where the prongs meet.
-        f.Solid(RoundRect(-13, -8, 13, 7, 4), at, c =>
+        f.Solid(RoundRect(-15, -9, 15, 8, 4.5f), at, c =>
         {
-            using var steel = Fill(Cylinder(new(0, -8), new(0, 7), Palette.Steel));
-            c.DrawRect(-14, -10, 28, 20, steel);
+            using var steel = Fill(Cylinder(new(0, -9), new(0, 8), Palette.Steel));
+            c.DrawRect(-16, -11, 32, 22, steel);
         });
 
         // Cord-wrapped grip and round pommel.
-        f.Solid(RoundRect(-10.5f, 6, 10.5f, 64, 4), at, c =>
+        f.Solid(RoundRect(-12, 7, 12, 76, 4.5f), at, c =>
         {
-            using (var cord = Fill(Cylinder(new(-10, 0), new(10, 0), Palette.Cord))) c.DrawRect(-12, 4, 24, 62, cord);
-            using var wrap = Line(Alpha(Palette.Cord.Dark, 0.9f), 2f);
-            for (float y = 2; y < 66; y += 8)
+            using (var cord = Fill(Cylinder(new(-12, 0), new(12, 0), Palette.Cord))) c.DrawRect(-14, 5, 28, 74, cord);
+            using var wrap = Line(Alpha(Palette.Cord.Dark, 0.9f), 2.25f);
+            for (float y = 3; y < 78; y += 9)
             {
-                c.DrawLine(-10, y, 10, y + 8, wrap);
-                c.DrawLine(10, y, -10, y + 8, wrap);
+                c.DrawLine(-12, y, 12, y + 9, wrap);
+                c.DrawLine(12, y, -12, y + 9, wrap);
             }
         });
-        f.Solid(Circle(0, 71, 9.5f), at, c =>
+        f.Solid(Circle(0, 85, 11), at, c =>
         {
-            using var steel = Fill(Radial(new(-3, 67), 13, [Palette.Steel.Light, Palette.Steel.Mid, Palette.Steel.Dark]));
-            c.DrawCircle(0, 71, 10, steel);
+            using var steel = Fill(Radial(new(-3.5f, 80), 15, [Palette.Steel.Light, Palette.Steel.Mid, Palette.Steel.Dark]));
+            c.DrawCircle(0, 85, 12, steel);
         });
     }
 
