@@ -11,8 +11,12 @@ static class Draw
 
     public static SKPaint Line(SKColor color, float width, SKStrokeCap cap = SKStrokeCap.Round) => new()
     {
-        IsAntialias = true, Style = SKPaintStyle.Stroke, Color = color, StrokeWidth = width,
-        StrokeCap = cap, StrokeJoin = SKStrokeJoin.Round,
+        IsAntialias = true,
+        Style = SKPaintStyle.Stroke,
+        Color = color,
+        StrokeWidth = width,
+        StrokeCap = cap,
+        StrokeJoin = SKStrokeJoin.Round,
     };
 
     public static SKPaint Line(SKShader shader, float width, SKStrokeCap cap = SKStrokeCap.Round)

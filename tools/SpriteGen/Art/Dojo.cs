@@ -24,25 +24,25 @@ static class Dojo
         var rng = new Rng(11);
 
         for (int row = 0; row < rows; row++)
-        for (int column = 0; column < columns; column++)
-        {
-            var pane = new SKRect(column * paneW, row * paneH, (column + 1) * paneW, (row + 1) * paneH);
-            // Lamp light behind the paper: warm in the middle of each pane, paler at the bars.
-            using var glow = Fill(Radial(new(pane.MidX, pane.MidY), paneH * 0.75f, [Mix(Palette.ShojiPaper, Palette.LampGlow, 0.7f), Palette.ShojiPaper, Mix(Palette.ShojiPaper, Palette.PaperShade, 0.6f)], [0f, 0.55f, 1f]));
-            c.DrawRect(pane, glow);
-            // Fibres in the paper.
-            using var fibre = Line(Alpha(Palette.PaperDeep, 0.22f), 0.9f);
-            for (int i = 0; i < 14; i++)
+            for (int column = 0; column < columns; column++)
             {
-                float x = rng.Range(pane.Left + 4, pane.Right - 12), y = rng.Range(pane.Top + 4, pane.Bottom - 6);
-                float length = rng.Range(5, 14), bend = rng.Range(-3, 3);
-                using var b = new SKPathBuilder();
-                b.MoveTo(x, y);
-                b.QuadTo(x + length / 2, y + bend, x + length, y + rng.Range(-2, 2));
-                using var path = b.Detach();
-                c.DrawPath(path, fibre);
+                var pane = new SKRect(column * paneW, row * paneH, (column + 1) * paneW, (row + 1) * paneH);
+                // Lamp light behind the paper: warm in the middle of each pane, paler at the bars.
+                using var glow = Fill(Radial(new(pane.MidX, pane.MidY), paneH * 0.75f, [Mix(Palette.ShojiPaper, Palette.LampGlow, 0.7f), Palette.ShojiPaper, Mix(Palette.ShojiPaper, Palette.PaperShade, 0.6f)], [0f, 0.55f, 1f]));
+                c.DrawRect(pane, glow);
+                // Fibres in the paper.
+                using var fibre = Line(Alpha(Palette.PaperDeep, 0.22f), 0.9f);
+                for (int i = 0; i < 14; i++)
+                {
+                    float x = rng.Range(pane.Left + 4, pane.Right - 12), y = rng.Range(pane.Top + 4, pane.Bottom - 6);
+                    float length = rng.Range(5, 14), bend = rng.Range(-3, 3);
+                    using var b = new SKPathBuilder();
+                    b.MoveTo(x, y);
+                    b.QuadTo(x + length / 2, y + bend, x + length, y + rng.Range(-2, 2));
+                    using var path = b.Detach();
+                    c.DrawPath(path, fibre);
+                }
             }
-        }
 
         // Thin lattice bars inside the tile, thicker frame bars on its edges (half on each side of the seam).
         for (int i = 0; i <= columns; i++)
