@@ -74,12 +74,14 @@ static class Dojo
         const int planks = 4;
         const float plankH = Size / (float)planks;
         var rng = new Rng(5);
+        // Gaps between boards show the dark groove, and no edge pixel is left part-transparent.
+        c.Clear(Palette.FloorDark);
 
         for (int row = 0; row < planks; row++)
         {
             float top = row * plankH;
             // Two boards per row, butted at staggered joints.
-            float joint1 = rng.Range(10, 118) + row * 61 % 128, joint2 = joint1 + rng.Range(110, 146);
+            float joint1 = MathF.Round(rng.Range(10, 118) + row * 61 % 128), joint2 = joint1 + MathF.Round(rng.Range(110, 146));
             float[] starts = [joint1, joint2];
             float[] ends = [joint2, joint1 + Size];
             for (int board = 0; board < 2; board++)
@@ -104,14 +106,17 @@ static class Dojo
                 using var joint = Line(Alpha(Palette.FloorDark, 0.9f), 2f, SKStrokeCap.Butt);
                 Wrapped(c, plank.Left - 1, plank.Left + 1, canvas => canvas.DrawLine(plank.Left, top, plank.Left, top + plankH, joint));
             }
-            // The seam between rows: a dark groove with a lit lip under it. Drawn at both edges to wrap.
-            using var groove = Line(Mix(Palette.FloorDark, Palette.Ink, 0.3f), 3f, SKStrokeCap.Butt);
-            using var lip = Line(Alpha(Palette.FloorLight, 0.7f), 1f, SKStrokeCap.Butt);
-            foreach (var y in row == 0 ? new[] { top, top + Size } : new[] { top })
-            {
-                c.DrawLine(0, y, Size, y, groove);
-                c.DrawLine(0, y + 2f, Size, y + 2f, lip);
-            }
+        }
+
+        // The seams between rows, over all the boards: a dark groove with a lit lip under it. The top one is
+        // drawn again at the bottom edge so the tile wraps.
+        using var groove = Line(Mix(Palette.FloorDark, Palette.Ink, 0.3f), 3f, SKStrokeCap.Butt);
+        using var lip = Line(Alpha(Palette.FloorLight, 0.7f), 1f, SKStrokeCap.Butt);
+        for (int row = 0; row <= planks; row++)
+        {
+            float y = row * plankH;
+            c.DrawLine(0, y, Size, y, groove);
+            c.DrawLine(0, y + 2f, Size, y + 2f, lip);
         }
     }
 
