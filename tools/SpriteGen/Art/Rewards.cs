@@ -17,7 +17,7 @@ static class Rewards
             CoinFace(c, 64, 64, 58);
         });
         // The final step's picture: the configuration calls it the gold chest.
-        yield return new("weapons/GoldChest", 256, 256, GoldPile);
+        yield return SpriteRecipe.Scaled("weapons/GoldChest", Weapons.Size, Weapons.Size, Weapons.Scale, GoldPile);
     }
 
     static void Block(SKCanvas c, bool filled)

@@ -6,7 +6,7 @@ namespace Stillstrike.SpriteGen.Art;
 /// <summary>The picture shown for a weapon not yet earned: crossed weapons in shadow under a question mark.</summary>
 static class Secret
 {
-    public static SpriteRecipe Recipe() => new("weapons/Secret", Weapons.Size, Weapons.Size, canvas =>
+    public static SpriteRecipe Recipe() => SpriteRecipe.Scaled("weapons/Secret", Weapons.Size, Weapons.Size, Weapons.Scale, canvas =>
     {
         var figure = new Figure();
         Weapons.Bo(figure, At(128, 132, 45));

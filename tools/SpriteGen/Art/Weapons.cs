@@ -9,7 +9,11 @@ namespace Stillstrike.SpriteGen.Art;
 /// </summary>
 static class Weapons
 {
+    /// <summary>Design size of every reward picture (weapons, the secret picture, the gold).</summary>
     public const int Size = 256;
+
+    /// <summary>Pixels per design unit of the reward pictures: 2 writes them at 512x512 for very large views.</summary>
+    public const float Scale = 1f;
 
     public static IEnumerable<SpriteRecipe> Recipes()
     {
@@ -23,7 +27,7 @@ static class Weapons
         yield return Recipe("weapon-shuriken", Shuriken);
     }
 
-    static SpriteRecipe Recipe(string name, Action<Figure> build) => new(name, Size, Size, canvas =>
+    static SpriteRecipe Recipe(string name, Action<Figure> build) => SpriteRecipe.Scaled(name, Size, Size, Scale, canvas =>
     {
         var figure = new Figure();
         build(figure);
