@@ -141,6 +141,22 @@ public sealed class EnemyTests : HazardTest
     }
 
     [Fact]
+    public void An_enemy_walking_on_the_dojo_floor_reports_no_zone_contact_but_a_pot_still_breaks_there()
+    {
+        Pot pot = null!;
+        LoadEnemy(new Vector3(0, 0, 3), () =>
+        {
+            Place("hazards/DojoFloor", Vector3.Zero);
+            pot = Place("hazards/Pot", new Vector3(3, 0.1f, 3)).GetComponent<Pot>()!;
+        });
+        Time.TimeScale = 1f;
+        Host.Run(120);
+        Assert.DoesNotContain(LogSink.Texts, t => t.StartsWith("Enemy ", StringComparison.Ordinal) && t.Contains("Floor", StringComparison.Ordinal));
+        Assert.True(pot.isBroken);
+        Assert.Contains(Broken, b => b.HitBy == "Enviro");
+    }
+
+    [Fact]
     public void An_enemy_drifts_and_turns_on_scaled_time_and_is_never_below_the_floor()
     {
         LoadEnemy(new Vector3(0, 0.005f, 3));
