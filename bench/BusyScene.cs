@@ -1,0 +1,131 @@
+using System.Numerics;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.Bench;
+
+/// <summary>
+/// A scene as busy as a crowded level, built in code: a fighter of capsules and spheres with handles, ten pots,
+/// three enemies, fifty debris boxes on a floor, seen by a main camera.
+/// </summary>
+public static class BusyScene
+{
+    public const int PotCount = 10;
+    public const int EnemyCount = 3;
+    public const int DebrisCount = 50;
+
+    public static readonly Color Skin = new(0.93f, 0.78f, 0.62f);
+    public static readonly Color Gi = new(0.95f, 0.95f, 0.92f);
+    public static readonly Color EnemyCloth = new(0.55f, 0.16f, 0.14f);
+    public static readonly Color Clay = new(0.78f, 0.42f, 0.22f);
+    public static readonly Color Floor = new(0.42f, 0.36f, 0.30f);
+    public static readonly Color Debris = new(0.62f, 0.33f, 0.18f);
+
+    /// <summary>One part of a figure: shape, position relative to the figure's feet, size and tilt (degrees about z).</summary>
+    public readonly record struct Part(string Name, MeshShape Shape, Vector3 Position, Vector3 Size, float TiltZ, bool Skin);
+
+    /// <summary>A standing figure about 1.8 units tall, arms a little out.</summary>
+    public static readonly Part[] Figure =
+    {
+        new("Hips", MeshShape.Box, new(0, 1.0f, 0), new(0.36f, 0.2f, 0.22f), 0, false),
+        new("Torso", MeshShape.Capsule, new(0, 1.32f, 0), new(0.40f, 0.62f, 0.4f), 0, false),
+        new("Head", MeshShape.Sphere, new(0, 1.74f, 0), new(0.24f, 0.24f, 0.24f), 0, true),
+        new("LeftUpperArm", MeshShape.Capsule, new(-0.30f, 1.36f, 0), new(0.11f, 0.34f, 0.11f), -35, false),
+        new("LeftForearm", MeshShape.Capsule, new(-0.46f, 1.12f, 0), new(0.09f, 0.32f, 0.09f), -15, true),
+        new("LeftHand", MeshShape.Sphere, new(-0.52f, 0.94f, 0), new(0.1f, 0.1f, 0.1f), 0, true),
+        new("RightUpperArm", MeshShape.Capsule, new(0.30f, 1.36f, 0), new(0.11f, 0.34f, 0.11f), 35, false),
+        new("RightForearm", MeshShape.Capsule, new(0.46f, 1.12f, 0), new(0.09f, 0.32f, 0.09f), 15, true),
+        new("RightHand", MeshShape.Sphere, new(0.52f, 0.94f, 0), new(0.1f, 0.1f, 0.1f), 0, true),
+        new("LeftThigh", MeshShape.Capsule, new(-0.12f, 0.72f, 0), new(0.15f, 0.44f, 0.15f), -6, false),
+        new("LeftShin", MeshShape.Capsule, new(-0.15f, 0.30f, 0), new(0.12f, 0.42f, 0.12f), 0, false),
+        new("LeftFoot", MeshShape.Box, new(-0.15f, 0.05f, 0.05f), new(0.11f, 0.08f, 0.24f), 0, true),
+        new("RightThigh", MeshShape.Capsule, new(0.12f, 0.72f, 0), new(0.15f, 0.44f, 0.15f), 6, false),
+        new("RightShin", MeshShape.Capsule, new(0.15f, 0.30f, 0), new(0.12f, 0.42f, 0.12f), 0, false),
+        new("RightFoot", MeshShape.Box, new(0.15f, 0.05f, 0.05f), new(0.11f, 0.08f, 0.24f), 0, true),
+    };
+
+    public static readonly string[] HandleParts = { "LeftHand", "RightHand", "LeftFoot", "RightFoot", "Hips" };
+
+    public static readonly Vector3 CameraPosition = new(0, 1.7f, -5.2f);
+    public static readonly Vector3 CameraTarget = new(0, 0.95f, 0.6f);
+
+    /// <summary>A pot's outline: radius against height.</summary>
+    public static readonly List<Vector2> PotProfile = new()
+    {
+        new(0.0f, 0.0f), new(0.10f, 0.0f), new(0.16f, 0.05f), new(0.19f, 0.14f), new(0.17f, 0.24f),
+        new(0.11f, 0.30f), new(0.09f, 0.34f), new(0.11f, 0.37f),
+    };
+
+    public static Vector3 PotPosition(int i) => new(-2.2f + (i % 5) * 1.1f, i < 5 ? 2.2f : 0f, 1.5f + (i / 5) * 1.2f);
+    public static Vector3 EnemyPosition(int i) => new(-1.8f + i * 1.8f, 0, 3.6f);
+    public static Vector3 DebrisPosition(int i) => new(-3f + (i % 10) * 0.65f, 0.04f + (i % 3) * 0.35f, 0.8f + (i / 10) * 0.55f);
+
+    public static Scene Build() => SceneManager.Replace(new Scene("Busy"), Populate);
+
+    public static void Populate(Scene scene)
+    {
+        var cameraObject = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.LookAt(CameraTarget);
+
+        var floor = new SceneObject("Floor", scene).AddComponent<MeshRenderer>();
+        floor.Shape = MeshShape.Plane;
+        floor.Size = new Vector3(14, 1, 14);
+        floor.Color = Floor;
+        floor.Transform.Position = new Vector3(0, 0, 3);
+
+        var fighter = AddFigure(scene, "Fighter", Vector3.Zero, Gi, Skin);
+        foreach (var name in HandleParts)
+        {
+            var part = fighter.Transform.Find(name)!;
+            var handle = new SceneObject(name + "Holder", scene);
+            handle.Transform.SetParent(part, worldPositionStays: false);
+            var sprite = handle.AddComponent<SpriteRenderer>();
+            sprite.Color = new Color(1, 1, 1, 0.9f);
+            sprite.OutlineColor = new Color(0.1f, 0.1f, 0.12f);
+        }
+
+        for (int i = 0; i < EnemyCount; i++)
+            AddFigure(scene, "Enemy" + i, EnemyPosition(i), EnemyCloth, new Color(0.45f, 0.38f, 0.34f)).Transform.LocalRotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        for (int i = 0; i < PotCount; i++)
+        {
+            var pot = new SceneObject("Pot" + i, scene).AddComponent<MeshRenderer>();
+            pot.Shape = MeshShape.Lathe;
+            pot.Profile = PotProfile;
+            pot.Color = Clay;
+            pot.Size = new Vector3(1.6f);
+            pot.Transform.Position = PotPosition(i);
+        }
+
+        for (int i = 0; i < DebrisCount; i++)
+        {
+            var piece = new SceneObject("Debris" + i, scene).AddComponent<MeshRenderer>();
+            piece.Shape = MeshShape.Box;
+            piece.Size = new Vector3(0.12f, 0.07f, 0.1f);
+            piece.Color = Debris;
+            piece.Transform.Position = DebrisPosition(i);
+            piece.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, i * 0.3f, i * 1.1f);
+        }
+    }
+
+    private static SceneObject AddFigure(Scene scene, string name, Vector3 position, Color cloth, Color skin)
+    {
+        var root = new SceneObject(name, scene);
+        root.Transform.Position = position;
+        foreach (var p in Figure)
+        {
+            var part = new SceneObject(p.Name, scene);
+            part.Transform.SetParent(root.Transform, worldPositionStays: false);
+            part.Transform.LocalPosition = p.Position;
+            part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.TiltZ * MathF.PI / 180f);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Shape = p.Shape;
+            r.Size = p.Size;
+            r.Color = p.Skin ? skin : cloth;
+        }
+        return root;
+    }
+}
