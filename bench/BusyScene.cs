@@ -13,6 +13,11 @@ public static class BusyScene
     public const int PotCount = 10;
     public const int EnemyCount = 3;
     public const int DebrisCount = 50;
+    public const int LabelCount = 4;
+    public const int ImageCount = 3;
+
+    private static readonly string[] Labels = { "LEVEL 12", "Score 1 250", "<color=#ffd24a>Coins</color> 340", "Break every pot!" };
+    public static string LabelText(int i) => Labels[i % Labels.Length];
 
     public static readonly Color Skin = new(0.93f, 0.78f, 0.62f);
     public static readonly Color Gi = new(0.95f, 0.95f, 0.92f);
