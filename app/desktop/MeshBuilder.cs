@@ -16,6 +16,9 @@ internal sealed class MeshBuilder
     private readonly List<ushort> indices = new();
 
     public int VertexCount => positions.Count;
+    internal IReadOnlyList<Vector3> Positions => positions;
+    internal IReadOnlyList<Vector3> Normals => normals;
+    internal IReadOnlyList<ushort> Indices => indices;
     public int TriangleCount => indices.Count / 3;
 
     public void Clear() { positions.Clear(); normals.Clear(); uvs.Clear(); indices.Clear(); }
