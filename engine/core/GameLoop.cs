@@ -22,9 +22,12 @@ public sealed class GameLoop
         Time.BeginFrame(realDelta, realNow);
         SceneManager.ProcessPendingLoad();
         var scene = SceneManager.ActiveScene;
+        bool suspended = scene is not null && Suspended?.Invoke() == true;
+        // The UI takes the presses that land on it before the game sees the pointer.
+        if (scene is not null && !suspended) pointer = scene.UI.RoutePointer(pointer);
         Input.SetPointer(pointer);
         if (scene is null) { Draw?.Invoke(null!); return; }
-        if (Suspended?.Invoke() == true)
+        if (suspended)
         {
             Overlay?.Invoke();
             Draw?.Invoke(scene);

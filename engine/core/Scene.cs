@@ -3,6 +3,7 @@ using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
 using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
 using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
+using UISystem = Stillstrike.Engine.UI.UISystem;
 
 namespace Stillstrike.Engine;
 
@@ -32,6 +33,7 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner();
         Animation = new AnimationSystem(this);
+        UI = new UISystem(this);
     }
 
     public string Name { get; }
@@ -45,6 +47,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }
+    public UISystem UI { get; }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
