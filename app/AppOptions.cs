@@ -4,14 +4,19 @@ namespace Stillstrike.App;
 public sealed record AppOptions
 {
     public bool Headless { get; init; }
-    /// <summary>Frames to run before quitting; none for an endless window run.</summary>
+    /// <summary>Frames to run before quitting; none for a run that lasts until the game or the player quits.</summary>
     public int? Frames { get; init; }
+    /// <summary>The build index of the first scene.</summary>
     public int Scene { get; init; }
+    /// <summary>The data folder from --data-dir; none for STILLSTRIKE_DATA_DIR or the platform's folder.</summary>
     public string? DataDir { get; init; }
     public int Seed { get; init; } = 1;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>--windowed was given: a window even where a saved setting would say full screen.</summary>
+    public bool Windowed { get; init; }
+    /// <summary>A PNG file the window host writes of the last frame before it quits.</summary>
     public string? Screenshot { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");

@@ -1,2 +1,2 @@
-// The command line is being built; for now the headless host runs the frames.
-return 0;
+// dotnet run --project app -- [--headless --frames N] [--scene N] [--data-dir DIR] ...   (--help lists them)
+return Stillstrike.App.Cli.Cli.Run(args, Console.Out, Console.Error);

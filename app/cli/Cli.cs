@@ -1,0 +1,50 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+
+namespace Stillstrike.App.Cli;
+
+/// <summary>The program: parse the command line, then run headless here or hand over to the window host.</summary>
+public static class Cli
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var (options, code) = CommandLine.Parse(args, output, error);
+        if (options is null) return code;
+        try
+        {
+            return options.Headless ? RunHeadless(options, output, error) : Desktop.DesktopHost.Run(options);
+        }
+        catch (Exception e) when (e is ContentException or StartupException)
+        {
+            error.WriteLine(e.Message);
+            return CommandLine.UsageError;
+        }
+    }
+
+    /// <summary>Runs the build from the chosen scene for the asked number of frames (or until a quit), then sends the quit notification.</summary>
+    public static int RunHeadless(AppOptions options, TextWriter? output = null, TextWriter? error = null)
+    {
+        using var session = GameSession.Start(options, output, error);
+        try
+        {
+            var host = new HeadlessHost(options.Seed);
+            session.LoadFirstScene();
+            int frames = host.Run(options.Frames ?? int.MaxValue);
+            Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} headless");
+        }
+        catch (ContentException e)
+        {
+            // The first scene, or one the game loads later, is broken: the terminal and the log file get the reason.
+            Log.Error(e.Message);
+            return CommandLine.UsageError;
+        }
+        finally
+        {
+            session.Quit();
+        }
+        return Success;
+    }
+}

@@ -1,0 +1,111 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Stillstrike.App.Cli;
+
+/// <summary>The options of the stillstrike command and their checks.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as the machine allows." };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Run N frames, then quit (headless or windowed).", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames", 1) };
+    private static readonly Option<int> SceneIndex = new("--scene") { Description = "Start in the scene at build index N (default 0, the home scene).", HelpName = "N", CustomParser = r => WholeNumber(r, "--scene", 0) ?? 0 };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep saves and logs in DIR (overrides STILLSTRIKE_DATA_DIR).", HelpName = "DIR" };
+    private static readonly Option<string?> ContentDir = new("--content-dir") { Description = "Load scenes, templates, sprites and sounds from DIR (default: next to the program).", HelpName = "DIR" };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers, so runs repeat.", HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = r => WholeNumber(r, "--seed", int.MinValue) ?? 1 };
+    private static readonly Option<(int W, int H)?> Size = new("--size") { Description = "Window size in pixels (default 1280x720).", HelpName = "WxH", CustomParser = ParseSize };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
+    private static readonly Option<bool> Windowed = new("--windowed") { Description = "Open a window, not full screen." };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
+
+    static CommandLine()
+    {
+        DataDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a folder."); });
+        ContentDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--content-dir needs a folder."); });
+        Screenshot.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--screenshot needs a file name."); });
+    }
+
+    public static RootCommand CreateCommand()
+    {
+        var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot })
+            root.Options.Add(o);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Fullscreen) && r.GetValue(Windowed)) r.AddError("Choose one of --fullscreen and --windowed.");
+            if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot draws the window; it cannot be used with --headless.");
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// Parses the arguments. Returns the options to run with, or an exit code when the run ends here:
+    /// 0 after --help or --version, 2 after a usage error (with its reason written to <paramref name="error"/>).
+    /// </summary>
+    public static (AppOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var command = CreateCommand();
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Try --help for the options.");
+            return (null, UsageError);
+        }
+        if (result.Action is not null)
+        {
+            // --help, --version and the parser's directives print and end the run.
+            var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return (null, code);
+        }
+        var size = result.GetValue(Size);
+        var options = new AppOptions
+        {
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            Scene = result.GetValue(SceneIndex),
+            DataDir = result.GetValue(DataDir),
+            Seed = result.GetValue(Seed),
+            Width = size?.W ?? 1280,
+            Height = size?.H ?? 720,
+            Fullscreen = result.GetValue(Fullscreen),
+            Windowed = result.GetValue(Windowed),
+            Screenshot = result.GetValue(Screenshot),
+        };
+        if (result.GetValue(ContentDir) is { } content) options = options with { ContentDir = Path.GetFullPath(content) };
+        return (options, 0);
+    }
+
+    private static int? WholeNumber(ArgumentResult result, string option, int min)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min) return value;
+        result.AddError(min == int.MinValue
+            ? $"{option} wants a whole number (got '{text}')."
+            : $"{option} wants a whole number, {min} or more (got '{text}').");
+        return null;
+    }
+
+    private static (int W, int H)? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
+            return (w, h);
+        result.AddError($"--size wants WIDTHxHEIGHT in pixels, from 320x200 to 16384x16384 (got '{text}').");
+        return null;
+    }
+
+    /// <summary>The help text, as --help prints it.</summary>
+    public static string HelpText()
+    {
+        using var output = new StringWriter();
+        _ = Parse(["--help"], output, TextWriter.Null);
+        return output.ToString();
+    }
+}

@@ -1,0 +1,12 @@
+using Stillstrike.Engine;
+
+namespace Stillstrike.App.Cli;
+
+/// <summary>The terminal as the command line uses it: information and warnings on the output, errors on the error stream.</summary>
+public sealed class ConsoleLogSink(TextWriter output, TextWriter error) : ILogSink
+{
+    private readonly TerminalLogSink normal = new(output, colour: ReferenceEquals(output, Console.Out) ? null : false);
+    private readonly TerminalLogSink errors = new(error, colour: ReferenceEquals(error, Console.Error) ? !Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null : false);
+
+    public void Write(LogLevel level, string text) => (level == LogLevel.Error ? errors : normal).Write(level, text);
+}

@@ -1,0 +1,106 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Messaging;
+
+namespace Stillstrike.App.Cli;
+
+/// <summary>
+/// The start-up both hosts share: a fresh engine state, the data folder, the log sinks (terminal and
+/// stillstrike.log in the data folder), the content and its build list, the quit signals and the first
+/// scene. A host makes one, runs its frames, calls <see cref="Quit"/> and disposes it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly ILogSink terminal;
+    private readonly FileLogSink file;
+    private readonly QuitSignals signals;
+    private bool quitSent;
+
+    private GameSession(AppOptions options, ILogSink terminal, FileLogSink file, ContentDatabase content)
+    {
+        Options = options;
+        this.terminal = terminal;
+        this.file = file;
+        Content = content;
+        signals = new QuitSignals();
+    }
+
+    public AppOptions Options { get; }
+    public ContentDatabase Content { get; }
+    public string DataDir => Application.PersistentDataPath;
+    public string LogFile => file.Path;
+
+    /// <summary>Sets everything up short of loading the first scene. Throws <see cref="StartupException"/> or <see cref="ContentException"/> (exit code 2).</summary>
+    public static GameSession Start(AppOptions options, TextWriter? output = null, TextWriter? error = null)
+    {
+        SceneManager.Reset();
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        MessageBus.Default.Clear();
+        Application.PersistentDataPath = options.DataDir ?? Application.DefaultDataPath();
+
+        var terminal = new ConsoleLogSink(output ?? Console.Out, error ?? Console.Error);
+        Log.AddSink(terminal);
+        FileLogSink file;
+        try { file = new FileLogSink(Application.PersistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.RemoveSink(terminal);
+            throw new StartupException($"The data folder '{Application.PersistentDataPath}' cannot be used: {e.Message}", e);
+        }
+        Log.AddSink(file);
+
+        try
+        {
+            ContentDatabase content;
+            try { content = new ContentDatabase(options.ContentDir); }
+            catch (DirectoryNotFoundException e) { throw new StartupException(e.Message, e); }
+            var source = new ContentSceneSource(content);
+            if (options.Scene >= source.SceneCount)
+                throw new StartupException($"There is no scene {options.Scene}: the build holds scenes 0 to {source.SceneCount - 1}.");
+            ContentDatabase.Current = content;
+            SceneManager.Source = source;
+            return new GameSession(options, terminal, file, content);
+        }
+        catch
+        {
+            Remove(terminal, file);
+            throw;
+        }
+    }
+
+    /// <summary>Loads the scene the options name, at once (its objects wake now and start in the first frame).</summary>
+    public Scene LoadFirstScene()
+    {
+        var scene = SceneManager.LoadNow(Options.Scene);
+        Log.Info($"Stillstrike: scene {scene.BuildIndex} ({scene.Name}), data folder {DataDir}");
+        return scene;
+    }
+
+    /// <summary>Whether a quit signal or the game asked the host to stop.</summary>
+    public static bool QuitRequested => Application.QuitRequested;
+
+    /// <summary>Sends the quit notification once, so the game flushes its saves.</summary>
+    public void Quit()
+    {
+        if (quitSent) return;
+        quitSent = true;
+        GameLoop.NotifyQuit();
+    }
+
+    public void Dispose()
+    {
+        signals.Dispose();
+        SceneManager.Reset();
+        if (ContentDatabase.Current == Content) ContentDatabase.Current = null;
+        Remove(terminal, file);
+    }
+
+    private static void Remove(ILogSink terminal, FileLogSink file)
+    {
+        Log.RemoveSink(terminal);
+        Log.RemoveSink(file);
+        file.Dispose();
+    }
+}

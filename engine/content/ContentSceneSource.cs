@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Stillstrike.Engine.Content;
+
+/// <summary>The scenes of the build list, built from their files when the scene manager loads them.</summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    public ContentSceneSource(ContentDatabase database)
+    {
+        Database = database;
+        _ = database.BuildList; // a broken build list fails at start, not at the first load
+    }
+
+    public ContentDatabase Database { get; }
+    public int SceneCount => Database.BuildList.Count;
+    public string NameOf(int buildIndex) => Database.BuildList.NameOf(buildIndex);
+
+    public void Build(int buildIndex, Scene scene)
+    {
+        var specs = Compile(Database.BuildList.Scenes[buildIndex]);
+        ObjectBuilder.Build(specs, scene, parent: null);
+    }
+
+    /// <summary>Checks a scene file and every template it uses, building nothing.</summary>
+    public void Check(int buildIndex) => _ = Compile(Database.BuildList.Scenes[buildIndex]);
+
+    private List<ObjectSpec> Compile(string file)
+    {
+        using var json = Database.ReadJson(file);
+        var root = json.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw new ContentException(file, null, "objects", "a scene file is {\"objects\": [ ... ]}");
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "objects") throw new ContentException(file, null, p.Name, $"unknown key \"{p.Name}\"; a scene file has only \"objects\"");
+        var compiler = new ObjectCompiler(Database, file);
+        var specs = new List<ObjectSpec>();
+        foreach (var o in objects.EnumerateArray()) specs.Add(compiler.CompileObject(o, null));
+        Database.CheckQueued();
+        return specs;
+    }
+}

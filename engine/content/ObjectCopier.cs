@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Stillstrike.Engine.Content;
+
+/// <summary>
+/// Copies a live object and everything below it: names, tags, layers, active flags, local poses and the
+/// components with their content fields. References that point inside the copied hierarchy are turned to
+/// the matching copies; references outside it are kept. Lists, dictionaries, [Serializable] data and bound
+/// events are copied; assets (sprites, sounds, templates, meshes) and services are shared.
+/// </summary>
+internal sealed class ObjectCopier
+{
+    private const int MaxDepth = 16;
+    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Copy)> components = new();
+
+    public static SceneObject Copy(SceneObject original, Scene scene, Transform? parent)
+    {
+        var copier = new ObjectCopier();
+        var root = copier.CreateTree(original, scene, parent);
+        try
+        {
+            copier.CopyFields();
+        }
+        catch
+        {
+            ObjectBuilder.DestroyNow(root);
+            throw;
+        }
+        return root;
+    }
+
+    private SceneObject CreateTree(SceneObject source, Scene scene, Transform? parent)
+    {
+        var o = new SceneObject(source.Name, scene) { Tag = source.Tag, Layer = source.Layer };
+        map[source] = o;
+        map[source.Transform] = o.Transform;
+        if (parent is not null) o.Transform.SetParent(parent, worldPositionStays: false);
+        o.Transform.LocalPosition = source.Transform.LocalPosition;
+        o.Transform.LocalRotation = source.Transform.LocalRotation;
+        o.Transform.LocalScale = source.Transform.LocalScale;
+        if (!source.ActiveSelf) o.SetActive(false);
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var copy = o.AddComponent(c.GetType());
+            if (c is Behaviour b) ((Behaviour)copy).Enabled = b.Enabled;
+            map[c] = copy;
+            components.Add((c, copy));
+        }
+        foreach (var child in source.Transform.Children)
+            if (!child.SceneObject.IsDestroyed) CreateTree(child.SceneObject, scene, o.Transform);
+        return o;
+    }
+
+    private void CopyFields()
+    {
+        foreach (var (source, copy) in components)
+            foreach (var field in ContentFields.Of(source.GetType()).Values)
+                field.SetValue(copy, CopyValue(field.GetValue(source), 0));
+    }
+
+    private object? CopyValue(object? value, int depth)
+    {
+        if (value is null) return null;
+        if (depth > MaxDepth) throw new InvalidOperationException("A copied field holds data nested too deeply (a loop of references?).");
+        switch (value)
+        {
+            case string or Sprite or AudioClip or Template: return value;
+            case EngineObject e: return e.IsDestroyed ? null : map.GetValueOrDefault(e, e);
+            case Transform t: return map.GetValueOrDefault(t, t);
+            case BoundEvent ev:
+            {
+                var copy = new BoundEvent();
+                foreach (var call in ev.Calls) copy.Calls.Add(CopyCall(call));
+                return copy;
+            }
+            case BoundCall call: return CopyCall(call);
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum) return value;
+        if (type.IsArray)
+        {
+            var source = (Array)value;
+            var array = Array.CreateInstance(type.GetElementType()!, source.Length);
+            for (int i = 0; i < source.Length; i++) array.SetValue(CopyValue(source.GetValue(i), depth + 1), i);
+            return array;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var source = (IList)value;
+            var list = (IList)Activator.CreateInstance(type, source.Count)!;
+            foreach (var item in source) list.Add(CopyValue(item, depth + 1));
+            return list;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var source = (IDictionary)value;
+            var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (DictionaryEntry entry in source) dictionary[entry.Key] = CopyValue(entry.Value, depth + 1);
+            return dictionary;
+        }
+        if (ContentFields.IsPlainData(type))
+        {
+            var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
+            foreach (var field in ContentFields.Of(type).Values) field.SetValue(copy, CopyValue(field.GetValue(value), depth + 1));
+            return copy;
+        }
+        return value; // structs without references, assets and services: shared as they are
+    }
+
+    private BoundCall CopyCall(BoundCall call) => new()
+    {
+        Target = call.Target is null ? null : (Component?)map.GetValueOrDefault(call.Target, call.Target),
+        Operation = call.Operation,
+        Argument = call.Argument,
+    };
+}
