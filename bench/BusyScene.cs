@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Rendering;
+using Stillstrike.Engine.UI;
 
 namespace Stillstrike.Bench;
 
@@ -65,9 +66,64 @@ public static class BusyScene
     public static Vector3 EnemyPosition(int i) => new(-1.8f + i * 1.8f, 0, 3.6f);
     public static Vector3 DebrisPosition(int i) => new(-3f + (i % 10) * 0.65f, 0.04f + (i % 3) * 0.35f, 0.8f + (i / 10) * 0.55f);
 
-    public static Scene Build() => SceneManager.Replace(new Scene("Busy"), Populate);
+    public static Scene Build(string? picturePath = null) => SceneManager.Replace(new Scene("Busy"), s => Populate(s, picturePath));
 
-    public static void Populate(Scene scene)
+    public static void Populate(Scene scene, string? picturePath = null)
+    {
+        AddWorld(scene);
+        AddHud(scene, picturePath is null ? null : new Sprite("Icon", picturePath, 64, 64));
+    }
+
+    /// <summary>A screen over the world: a nine-slice panel of labels, a row of pictures and a button.</summary>
+    public static Canvas AddHud(Scene scene, Sprite? picture)
+    {
+        var canvasObject = new SceneObject("HUD", scene);
+        var canvas = canvasObject.AddComponent<Canvas>();
+
+        var panel = Box(canvasObject, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(360, 4 * 44 + 24)).AddComponent<Image>();
+        panel.Sprite = picture;
+        panel.Type = ImageType.Sliced;
+        panel.Border = new Vector4(14);
+        panel.Color = new Color(1, 1, 1, 0.85f);
+        for (int i = 0; i < LabelCount; i++)
+        {
+            var label = Box(panel.SceneObject, "Label" + i, new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -12 - i * 44), new Vector2(330, 44)).AddComponent<Label>();
+            label.Text = LabelText(i);
+            label.FontSize = i == 0 ? 36 : 30;
+            label.Color = i == 3 ? new Color(1f, 0.85f, 0.6f) : Color.White;
+        }
+        for (int i = 0; i < ImageCount; i++)
+        {
+            var image = Box(canvasObject, "Picture" + i, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24 - i * 90, -24), new Vector2(72, 72)).AddComponent<Image>();
+            image.Sprite = picture;
+            image.Color = i == 1 ? new Color(0.6f, 1f, 0.6f) : Color.White;
+        }
+        var button = Box(canvasObject, "Restart", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(240, 64));
+        var face = button.AddComponent<Image>();
+        face.Color = new Color(0.85f, 0.45f, 0.2f);
+        button.AddComponent<Button>();
+        var caption = Box(button, "Caption", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Label>();
+        caption.Text = "<b>RESTART</b>";
+        caption.FontSize = 30;
+        caption.Alignment = TextAlignment.Center;
+        return canvas;
+    }
+
+    /// <summary>An element whose pivot sits at its anchor, placed <paramref name="offset"/> from it.</summary>
+    private static SceneObject Box(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offset, Vector2 size)
+    {
+        var o = new SceneObject(name, parent.Scene);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = offset;
+        rt.SizeDelta = size;
+        return o;
+    }
+
+    public static void AddWorld(Scene scene)
     {
         var cameraObject = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();

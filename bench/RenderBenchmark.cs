@@ -38,15 +38,16 @@ public sealed class RenderBenchmark : IBenchmark
         Console.WriteLine($"render: {frames} frames after {warmup} of warm-up, 1280x720, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
 
         // The engine's renderer first, then the bare loop, in one process so both see the same machine.
-        var scene = BusyScene.Build();
+        var picture = Path.Combine(content, "icon", "stillstrike.png");
+        var scene = BusyScene.Build(picture);
         var clock = new SceneObject("Frame Clock", scene).AddComponent<FrameClock>();
         clock.WarmupFrames = warmup;
-        int rc = DesktopHost.Run(new AppOptions { Frames = warmup + frames, Width = 1280, Height = 720, Screenshot = screenshot, DataDir = dataDir, ContentDir = content });
+        int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = warmup + frames, Width = 1280, Height = 720, Screenshot = screenshot, DataDir = dataDir, ContentDir = content });
         if (rc != 0) return rc;
         double engineFps = clock.FramesPerSecond;
         SceneManager.Unload();
 
-        double bareFps = BareRaylibLoop.Run(warmup, frames, Path.Combine(content, "fonts", "DejaVuSans.ttf"), Path.Combine(content, "icon", "stillstrike.png"));
+        double bareFps = BareRaylibLoop.Run(warmup, frames, Path.Combine(content, "fonts", "DejaVuSans.ttf"), picture);
         double ratio = bareFps / engineFps;
         Console.WriteLine($"  engine renderer: {engineFps,8:F1} fps ({1000 / engineFps:F2} ms a frame)");
         Console.WriteLine($"  bare raylib loop:{bareFps,8:F1} fps ({1000 / bareFps:F2} ms a frame)");

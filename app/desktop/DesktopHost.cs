@@ -1,37 +1,53 @@
-using Raylib_cs;
+using Stillstrike.App.Cli;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
 
 namespace Stillstrike.App.Desktop;
 
 /// <summary>
 /// Runs the game in a native window: the engine's frames at the window's pace, drawn by the world and overlay
-/// renderers, with the mouse, keyboard, audio device and window events handed to the engine.
+/// renderers, with the mouse, keyboard, sound card and window events handed to the engine.
 /// </summary>
 public static class DesktopHost
 {
     public const string Title = "Stillstrike";
     public const int MinimumWidth = 640;
     public const int MinimumHeight = 360;
-    /// <summary>Exit code when no display can be reached.</summary>
+    /// <summary>Exit code when no display can be reached (the same as a usage error).</summary>
     public const int NoDisplayExitCode = 2;
 
-    /// <summary>Runs a window until it is closed, the game quits or the frame budget is spent; returns the exit code.</summary>
+    /// <summary>
+    /// The game's window run: checks for a display, starts the session (data folder, logs, content), opens the
+    /// window, loads the first scene and runs until the window closes, the game quits or --frames is spent.
+    /// Start-up failures of the session propagate as the command line expects.
+    /// </summary>
     public static int Run(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay()) return NoDisplayExitCode;
+        using var session = GameSession.Start(options);
+        using var window = new DesktopSession(options);
+        return window.Run(() => session.LoadFirstScene(), session.Quit);
+    }
+
+    /// <summary>
+    /// A window run on the scene that is already loaded (benchmarks, tools, tests that build a scene in code):
+    /// no content, no log sinks of its own. Sends the quit notification at the end.
+    /// </summary>
+    public static int RunLoadedScene(AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay()) return NoDisplayExitCode;
+        using var window = new DesktopSession(options);
+        return window.Run(null, GameLoop.NotifyQuit);
+    }
+
+    private static bool HasDisplay()
+    {
         var problem = DisplayProbe.FindProblem();
-        if (problem is not null)
-        {
-            Console.Error.WriteLine(problem);
-            return NoDisplayExitCode;
-        }
-        if (options.Frames is <= 0)
-        {
-            Console.Error.WriteLine("--frames must be a positive number of frames.");
-            return 1;
-        }
-        using var session = new DesktopSession(options);
-        return session.Run();
+        if (problem is null) return true;
+        Console.Error.WriteLine(problem);
+        return false;
     }
 }
 
@@ -39,18 +55,22 @@ public static class DesktopHost
 internal sealed class DesktopSession : IDisposable
 {
     private readonly AppOptions options;
-    private string? screenshotPath;
     private readonly InputBridge input = new();
     private readonly WindowEvents windowEvents = new();
     private readonly GameLoop loop = new();
+    private readonly DesktopWindow window;
+    private string? screenshotPath;
     private FrameRenderer? renderer;
-    private IDesktopAudio? audio;
-    private bool windowOpen;
+    private RaylibAudioBackend? audio;
+    private IAudioBackendSwap? audioSwap;
+    private Stillstrike.Engine.UI.IFontMetrics? previousMetrics;
     private bool drewThisFrame;
+    private bool screenshotRequested;
 
     public DesktopSession(AppOptions options)
     {
         this.options = options;
+        window = new DesktopWindow(options);
         // Resolved now, against the folder the player started the game from.
         screenshotPath = string.IsNullOrWhiteSpace(options.Screenshot) ? null : Path.GetFullPath(options.Screenshot);
         if (!string.IsNullOrWhiteSpace(options.DataDir)) Application.PersistentDataPath = options.DataDir;
@@ -59,73 +79,86 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    public int Run()
+    /// <summary>Runs the window; <paramref name="loadFirstScene"/> runs once the window can draw, <paramref name="quit"/> before it closes.</summary>
+    public int Run(Action? loadFirstScene, Action quit)
     {
         try
         {
-            return RunWindow();
+            window.Open();
+            renderer = new FrameRenderer(options.ContentDir);
+            previousMetrics = Stillstrike.Engine.UI.Label.DefaultMetrics;
+            Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics;
+            audio = RaylibAudioBackend.Open(options.ContentDir);
+            audioSwap = new IAudioBackendSwap(audio);
+            loop.Draw = DrawScene;
+            loadFirstScene?.Invoke();
+            RunFrames();
+            return 0;
         }
-        catch (Exception e)
+        catch (ContentException e)
         {
-            Log.Error($"The window run failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            Console.Error.WriteLine($"Stillstrike stopped: {e.Message}");
-            GameLoop.NotifyQuit();
+            // A scene the game loaded is broken: the terminal and the log file get the reason.
+            Log.Error(e.Message);
+            return CommandLine.UsageError;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The window run stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             return 1;
+        }
+        finally
+        {
+            // The game hears the quit while the window is still there; then the window closes.
+            quit();
         }
     }
 
-    private int RunWindow()
+    private void RunFrames()
     {
-        OpenWindow();
-        renderer = new FrameRenderer(options.ContentDir);
-        audio = DesktopAudio.Open(options.ContentDir);
-        loop.Draw = DrawScene;
-        if (SceneManager.ActiveScene is null && !SceneManager.HasPendingLoad && SceneManager.Source is { } source && options.Scene < source.SceneCount)
-            SceneManager.LoadScene(options.Scene);
-
         int? budget = options.Frames;
-        while (true)
+        while (!window.CloseRequested)
         {
-            if (Raylib.WindowShouldClose()) break;
             windowEvents.Poll();
             HandleHostKeys();
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var (width, height) = window.Size;
             Input.SetScreenSize(width, height);
             var pointer = input.Poll(height);
+            UpdateListener();
 
-            Raylib.BeginDrawing();
+            window.BeginFrame();
             drewThisFrame = false;
-            loop.RunFrame(Raylib.GetFrameTime(), Raylib.GetTime(), pointer);
-            if (!drewThisFrame) renderer.Draw(null);
-            audio.Update();
+            loop.RunFrame(window.FrameTime, window.Time, pointer);
+            if (!drewThisFrame) renderer!.Draw(null);
+            audio!.Update();
             FramesDrawn++;
 
-            bool last = budget is { } n && FramesDrawn >= n || Application.QuitRequested;
-            if (last && screenshotPath is not null) ScreenCapture.Save(screenshotPath);
+            bool last = (budget is { } n && FramesDrawn >= n) || Application.QuitRequested;
+            if (last && screenshotPath is not null) { ScreenCapture.Save(screenshotPath); screenshotPath = null; }
             if (screenshotRequested)
             {
                 screenshotRequested = false;
                 var path = ScreenCapture.NextScreenshotPath(Application.PersistentDataPath, DateTime.Now);
                 if (ScreenCapture.Save(path)) Log.Info($"Screenshot saved to {path}");
             }
-            Raylib.EndDrawing();
-            if (last) { screenshotPath = null; break; }
+            window.EndFrame();
+            if (last) return;
         }
-
-        // The window closed some other way: the last frame is still on screen.
+        // Closed by the player: the last frame is still on screen.
         if (screenshotPath is not null && FramesDrawn > 0) ScreenCapture.Save(screenshotPath);
-        GameLoop.NotifyQuit();
-        return 0;
     }
-
-    private bool screenshotRequested;
 
     private void HandleHostKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) audio?.ToggleMute();
+        if (window.FullscreenKeyPressed) window.ToggleFullscreen();
+        if (window.ScreenshotKeyPressed) screenshotRequested = true;
+        if (window.MuteKeyPressed) audio?.ToggleMute();
+    }
+
+    private void UpdateListener()
+    {
+        if (audio is null || renderer?.World.Camera is not { } camera || camera == null) return;
+        audio.ListenerPosition = camera.Transform.Position;
+        audio.ListenerRotation = camera.Transform.Rotation;
     }
 
     private void DrawScene(Scene scene)
@@ -134,39 +167,30 @@ internal sealed class DesktopSession : IDisposable
         renderer!.Draw(scene);
     }
 
-    private void OpenWindow()
-    {
-        int width = Math.Max(DesktopHost.MinimumWidth, options.Width);
-        int height = Math.Max(DesktopHost.MinimumHeight, options.Height);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, DesktopHost.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened on this display.");
-        windowOpen = true;
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetWindowMinSize(DesktopHost.MinimumWidth, DesktopHost.MinimumHeight);
-        SetIcon();
-        if (options.Fullscreen) ToggleFullscreen();
-    }
-
-    private void SetIcon()
-    {
-        var path = Path.Combine(options.ContentDir, "icon", "stillstrike.png");
-        if (!File.Exists(path)) { Log.Warning($"Window icon '{path}' was not found."); return; }
-        var icon = Raylib.LoadImage(path);
-        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
-    }
-
-    /// <summary>Borderless fullscreen on the window's monitor, and back to the window as it was.</summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
-
     public void Dispose()
     {
+        audioSwap?.Dispose();
         audio?.Dispose();
+        if (previousMetrics is not null) Stillstrike.Engine.UI.Label.DefaultMetrics = previousMetrics;
         renderer?.Dispose();
-        if (windowOpen) Raylib.CloseWindow();
-        windowOpen = false;
+        window.Dispose();
+    }
+
+    /// <summary>Puts the window's sound card behind the sound manager for the run, and the previous backend back after.</summary>
+    private sealed class IAudioBackendSwap : IDisposable
+    {
+        private readonly Stillstrike.Engine.Audio.IAudioBackend previous;
+
+        public IAudioBackendSwap(Stillstrike.Engine.Audio.IAudioBackend backend)
+        {
+            previous = Stillstrike.Engine.Audio.SoundManager.Backend;
+            Stillstrike.Engine.Audio.SoundManager.Backend = backend;
+        }
+
+        public void Dispose()
+        {
+            Stillstrike.Engine.Audio.SoundManager.StopAll();
+            Stillstrike.Engine.Audio.SoundManager.Backend = previous;
+        }
     }
 }

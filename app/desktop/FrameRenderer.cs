@@ -14,7 +14,11 @@ internal sealed class FrameRenderer : IDisposable
         world = new WorldRenderer();
         fonts = FontSet.Load(contentDir);
         canvas = new CanvasRenderer(fonts, world.Textures);
+        FontMetrics = new RaylibFontMetrics(fonts);
     }
+
+    /// <summary>Label measurements in the shipped typeface, for the engine's text layout.</summary>
+    public RaylibFontMetrics FontMetrics { get; }
 
     public WorldRenderer World => world;
     public CanvasRenderer Canvas => canvas;

@@ -1,0 +1,70 @@
+using Raylib_cs;
+using Stillstrike.Engine;
+
+namespace Stillstrike.App.Desktop;
+
+/// <summary>The native window: opening it, its clock and size, the host's own keys, full screen and closing.</summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    private readonly AppOptions options;
+    private bool open;
+
+    public DesktopWindow(AppOptions options) => this.options = options;
+
+    public void Open()
+    {
+        int width = Math.Max(DesktopHost.MinimumWidth, options.Width);
+        int height = Math.Max(DesktopHost.MinimumHeight, options.Height);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, DesktopHost.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened on this display.");
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(DesktopHost.MinimumWidth, DesktopHost.MinimumHeight);
+        SetIcon();
+        if (options.Fullscreen && !options.Windowed) ToggleFullscreen();
+    }
+
+    private void SetIcon()
+    {
+        var path = Path.Combine(options.ContentDir, "icon", "stillstrike.png");
+        if (!File.Exists(path)) { Log.Warning($"Window icon '{path}' was not found."); return; }
+        var icon = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>The close button (or the window manager) asked to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Seconds the last frame took, by the window's clock.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>Seconds since the window opened.</summary>
+    public double Time => Raylib.GetTime();
+
+    public bool FullscreenKeyPressed =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter));
+
+    public bool ScreenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
+    public bool MuteKeyPressed => Raylib.IsKeyPressed(KeyboardKey.M);
+
+    /// <summary>Borderless full screen on the window's monitor, and back to the window as it was.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Shows the frame and reads the input of the next one.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        if (open) Raylib.CloseWindow();
+        open = false;
+    }
+}
