@@ -137,6 +137,7 @@ internal sealed class DesktopSession : IDisposable
             if (screenshotRequested)
             {
                 screenshotRequested = false;
+                window.ClearBuiltInScreenshots();
                 var path = ScreenCapture.NextScreenshotPath(Application.PersistentDataPath, DateTime.Now);
                 if (ScreenCapture.Save(path)) Log.Info($"Screenshot saved to {path}");
             }

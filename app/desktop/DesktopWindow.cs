@@ -23,6 +23,7 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(DesktopHost.MinimumWidth, DesktopHost.MinimumHeight);
         SetIcon();
+        RedirectBuiltInScreenshots();
         if (options.Fullscreen && !options.Windowed) ToggleFullscreen();
     }
 
@@ -34,6 +35,38 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>
+    /// raylib saves its own screenshot on F12 into the folder that was current when the window opened. The
+    /// game's F12 already saves a time-stamped one into the data folder, so raylib's copy is pointed at a scratch
+    /// folder there (raylib keeps the folder it last reported as current) and cleared away.
+    /// </summary>
+    private void RedirectBuiltInScreenshots()
+    {
+        try
+        {
+            scratchFolder = Path.Combine(Application.PersistentDataPath, ScreenCapture.FolderName, ".raylib");
+            Directory.CreateDirectory(scratchFolder);
+            var current = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(scratchFolder);
+            _ = Raylib.GetWorkingDirectoryString();
+            Directory.SetCurrentDirectory(current);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scratchFolder = null;
+        }
+    }
+
+    private string? scratchFolder;
+
+    /// <summary>Removes what raylib's own F12 left in the scratch folder.</summary>
+    public void ClearBuiltInScreenshots()
+    {
+        if (scratchFolder is null || !Directory.Exists(scratchFolder)) return;
+        try { foreach (var f in Directory.GetFiles(scratchFolder)) File.Delete(f); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The close button (or the window manager) asked to close.</summary>
@@ -64,6 +97,9 @@ internal sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        ClearBuiltInScreenshots();
+        if (scratchFolder is not null)
+            try { Directory.Delete(scratchFolder); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (open) Raylib.CloseWindow();
         open = false;
     }

@@ -1,0 +1,78 @@
+namespace Stillstrike.App.Tests.Desktop;
+
+/// <summary>The game as a process: a window on a virtual screen, and the way it refuses to start without a display.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "stillstrike-window-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public WindowRunTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() { try { Directory.Delete(folder, true); } catch (IOException) { } }
+
+    [VirtualScreenFact]
+    public void The_home_scene_renders_for_sixty_frames_and_leaves_a_screenshot_of_the_last()
+    {
+        var shot = Path.Combine(folder, "shots", "home.png");
+        var data = Path.Combine(folder, "data");
+        var result = AppProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", data], virtualScreen: true);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        // A drawn scene has shading, a floor and objects: far more than a cleared screen's one colour.
+        Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+        Assert.NotEqual(picture.Pixel(640, 40), picture.Pixel(640, 600));
+        Assert.DoesNotContain("error", result.Output + result.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.False(File.Exists(shot + ".tmp.png"));
+    }
+
+    [VirtualScreenFact]
+    public void The_window_size_option_sizes_the_window_and_the_screenshot()
+    {
+        var shot = Path.Combine(folder, "small.png");
+        var result = AppProcess.Run(["--frames", "5", "--size", "800x600", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((800, 600), (picture.Width, picture.Height));
+    }
+
+    [VirtualScreenFact(needsXdotool: true)]
+    public void F12_saves_a_time_stamped_screenshot_in_the_data_folder_and_nothing_beside_the_game()
+    {
+        var data = Path.Combine(folder, "data");
+        var work = Path.Combine(folder, "cwd");
+        Directory.CreateDirectory(work);
+        const string pressF12 = "for i in $(seq 1 100); do xdotool search --name Stillstrike >/dev/null 2>&1 && break; sleep 0.1; done; "
+                                + "sleep 0.5; xdotool keydown F12; sleep 0.2; xdotool keyup F12";
+        var result = AppProcess.Run(["--frames", "600", "--data-dir", data], virtualScreen: true,
+            sideScript: $"cd '{work}'; {pressF12}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
+        var shot = Assert.Single(shots);
+        Assert.Matches(@"stillstrike-\d{8}-\d{6}-\d{3}\.png$", shot);
+        Assert.Equal((1280, 720), (PngPicture.Read(shot).Width, PngPicture.Read(shot).Height));
+        Assert.Empty(Directory.GetDirectories(Path.Combine(data, "screenshots")));
+        Assert.Empty(Directory.GetFiles(work));
+        Assert.Contains("Screenshot saved to", result.Output);
+    }
+
+    public static TheoryData<string?, string?, string> NoDisplays => new()
+    {
+        { null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set" },
+        { ":97", null, "the X display ':97' cannot be reached" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2(string? display, string? wayland, string reason)
+    {
+        var result = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(folder, "data")], virtualScreen: false,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+        Assert.Equal("", result.Output);
+    }
+}
