@@ -66,25 +66,25 @@ public static class BusyScene
     public static Vector3 EnemyPosition(int i) => new(-1.8f + i * 1.8f, 0, 3.6f);
     public static Vector3 DebrisPosition(int i) => new(-3f + (i % 10) * 0.65f, 0.04f + (i % 3) * 0.35f, 0.8f + (i / 10) * 0.55f);
 
-    public static Scene Build(string? picturePath = null) => SceneManager.Replace(new Scene("Busy"), s => Populate(s, picturePath));
+    public static Scene Build(string? picturePath = null, string? panelPath = null) => SceneManager.Replace(new Scene("Busy"), s => Populate(s, picturePath, panelPath));
 
-    public static void Populate(Scene scene, string? picturePath = null)
+    public static void Populate(Scene scene, string? picturePath = null, string? panelPath = null)
     {
         AddWorld(scene);
-        AddHud(scene, picturePath is null ? null : new Sprite("Icon", picturePath, 64, 64));
+        AddHud(scene, picturePath is null ? null : new Sprite("Icon", picturePath, 64, 64), panelPath is null ? null : new Sprite("Panel", panelPath, 48, 48));
     }
 
     /// <summary>A screen over the world: a nine-slice panel of labels, a row of pictures and a button.</summary>
-    public static Canvas AddHud(Scene scene, Sprite? picture)
+    public static Canvas AddHud(Scene scene, Sprite? picture, Sprite? panelSprite)
     {
         var canvasObject = new SceneObject("HUD", scene);
         var canvas = canvasObject.AddComponent<Canvas>();
 
         var panel = Box(canvasObject, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(360, 4 * 44 + 24)).AddComponent<Image>();
-        panel.Sprite = picture;
+        panel.Sprite = panelSprite;
         panel.Type = ImageType.Sliced;
         panel.Border = new Vector4(14);
-        panel.Color = new Color(1, 1, 1, 0.85f);
+        panel.Color = panelSprite is null ? new Color(0, 0, 0, 0.5f) : Color.White;
         for (int i = 0; i < LabelCount; i++)
         {
             var label = Box(panel.SceneObject, "Label" + i, new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -12 - i * 44), new Vector2(330, 44)).AddComponent<Label>();

@@ -39,7 +39,7 @@ public sealed class RenderBenchmark : IBenchmark
 
         // The engine's renderer first, then the bare loop, in one process so both see the same machine.
         var picture = Path.Combine(content, "icon", "stillstrike.png");
-        var scene = BusyScene.Build(picture);
+        var scene = BusyScene.Build(picture, Path.Combine(AppContext.BaseDirectory, "assets", "panel.png"));
         var clock = new SceneObject("Frame Clock", scene).AddComponent<FrameClock>();
         clock.WarmupFrames = warmup;
         int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = warmup + frames, Width = 1280, Height = 720, Screenshot = screenshot, DataDir = dataDir, ContentDir = content });
@@ -50,6 +50,7 @@ public sealed class RenderBenchmark : IBenchmark
         double bareFps = BareRaylibLoop.Run(warmup, frames, Path.Combine(content, "fonts", "DejaVuSans.ttf"), picture);
         double ratio = bareFps / engineFps;
         Console.WriteLine($"  engine renderer: {engineFps,8:F1} fps ({1000 / engineFps:F2} ms a frame)");
+        Console.WriteLine($"  engine allocations in steady frames: {clock.BytesPerFrame:F1} bytes a frame");
         Console.WriteLine($"  bare raylib loop:{bareFps,8:F1} fps ({1000 / bareFps:F2} ms a frame)");
         Console.WriteLine($"  ratio (bare / engine): {ratio:F2}x, target within {TargetRatio:F1}x");
         Console.WriteLine($"render: engine {engineFps:F0} fps, bare {bareFps:F0} fps, {ratio:F2}x slower than bare ({(ratio <= TargetRatio ? "within" : "OUTSIDE")} the {TargetRatio:F1}x target)");
@@ -64,14 +65,19 @@ public sealed class RenderBenchmark : IBenchmark
         private int seen;
         private double start;
         private double end;
+        private long startBytes, endBytes;
 
         public double FramesPerSecond => end > start ? (seen - WarmupFrames) / (end - start) : 0;
+
+        /// <summary>Managed bytes allocated per frame on the main thread after the warm-up (drawing included).</summary>
+        public double BytesPerFrame => seen > WarmupFrames ? (endBytes - startBytes) / (double)(seen - WarmupFrames) : 0;
 
         protected override void Update()
         {
             seen++;
-            if (seen == WarmupFrames) start = Time.RealtimeSinceStartup;
+            if (seen == WarmupFrames) { start = Time.RealtimeSinceStartup; startBytes = GC.GetAllocatedBytesForCurrentThread(); }
             end = Time.RealtimeSinceStartup;
+            endBytes = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 

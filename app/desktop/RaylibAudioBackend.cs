@@ -16,10 +16,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDesktopAudio
 {
     /// <summary>How many copies of one effect may sound at once.</summary>
     public const int VoicesPerSound = 6;
-    /// <summary>Distance (world units) within which a sound plays at full volume.</summary>
-    public const float ReferenceDistance = 4f;
-    /// <summary>How far to one side a sound may pan (1 would be one ear only).</summary>
-    public const float MaxPan = 0.8f;
+    public const float MaxPan = SoundPlacement.MaxPan;
 
     private sealed class Effect
     {
@@ -60,9 +57,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDesktopAudio
     /// <summary>Whether a sound card was opened; false means every sound is silent.</summary>
     public bool DeviceReady { get; }
 
-    /// <summary>Where the listener is and which way its right ear points (world space), updated each frame.</summary>
-    public Vector3 ListenerPosition { get; set; }
-    public Quaternion ListenerRotation { get; set; } = Quaternion.Identity;
+    private readonly SoundPlacement placement = new();
+
+    /// <summary>Where the listener (the camera) is and how it is turned, in world space; updated each frame.</summary>
+    public Vector3 ListenerPosition { get => placement.ListenerPosition; set => placement.ListenerPosition = value; }
+    public Quaternion ListenerRotation { get => placement.ListenerRotation; set => placement.ListenerRotation = value; }
 
     /// <summary>Opens the sound card; without one, logs a single warning and gives a silent backend.</summary>
     public static RaylibAudioBackend Open(string contentDir)
@@ -86,21 +85,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDesktopAudio
         if (!DeviceReady) return handle;
         float volume = Math.Clamp(request.Volume, 0f, 1f);
         float pan = 0f;
-        if (request.Position is { } at) (volume, pan) = Place(at, volume);
+        if (request.Position is { } at) (volume, pan) = placement.Place(at, volume);
 
         if (request.Loop || request.Category == SoundCategory.Music) PlayStream(handle, request.Path, volume, pan);
         else PlayEffect(handle, request.Path, volume, pan);
         return handle;
-    }
-
-    /// <summary>Volume and pan (-1 left .. 1 right) of a sound at a world point, heard from the listener.</summary>
-    internal (float Volume, float Pan) Place(Vector3 world, float volume)
-    {
-        var local = Vector3.Transform(world - ListenerPosition, Quaternion.Inverse(ListenerRotation));
-        float distance = local.Length();
-        float gain = distance <= ReferenceDistance ? 1f : ReferenceDistance / distance;
-        float pan = distance > 1e-4f ? Math.Clamp(local.X / distance, -1f, 1f) * MaxPan : 0f;
-        return (volume * gain, pan);
     }
 
     /// <summary>raylib's pan: 0.5 is the centre and larger values lean to the left speaker.</summary>
@@ -243,6 +232,28 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDesktopAudio
         effects.Clear();
         playing.Clear();
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>How loud and how far to one side a sound at a world point is, heard from the camera.</summary>
+internal sealed class SoundPlacement
+{
+    /// <summary>Distance (world units) within which a sound plays at full volume; beyond it the volume falls as 1/distance.</summary>
+    public const float ReferenceDistance = 4f;
+    /// <summary>How far to one side a sound may pan (1 would be one ear only).</summary>
+    public const float MaxPan = 0.8f;
+
+    public Vector3 ListenerPosition { get; set; }
+    public Quaternion ListenerRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Volume and pan (-1 left .. 1 right) of a sound at a world point.</summary>
+    public (float Volume, float Pan) Place(Vector3 world, float volume)
+    {
+        var local = Vector3.Transform(world - ListenerPosition, Quaternion.Inverse(ListenerRotation));
+        float distance = local.Length();
+        float gain = distance <= ReferenceDistance ? 1f : ReferenceDistance / distance;
+        float pan = distance > 1e-4f ? Math.Clamp(local.X / distance, -1f, 1f) * MaxPan : 0f;
+        return (volume * gain, pan);
     }
 }
 

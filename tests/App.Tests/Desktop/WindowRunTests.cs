@@ -22,7 +22,11 @@ public sealed class WindowRunTests : IDisposable
         // A drawn scene has shading, a floor and objects: far more than a cleared screen's one colour.
         Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
         Assert.NotEqual(picture.Pixel(640, 40), picture.Pixel(640, 600));
-        Assert.DoesNotContain("error", result.Output + result.Error, StringComparison.OrdinalIgnoreCase);
+        var said = result.Output + result.Error;
+        Assert.DoesNotContain("error", said, StringComparison.OrdinalIgnoreCase);
+        // Without a sound card the game says so once; the sound drivers' own chatter stays out of the terminal.
+        Assert.True(said.Split("No audio device").Length <= 2, said);
+        Assert.DoesNotContain("ALSA lib", said);
         Assert.False(File.Exists(shot + ".tmp.png"));
     }
 
