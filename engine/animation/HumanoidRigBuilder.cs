@@ -1,0 +1,229 @@
+using System.Numerics;
+using Stillstrike.Engine.Physics;
+using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.Engine.Animation;
+
+/// <summary>Bone lengths and thicknesses of a humanoid figure, in world units (a figure of about 1.8 by default).</summary>
+public sealed class HumanoidProportions
+{
+    public float Scale = 1f;
+    public float AnkleHeight = 0.08f;
+    public float FootLength = 0.24f;
+    public float Shin = 0.44f;
+    public float Thigh = 0.44f;
+    public float HipHalfWidth = 0.1f;
+    public float Spine = 0.14f;
+    public float Chest = 0.2f;
+    public float ChestToNeck = 0.2f;
+    public float Neck = 0.09f;
+    public float HeadRadius = 0.11f;
+    public float ShoulderHalfWidth = 0.2f;
+    public float UpperArm = 0.29f;
+    public float Forearm = 0.27f;
+    public float HandRadius = 0.055f;
+    public float ArmRadius = 0.05f;
+    public float LegRadius = 0.07f;
+    public float TorsoRadius = 0.15f;
+}
+
+/// <summary>Colours of a built figure.</summary>
+public sealed class HumanoidColors
+{
+    public Color Body = new(0.92f, 0.92f, 0.9f);
+    public Color Limbs = new(0.92f, 0.92f, 0.9f);
+    public Color Skin = new(0.96f, 0.78f, 0.62f);
+    public Color Feet = new(0.96f, 0.78f, 0.62f);
+    public Color Belt = new(0.1f, 0.1f, 0.1f);
+}
+
+/// <summary>What to build besides the bones.</summary>
+public sealed class HumanoidRigOptions
+{
+    public HumanoidProportions Proportions = new();
+    public HumanoidColors Colors = new();
+    public bool Visuals = true;
+    public bool Colliders = true;
+    /// <summary>Body-part colliders are triggers by default: the figure touches, it does not push.</summary>
+    public bool TriggerColliders = true;
+    /// <summary>A kinematic rigid body on the root: the parts follow the pose and never touch each other.</summary>
+    public bool Kinematic = true;
+    public int Layer;
+    /// <summary>Collider tag of each body part; "Untagged" when not given.</summary>
+    public Func<BodyPart, string>? Tags;
+}
+
+/// <summary>Builds humanoid figures from capsules, spheres and boxes, with a collider per body part.</summary>
+public static class HumanoidRigBuilder
+{
+    public static HumanoidRig Build(string name, Vector3 position, HumanoidRigOptions? options = null, Transform? parent = null)
+    {
+        options ??= new HumanoidRigOptions();
+        var p = options.Proportions;
+        float s = p.Scale;
+        var root = new SceneObject(name);
+        if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
+        root.Transform.Position = position;
+        root.Layer = options.Layer;
+        if (options.Kinematic) root.AddComponent<Rigidbody>().IsKinematic = true;
+        var rig = root.AddComponent<HumanoidRig>();
+
+        float hipY = (p.AnkleHeight + p.Shin + p.Thigh + 0.05f) * s;
+        var hips = Bone(rig, HumanBone.Hips, root.Transform, new Vector3(0, hipY, 0), options);
+        var spine = Bone(rig, HumanBone.Spine, hips, new Vector3(0, p.Spine * s, 0), options);
+        var chest = Bone(rig, HumanBone.Chest, spine, new Vector3(0, p.Chest * s, 0), options);
+        var neck = Bone(rig, HumanBone.Neck, chest, new Vector3(0, p.ChestToNeck * s, 0), options);
+        Bone(rig, HumanBone.Head, neck, new Vector3(0, p.Neck * s, 0), options);
+
+        float shoulderY = p.ChestToNeck * 0.85f * s;
+        Arm(rig, chest, -1, shoulderY, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, options);
+        Arm(rig, chest, 1, shoulderY, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, options);
+        Leg(rig, hips, -1, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, options);
+        Leg(rig, hips, 1, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, options);
+
+        if (options.Visuals) AddVisuals(rig, options);
+        if (options.Colliders) AddColliders(rig, options);
+        if (options.Tags is { } tags) rig.SetTags(tags);
+        return rig;
+    }
+
+    private static void Arm(HumanoidRig rig, Transform chest, int side, float shoulderY, HumanBone upper, HumanBone lower, HumanBone hand, HumanoidRigOptions o)
+    {
+        var p = o.Proportions;
+        var u = Bone(rig, upper, chest, new Vector3(side * p.ShoulderHalfWidth * p.Scale, shoulderY, 0), o);
+        var l = Bone(rig, lower, u, new Vector3(0, -p.UpperArm * p.Scale, 0), o);
+        Bone(rig, hand, l, new Vector3(0, -p.Forearm * p.Scale, 0), o);
+    }
+
+    private static void Leg(HumanoidRig rig, Transform hips, int side, HumanBone upper, HumanBone lower, HumanBone foot, HumanoidRigOptions o)
+    {
+        var p = o.Proportions;
+        var u = Bone(rig, upper, hips, new Vector3(side * p.HipHalfWidth * p.Scale, -0.05f * p.Scale, 0), o);
+        var l = Bone(rig, lower, u, new Vector3(0, -p.Thigh * p.Scale, 0), o);
+        Bone(rig, foot, l, new Vector3(0, -p.Shin * p.Scale, 0), o);
+    }
+
+    private static Transform Bone(HumanoidRig rig, HumanBone bone, Transform parent, Vector3 local, HumanoidRigOptions o)
+    {
+        var obj = new SceneObject(bone.ToString(), parent.SceneObject.Scene) { Layer = o.Layer };
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.Transform.LocalPosition = local;
+        rig.bones[(int)bone] = obj.Transform;
+        return obj.Transform;
+    }
+
+    /// <summary>Length of a bone: the distance to its child joint.</summary>
+    private static float LengthOf(HumanBone bone, HumanoidProportions p) => p.Scale * bone switch
+    {
+        HumanBone.Spine => p.Chest,
+        HumanBone.Chest => p.ChestToNeck,
+        HumanBone.Neck => p.Neck,
+        HumanBone.LeftUpperArm or HumanBone.RightUpperArm => p.UpperArm,
+        HumanBone.LeftLowerArm or HumanBone.RightLowerArm => p.Forearm,
+        HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg => p.Thigh,
+        HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg => p.Shin,
+        _ => 0f,
+    };
+
+    /// <summary>Whether a bone runs up (torso) or down (limbs) from its joint.</summary>
+    private static float DirectionOf(HumanBone bone) => bone is HumanBone.Spine or HumanBone.Chest or HumanBone.Neck ? 1f : -1f;
+
+    private static float RadiusOf(HumanBone bone, HumanoidProportions p) => p.Scale * HumanoidRig.PartOf(bone) switch
+    {
+        BodyPart.Arm => p.ArmRadius,
+        BodyPart.Leg => p.LegRadius,
+        BodyPart.Head => bone == HumanBone.Head ? p.HeadRadius : p.ArmRadius,
+        BodyPart.Hand => p.HandRadius,
+        _ => p.TorsoRadius,
+    };
+
+    private static void AddVisuals(HumanoidRig rig, HumanoidRigOptions o)
+    {
+        var p = o.Proportions;
+        var c = o.Colors;
+        for (int i = 0; i < HumanoidRig.BoneCount; i++)
+        {
+            var bone = (HumanBone)i;
+            var obj = rig.GetBone(bone).SceneObject;
+            var r = obj.AddComponent<MeshRenderer>();
+            float radius = RadiusOf(bone, p);
+            switch (bone)
+            {
+                case HumanBone.Hips:
+                    r.Shape = MeshShape.Capsule;
+                    r.Rotation = new Vector3(0, 0, 90);
+                    r.Size = new Vector3(radius * 1.3f, (p.HipHalfWidth * 2 + 0.12f) * p.Scale, radius * 1.3f);
+                    r.Color = c.Belt;
+                    break;
+                case HumanBone.Head:
+                    r.Shape = MeshShape.Sphere;
+                    r.Offset = new Vector3(0, radius, 0);
+                    r.Size = new Vector3(radius * 2);
+                    r.Color = c.Skin;
+                    break;
+                case HumanBone.LeftHand or HumanBone.RightHand:
+                    r.Shape = MeshShape.Sphere;
+                    r.Offset = new Vector3(0, -radius, 0);
+                    r.Size = new Vector3(radius * 2);
+                    r.Color = c.Skin;
+                    break;
+                case HumanBone.LeftFoot or HumanBone.RightFoot:
+                    r.Shape = MeshShape.Box;
+                    r.Offset = new Vector3(0, -p.AnkleHeight * 0.5f * p.Scale, p.FootLength * 0.3f * p.Scale);
+                    r.Size = new Vector3(0.1f * p.Scale, p.AnkleHeight * p.Scale, p.FootLength * p.Scale);
+                    r.Color = c.Feet;
+                    break;
+                default:
+                    float length = LengthOf(bone, p);
+                    r.Shape = MeshShape.Capsule;
+                    r.Offset = new Vector3(0, DirectionOf(bone) * length * 0.5f, 0);
+                    r.Size = new Vector3(radius * 2, length + radius * 2, radius * 2);
+                    r.Color = HumanoidRig.PartOf(bone) == BodyPart.Body ? c.Body : bone == HumanBone.Neck ? c.Skin : c.Limbs;
+                    break;
+            }
+        }
+    }
+
+    private static void AddColliders(HumanoidRig rig, HumanoidRigOptions o)
+    {
+        var p = o.Proportions;
+        for (int i = 0; i < HumanoidRig.BoneCount; i++)
+        {
+            var bone = (HumanBone)i;
+            if (bone == HumanBone.Neck) continue; // covered by the head and chest
+            var obj = rig.GetBone(bone).SceneObject;
+            float radius = RadiusOf(bone, p);
+            Collider collider;
+            switch (bone)
+            {
+                case HumanBone.Hips:
+                    var hipBox = obj.AddComponent<BoxCollider>();
+                    hipBox.Size = new Vector3((p.HipHalfWidth * 2 + 0.12f) * p.Scale, radius * 1.3f, radius * 1.3f);
+                    collider = hipBox;
+                    break;
+                case HumanBone.Head or HumanBone.LeftHand or HumanBone.RightHand:
+                    var ball = obj.AddComponent<SphereCollider>();
+                    ball.Radius = radius;
+                    ball.Center = new Vector3(0, bone == HumanBone.Head ? radius : -radius, 0);
+                    collider = ball;
+                    break;
+                case HumanBone.LeftFoot or HumanBone.RightFoot:
+                    var box = obj.AddComponent<BoxCollider>();
+                    box.Center = new Vector3(0, -p.AnkleHeight * 0.5f * p.Scale, p.FootLength * 0.3f * p.Scale);
+                    box.Size = new Vector3(0.1f * p.Scale, p.AnkleHeight * p.Scale, p.FootLength * p.Scale);
+                    collider = box;
+                    break;
+                default:
+                    float length = LengthOf(bone, p);
+                    var capsule = obj.AddComponent<CapsuleCollider>();
+                    capsule.Radius = radius;
+                    capsule.Height = length + radius * 2;
+                    capsule.Center = new Vector3(0, DirectionOf(bone) * length * 0.5f, 0);
+                    collider = capsule;
+                    break;
+            }
+            collider.IsTrigger = o.TriggerColliders;
+            rig.colliders[i] = collider;
+        }
+    }
+}

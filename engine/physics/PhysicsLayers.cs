@@ -1,0 +1,18 @@
+namespace Stillstrike.Engine.Physics;
+
+/// <summary>The layers the game uses, and the masks built from them.</summary>
+public static class PhysicsLayers
+{
+    public const int Default = 0;
+    /// <summary>Objects on this layer are skipped by ray casts with the default mask.</summary>
+    public const int IgnoreRaycast = 2;
+    /// <summary>The draggable handles: picked by ray casts, but no hazard's contact reaches them.</summary>
+    public const int Holder = 8;
+
+    public const int AllLayers = ~0;
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
+
+    public static int MaskOf(int layer) => layer is >= 0 and < 32 ? 1 << layer : 0;
+
+    public static bool InMask(int layer, int mask) => (mask & MaskOf(layer)) != 0;
+}
