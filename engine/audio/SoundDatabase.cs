@@ -1,6 +1,7 @@
 namespace Stillstrike.Engine.Audio;
 
-/// <summary>A named sound: its file (under content/sounds), how loud and whether it loops.</summary>
+/// <summary>A named sound: its file (a path the audio host resolves under the content folder), how loud and whether it loops.</summary>
+[Serializable]
 public sealed class Sound
 {
     public string Name = "";

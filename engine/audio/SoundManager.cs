@@ -38,9 +38,15 @@ public static class SoundManager
 
     public static SoundDatabase? GetDatabase(string name) => databases.TryGetValue(name, out var d) ? d : null;
 
-    /// <summary>Plays a sound of a database: at <paramref name="worldPosition"/> when given, else without a place.</summary>
+    /// <summary>
+    /// Plays a sound of a database: at <paramref name="worldPosition"/> when given, else without a place.
+    /// A sound of a music database is played as the music (<see cref="PlayMusic"/>), so a scene that starts
+    /// its background music again does not stack a second track.
+    /// </summary>
     public static SoundController Play(string database, string sound, Vector3? worldPosition = null)
     {
+        if (databases.TryGetValue(database, out var music) && music.Category == SoundCategory.Music && music.Find(sound) is not null)
+            return PlayMusic(database, sound);
         if (!databases.TryGetValue(database, out var db))
         {
             Log.Error($"Missing reference: no sound database '{database}' (asked for sound '{sound}').");
@@ -59,12 +65,19 @@ public static class SoundManager
         return controller;
     }
 
-    /// <summary>Plays a track as the music: the previous track stops. Music loops whatever its sound says.</summary>
+    /// <summary>
+    /// Plays a track as the music: the previous track stops. The same track asked for again while it plays
+    /// keeps playing (a new level does not restart it). Music loops whatever its sound says.
+    /// </summary>
     public static SoundController PlayMusic(string database, string sound)
     {
+        if (Music.IsPlaying && Music.Request.Database == database && Music.Request.Sound == sound) return Music;
         StopMusic();
         if (!databases.TryGetValue(database, out var db) || db.Find(sound) is not { } s)
-            return Play(database, sound); // logs what is missing
+        {
+            Log.Error($"Missing reference: no music '{sound}' in sound database '{database}'.");
+            return SoundController.Invalid;
+        }
         var request = new SoundRequest(database, sound, s.Path, EffectiveVolume(s.Volume, SoundCategory.Music), true, null, SoundCategory.Music);
         var controller = new SoundController(Backend.Play(request), request, s.Volume);
         Track(controller);

@@ -147,6 +147,13 @@ public sealed class Scene
             if (c.SceneObjectOrNull is { } o && o.ActiveInHierarchy) Activate(c);
     }
 
+    /// <summary>Forgets the held callbacks of a scene whose load failed.</summary>
+    internal void DropDeferredActivation()
+    {
+        deferDepth = 0;
+        pendingActivation.Clear();
+    }
+
     internal void Activate(Component c)
     {
         if (c.destroyed) return;

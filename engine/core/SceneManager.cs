@@ -59,17 +59,17 @@ public static class SceneManager
     {
         Unload();
         ActiveScene = scene;
+        var held = scene.DeferActivation();
         try
         {
-            using (scene.DeferActivation())
-            {
-                build(scene);
-                scene.Container.Install();
-            }
+            build(scene);
+            scene.Container.Install();
+            held.Dispose();
         }
         catch
         {
-            // Nothing half-built is left running.
+            // Nothing half-built is left running, nor woken: the held callbacks are dropped, not run.
+            scene.DropDeferredActivation();
             scene.Unload();
             ActiveScene = null;
             throw;

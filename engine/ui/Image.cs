@@ -20,8 +20,8 @@ public class Image : Graphic
 {
     public Sprite? Sprite;
     public ImageType Type = ImageType.Simple;
-    /// <summary>Nine-slice borders in sprite pixels: left, bottom, right, top.</summary>
-    public Vector4 Border;
+    /// <summary>Nine-slice borders in sprite pixels.</summary>
+    public ImageBorder Border;
     public FillMethod FillMethod = FillMethod.Horizontal;
     /// <summary>Fills from the left or the bottom when false, from the right or the top when true.</summary>
     public bool FillFromEnd;
@@ -44,7 +44,7 @@ public class Image : Graphic
         var r = RectTransform.Rect;
         switch (Type)
         {
-            case ImageType.Sliced when Sprite is not null && Border != Vector4.Zero:
+            case ImageType.Sliced when Sprite is not null && !Border.IsEmpty:
                 return NineSlice.Build(r, Sprite.Size, Border, pieces);
             case ImageType.Filled:
                 {
@@ -71,6 +71,23 @@ public class Image : Graphic
                 return 1;
         }
     }
+}
+
+/// <summary>The unstretched edges of a nine-slice sprite, in sprite pixels.</summary>
+[Serializable]
+public struct ImageBorder
+{
+    public float Left;
+    public float Bottom;
+    public float Right;
+    public float Top;
+
+    public ImageBorder(float left, float bottom, float right, float top) { Left = left; Bottom = bottom; Right = right; Top = top; }
+
+    public readonly bool IsEmpty => Left <= 0 && Bottom <= 0 && Right <= 0 && Top <= 0;
+
+    /// <summary>Borders from a vector of (left, bottom, right, top), as code that predates this type wrote them.</summary>
+    public static implicit operator ImageBorder(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }
 
 /// <summary>One quad of an image: its place in the element's space and the sprite part it shows.</summary>

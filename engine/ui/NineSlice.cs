@@ -9,9 +9,9 @@ public static class NineSlice
     /// Fills <paramref name="pieces"/> (room for nine) and returns how many have an area. When the rectangle
     /// is smaller than the two borders together, the borders shrink in proportion so they never overlap.
     /// </summary>
-    public static int Build(Rect dest, Vector2 spriteSize, Vector4 border, Span<ImagePiece> pieces)
+    public static int Build(Rect dest, Vector2 spriteSize, ImageBorder border, Span<ImagePiece> pieces)
     {
-        float left = Math.Max(0, border.X), bottom = Math.Max(0, border.Y), right = Math.Max(0, border.Z), top = Math.Max(0, border.W);
+        float left = Math.Max(0, border.Left), bottom = Math.Max(0, border.Bottom), right = Math.Max(0, border.Right), top = Math.Max(0, border.Top);
         float sx = left + right > dest.Width && left + right > 0 ? dest.Width / (left + right) : 1f;
         float sy = bottom + top > dest.Height && bottom + top > 0 ? dest.Height / (bottom + top) : 1f;
 

@@ -130,21 +130,23 @@ public sealed class RectTransform : Component
     {
         var canvas = SceneObject.GetComponent<Canvas>();
         if (canvas is not null) { AdoptCanvas(canvas); return; }
-        var parent = Transform.Parent;
-        if (parent is null) { Apply(Input.ScreenSize, Vector2.Zero); return; }
-        var prt = parent.SceneObject.GetComponent<RectTransform>();
-        if (prt is not null)
+        // Plain objects between UI elements pass their parent's rectangle through, as in the layout pass.
+        for (var parent = Transform.Parent; parent is not null; parent = parent.Parent)
         {
-            prt.Refresh();
-            Apply(prt.size, prt.Pivot);
-            return;
-        }
-        var pc = parent.SceneObject.GetComponent<Canvas>();
-        if (pc is not null)
-        {
-            pc.Refresh();
-            Apply(pc.Size, new Vector2(0.5f, 0.5f));
-            return;
+            var prt = parent.SceneObject.GetComponent<RectTransform>();
+            if (prt is not null)
+            {
+                prt.Refresh();
+                Apply(prt.size, prt.Pivot);
+                return;
+            }
+            var pc = parent.SceneObject.GetComponent<Canvas>();
+            if (pc is not null)
+            {
+                pc.Refresh();
+                Apply(pc.Size, new Vector2(0.5f, 0.5f));
+                return;
+            }
         }
         Apply(Vector2.Zero, Vector2.Zero);
     }

@@ -16,6 +16,9 @@ namespace Stillstrike.Engine.UI;
 /// </summary>
 public sealed class UISystem
 {
+    /// <summary>The longest real step the UI's animations and scrolling take in one frame.</summary>
+    public const float MaximumStep = 0.1f;
+
     private readonly Scene scene;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
@@ -47,6 +50,16 @@ public sealed class UISystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The pointer as the host handed it over this frame, before routing.</summary>
+    public PointerState RawPointer { get; private set; }
+
+    /// <summary>
+    /// Whether the player touches the screen at all, on the UI or not. A screen component that must hold
+    /// still while the player drags it (a snapping list) asks this rather than the game's <see cref="Input"/>,
+    /// which shows an idle pointer while the UI owns the press.
+    /// </summary>
+    public bool IsPointerDown => (RawPointer.Held || RawPointer.Pressed) && !RawPointer.Released;
+
     /// <summary>Whether the UI owns the current press (the game sees an idle pointer).</summary>
     public bool HasPointerCapture => captured;
 
@@ -73,7 +86,9 @@ public sealed class UISystem
     /// </summary>
     public PointerState RoutePointer(PointerState pointer)
     {
-        float realDelta = Time.UnscaledDeltaTime;
+        RawPointer = pointer;
+        // After a stall (a window drag, a load) the UI moves on by a short step instead of jumping.
+        float realDelta = MathF.Min(Time.UnscaledDeltaTime, MaximumStep);
         TickViews(realDelta);
         Layout();
 

@@ -1,0 +1,6 @@
+/// <summary>The advertising network that showed an ad.</summary>
+public enum AdsSDK
+{
+    UnityAds = 0,
+    MaxSDK = 1,
+}

@@ -1,0 +1,48 @@
+using System.Reflection;
+using Stillstrike.Engine;
+using Tolva.Analytics.Enums;
+
+namespace Tolva.Saving.Values;
+
+/// <summary>
+/// Settles the analytics consent when the scene starts. No question is put to the player: an unsettled
+/// consent is recorded as allowed, which tells waiting loggers through the message bus.
+/// </summary>
+public sealed class AnalyticsConsent : Behaviour
+{
+    /// <summary>Run once the consent is settled; optional.</summary>
+    public BoundEvent? StartAfterAnalyticsConsent;
+
+    public static void GetConsent()
+    {
+        Log.Info("Asking User For Analytics Consent");
+        PlayerData.UserAnalyticsConsent.Set(AnalyticsConsentStatus.Allowed);
+        var status = PlayerData.UserAnalyticsConsent.Get("User Analytics Consent", false);
+        Log.Info($"User Consent: {status}");
+    }
+
+    /// <summary>The consent as saved; the saved value is the only source.</summary>
+    public static AnalyticsConsentStatus CheckSystemConsent(string sender)
+    {
+        Log.Info(sender + " Checking System Analytics Consent");
+        var status = PlayerData.UserAnalyticsConsent.Get(sender, false);
+        Log.Info($"System Consent: {status}");
+        return status;
+    }
+
+    protected override void Start()
+    {
+        if (PlayerData.UserAnalyticsConsent.Get(Name, false) == AnalyticsConsentStatus.Unknown) GetConsent();
+        if (StartAfterAnalyticsConsent is null) return;
+        try
+        {
+            StartAfterAnalyticsConsent.Invoke();
+        }
+        catch (Exception e)
+        {
+            // A faulty callback must not keep the scene from starting; later callbacks are skipped.
+            var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            Log.Info(cause.ToString());
+        }
+    }
+}

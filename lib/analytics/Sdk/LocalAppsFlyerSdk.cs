@@ -1,0 +1,14 @@
+namespace Tolva.Analytics;
+
+/// <summary>The desktop stand-in for the AppsFlyer service.</summary>
+public sealed class LocalAppsFlyerSdk : LocalSdk, IAppsFlyerSdk
+{
+    public const string FileName = "appsflyer.jsonl";
+
+    public LocalAppsFlyerSdk(string? filePath = null) : base(filePath) { }
+
+    public LocalAppsFlyerSdk(Func<string?> filePath) : base(filePath) { }
+
+    public void SendEvent(string eventName, OrderedDictionary<string, string> eventValues) =>
+        Record("sendEvent", Arg("eventName", eventName), Arg("eventValues", eventValues));
+}

@@ -1,0 +1,110 @@
+using System.Text;
+using System.Text.Json;
+using Stillstrike.Engine;
+
+namespace Tolva.Analytics;
+
+/// <summary>
+/// Base of the stand-ins for the analytics services, which do not exist on a desktop. A local SDK keeps every
+/// call it records in memory and appends it as one JSON line to its own file; nothing leaves the machine.
+/// </summary>
+public abstract class LocalSdk
+{
+    private readonly List<SdkCall> calls = new();
+    private readonly Func<string?> filePath;
+    private bool reportedWriteFailure;
+
+    /// <param name="filePath">The JSON-lines file of this service, or null to keep the calls in memory only.</param>
+    protected LocalSdk(string? filePath) => this.filePath = () => filePath;
+
+    /// <param name="filePath">Where the file is at the moment of each call (it follows the data folder).</param>
+    protected LocalSdk(Func<string?> filePath) => this.filePath = filePath ?? throw new ArgumentNullException(nameof(filePath));
+
+    /// <summary>The JSON-lines file the next call goes to, or null for memory only.</summary>
+    public string? FilePath => filePath();
+
+    public IReadOnlyList<SdkCall> Calls => calls;
+
+    public void ClearCalls() => calls.Clear();
+
+    protected void Record(string operation, params KeyValuePair<string, object?>[] arguments)
+    {
+        var call = new SdkCall(operation, Time.FrameCount, arguments);
+        calls.Add(call);
+        if (FilePath is { } path) Append(path, call);
+    }
+
+    protected static KeyValuePair<string, object?> Arg(string name, object? value) => new(name, value);
+
+    private void Append(string path, SdkCall call)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var line = ToJsonLine(call);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(line);
+            reportedWriteFailure = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Analytics must never stop the game: the call stays in memory and the failure is reported once.
+            if (reportedWriteFailure) return;
+            reportedWriteFailure = true;
+            Log.Error($"{GetType().Name} could not write {path}: {e.Message}");
+        }
+    }
+
+    internal static byte[] ToJsonLine(SdkCall call)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("call", call.Operation);
+            json.WriteString("time", DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteNumber("frame", call.Frame);
+            foreach (var a in call.Arguments)
+            {
+                json.WritePropertyName(a.Key);
+                WriteValue(json, a.Value);
+            }
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case string s: json.WriteStringValue(s); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            case int i: json.WriteNumberValue(i); break;
+            case long l: json.WriteNumberValue(l); break;
+            case float f: json.WriteNumberValue(f); break;
+            case double d: json.WriteNumberValue(d); break;
+            case Enum e: json.WriteStringValue(e.ToString()); break;
+            case EventParameters map:
+                json.WriteStartObject();
+                foreach (var entry in map)
+                {
+                    json.WritePropertyName(entry.Key);
+                    if (entry.Value.IsInteger) json.WriteNumberValue(entry.Value.Integer);
+                    else if (entry.Value.Text is { } text) json.WriteStringValue(text);
+                    else json.WriteNullValue();
+                }
+                json.WriteEndObject();
+                break;
+            case IEnumerable<KeyValuePair<string, string>> texts:
+                json.WriteStartObject();
+                foreach (var entry in texts) json.WriteString(entry.Key, entry.Value);
+                json.WriteEndObject();
+                break;
+            default: json.WriteStringValue(value.ToString()); break;
+        }
+    }
+}
