@@ -22,6 +22,12 @@ public static class Cli
             error.WriteLine(e.Message);
             return CommandLine.UsageError;
         }
+        catch (Exception e)
+        {
+            // A fault of the program itself: say so plainly, with what a bug report needs.
+            error.WriteLine($"Stillstrike stopped on an unexpected fault: {e}");
+            return Failure;
+        }
     }
 
     /// <summary>Runs the build from the chosen scene for the asked number of frames (or until a quit), then sends the quit notification.</summary>

@@ -39,6 +39,7 @@ public sealed class GameSession : IDisposable
         Application.Reset();
         MessageBus.Default.Clear();
         Application.PersistentDataPath = options.DataDir ?? Application.DefaultDataPath();
+        GameRandom.InitState(options.Seed);
 
         var terminal = new ConsoleLogSink(output ?? Console.Out, error ?? Console.Error);
         Log.AddSink(terminal);

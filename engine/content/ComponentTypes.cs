@@ -39,8 +39,7 @@ public static class ComponentTypes
             return null;
         }
         problem = $"unknown component type '{name}'";
-        var near = Near(name);
-        if (near is not null) problem += $" (did you mean '{near}'?)";
+        lock (gate) problem += NameSuggestions.Hint(name, bySimpleName.Keys);
         return null;
     }
 
@@ -52,16 +51,6 @@ public static class ComponentTypes
             if (byFullName.TryGetValue(key, out var t)) return [t];
             return bySimpleName.TryGetValue(name, out var list) ? [.. list] : [];
         }
-    }
-
-    private static string? Near(string name)
-    {
-        lock (gate)
-        {
-            foreach (var key in bySimpleName.Keys)
-                if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return key;
-        }
-        return null;
     }
 
     /// <summary>The name content uses for a type: its full name, with '.' for nesting.</summary>

@@ -20,21 +20,22 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
             if (Array.IndexOf(ObjectKeys, p.Name) < 0)
                 throw new ContentException(file, where + Name(json, defaultName), null, $"unknown key \"{p.Name}\" on an object; objects have {string.Join(", ", ObjectKeys)}");
 
-        string? name = json.TryGetProperty("name", out var n) ? Text(n, where + "?", "name") : null;
+        // A template file's root is named after the file unless it says otherwise, also when it starts from another template.
+        string? name = json.TryGetProperty("name", out var n) ? Text(n, where + "?", "name") : defaultName;
         string? templateName = json.TryGetProperty("template", out var t) ? Text(t, where + (name ?? "?"), "template") : null;
 
         ObjectSpec spec;
         if (templateName is not null)
         {
             if (!database.TryGetTemplate(templateName, out var template))
-                throw new ContentException(file, where + (name ?? templateName), "template", $"unknown template '{templateName}'" + Near(templateName, database.TemplateNames));
+                throw new ContentException(file, where + (name ?? templateName), "template", $"unknown template '{templateName}'" + NameSuggestions.Hint(templateName, database.TemplateNames));
             spec = template.Expanded(file, where + (name ?? templateName)).Clone();
             spec.File = file;
             if (name is not null) spec.Name = name;
         }
         else
         {
-            name ??= defaultName ?? throw new ContentException(file, where + "?", "name", "the object has no name");
+            if (name is null) throw new ContentException(file, where + "?", "name", "the object has no name");
             spec = new ObjectSpec { File = file, SourcePath = "", Name = name };
         }
         CheckName(spec.Name, where + spec.Name);
@@ -181,9 +182,4 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
     private string Text(JsonElement json, string path, string field) =>
         json.ValueKind == JsonValueKind.String ? json.GetString()! : throw new ContentException(file, path, field, $"expected a text in quotes, got {json.GetRawText()}");
 
-    internal static string Near(string name, IEnumerable<string> known)
-    {
-        var near = known.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
-        return near is null ? "" : $" (did you mean '{near}'?)";
-    }
 }

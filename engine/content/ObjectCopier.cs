@@ -71,11 +71,11 @@ internal sealed class ObjectCopier
             case EngineObject e: return e.IsDestroyed ? null : map.GetValueOrDefault(e, e);
             case Transform t: return map.GetValueOrDefault(t, t);
             case BoundEvent ev:
-            {
-                var copy = new BoundEvent();
-                foreach (var call in ev.Calls) copy.Calls.Add(CopyCall(call));
-                return copy;
-            }
+                {
+                    var copy = new BoundEvent();
+                    foreach (var call in ev.Calls) copy.Calls.Add(CopyCall(call));
+                    return copy;
+                }
             case BoundCall call: return CopyCall(call);
         }
         var type = value.GetType();

@@ -30,6 +30,11 @@ internal sealed class ValueCompiler(ContentDatabase database)
             return new ConstantNode(null);
         }
         if (underlying is not null) type = underlying;
+        if (ContentConverters.For(type) is { } converter)
+        {
+            try { return new ConstantNode(converter.Read(json, database)); }
+            catch (FormatException e) { throw site.Fail(e.Message); }
+        }
 
         if (type == typeof(bool))
             return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantNode(json.GetBoolean()) : throw Expected(site, "true or false", json);
@@ -134,8 +139,7 @@ internal sealed class ValueCompiler(ContentDatabase database)
         if (json.ValueKind != JsonValueKind.String) throw Expected(site, $"the name of a {kind} in quotes", json);
         var name = json.GetString()!;
         if (find(name, out var value)) return value;
-        var near = known.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
-        throw site.Fail($"unknown {kind} '{name}'" + (near is null ? "" : $" (did you mean '{near}'?)"));
+        throw site.Fail($"unknown {kind} '{name}'" + NameSuggestions.Hint(name, known));
     }
 
     private ValueNode[] Items(JsonElement json, Type element, in FieldSite site, int depth)
@@ -184,9 +188,9 @@ internal sealed class ValueCompiler(ContentDatabase database)
     public static string UnknownField(Type type, string name)
     {
         var known = ContentFields.Of(type).Keys.Order(StringComparer.Ordinal).ToList();
-        var near = known.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
         var message = $"{type.Name} has no field '{name}' that content can set";
-        if (near is not null) return message + $" (did you mean '{near}'?)";
+        var hint = NameSuggestions.Hint(name, known);
+        if (hint.Length > 0) return message + hint;
         return message + (known.Count == 0 ? "" : $"; its fields are {string.Join(", ", known)}");
     }
 

@@ -49,11 +49,34 @@ public static class Input
     /// <summary>The host reports the keys of this frame: those held now, and the ones pressed or released since the last frame.</summary>
     public static void SetKeys(IEnumerable<Key> heldNow)
     {
+        // A list is walked by index: a host reports keys every frame, and enumerating an interface would allocate.
+        if (heldNow is IReadOnlyList<Key> list)
+        {
+            SetKeys(list);
+            return;
+        }
         down.Clear(); up.Clear();
         foreach (var k in heldNow) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!heldNow.Contains(k)) up.Add(k);
         held.Clear();
         foreach (var k in heldNow) held.Add(k);
+    }
+
+    private static void SetKeys(IReadOnlyList<Key> heldNow)
+    {
+        down.Clear(); up.Clear();
+        for (int i = 0; i < heldNow.Count; i++)
+            if (!held.Contains(heldNow[i])) down.Add(heldNow[i]);
+        foreach (var k in held)
+            if (!Contains(heldNow, k)) up.Add(k);
+        held.Clear();
+        for (int i = 0; i < heldNow.Count; i++) held.Add(heldNow[i]);
+    }
+
+    private static bool Contains(IReadOnlyList<Key> keys, Key k)
+    {
+        for (int i = 0; i < keys.Count; i++) if (keys[i] == k) return true;
+        return false;
     }
 
     /// <summary>Presses or releases one key for this frame (used by hosts that report key events).</summary>

@@ -124,7 +124,13 @@ public static class RichText
 
     private static string NamedColour(string name) => name.ToLowerInvariant() switch
     {
-        "red" => "\u001b[31m", "green" => "\u001b[32m", "yellow" => "\u001b[33m", "blue" => "\u001b[34m",
-        "magenta" => "\u001b[35m", "cyan" => "\u001b[36m", "white" => "\u001b[37m", _ => "",
+        "red" => "\u001b[31m",
+        "green" => "\u001b[32m",
+        "yellow" => "\u001b[33m",
+        "blue" => "\u001b[34m",
+        "magenta" => "\u001b[35m",
+        "cyan" => "\u001b[36m",
+        "white" => "\u001b[37m",
+        _ => "",
     };
 }

@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
-using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
-using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
+using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
+using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
 using UISystem = Stillstrike.Engine.UI.UISystem;
 
 namespace Stillstrike.Engine;
@@ -72,9 +72,16 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots)
-            if (!r.IsDestroyed) Collect(r, list, includeInactive);
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every live component of type T to <paramref name="results"/> (cleared first), so a caller can reuse one list.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) Collect(roots[i], results, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = true) where T : class
@@ -92,8 +99,11 @@ public sealed class Scene
     {
         if (!includeInactive && !o.ActiveInHierarchy) return;
         o.GetComponents(list);
-        foreach (var c in o.Transform.Children)
-            if (!c.SceneObject.IsDestroyed) Collect(c.SceneObject, list, includeInactive);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (!child.IsDestroyed) Collect(child, list, includeInactive);
+        }
     }
 
     /// <summary>All objects, depth first.</summary>

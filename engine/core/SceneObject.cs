@@ -70,8 +70,8 @@ public sealed class SceneObject : EngineObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) results.Add(t);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) results.Add(t);
     }
 
     public List<T> GetComponents<T>() where T : class

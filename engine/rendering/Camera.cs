@@ -10,6 +10,8 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
+    [ThreadStatic] private static List<Camera>? searchBuffer;
+
     /// <summary>Vertical field of view in degrees; kept on any aspect ratio.</summary>
     public float FieldOfView = 50f;
     public float NearClipPlane = 0.1f;
@@ -24,7 +26,10 @@ public sealed class Camera : Behaviour
             var scene = SceneManager.ActiveScene;
             if (scene is null) return null;
             Camera? first = null;
-            foreach (var c in scene.FindAll<Camera>(includeInactive: false))
+            // Hosts ask every frame: reuse one list rather than make one per call.
+            var cameras = searchBuffer ??= new List<Camera>();
+            scene.FindAll(cameras, includeInactive: false);
+            foreach (var c in cameras)
             {
                 if (!c.Enabled) continue;
                 if (c.SceneObject.CompareTag(MainCameraTag)) return c;

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Stillstrike.Engine;
+
+namespace Stillstrike.Bench;
+
+/// <summary>
+/// A headless frame of a scene with 1,000 objects carrying three behaviours each (an update, a late update,
+/// and a delayed sequence plus a repeating call): time per frame and bytes allocated per frame in steady play.
+/// Each frame also does what a windowed host does around the loop: report the held keys and look up the
+/// main camera to draw from. The target is zero bytes.
+/// </summary>
+public sealed class FrameLoopBenchmark : IBenchmark
+{
+    public string Name => "frame-loop";
+    public string Description => "Headless frames of 1,000 objects x 3 behaviours: time and bytes allocated per frame (target 0 B).";
+
+    private sealed class Spinner : Behaviour
+    {
+        public float Speed = 45f;
+        protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Speed * Time.DeltaTime * (MathF.PI / 180f));
+    }
+
+    private sealed class Follower : Behaviour
+    {
+        public Transform? Target;
+        public float Distance;
+        protected override void LateUpdate()
+        {
+            if (Target is null) return;
+            Distance += Vector3.Distance(Transform.Position, Target.Position) * Time.UnscaledDeltaTime;
+        }
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Frames;
+        public int Calls;
+        protected override void Start()
+        {
+            StartSequence(Tick());
+            InvokeRepeating(nameof(Count), 0.25f, 0.5f);
+        }
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Frames++;
+                yield return null;
+            }
+        }
+
+        private void Count() => Calls++;
+    }
+
+    public int Run(string[] args)
+    {
+        int objects = 1000, warmup = 300, frames = 3000;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            var value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--objects": objects = value; break;
+                case "--frames": frames = value; break;
+                case "--warmup": warmup = value; break;
+            }
+        }
+
+        SceneManager.Reset();
+        Time.Reset();
+        Log.ClearSinks();
+        var host = new HeadlessHost(seed: 1);
+        SceneManager.Replace(new Scene("Bench"), scene =>
+        {
+            Transform? previous = null;
+            for (int i = 0; i < objects; i++)
+            {
+                var o = new SceneObject("Object " + i, scene);
+                o.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
+                o.AddComponent<Spinner>().Speed = 10 + i % 90;
+                o.AddComponent<Follower>().Target = previous;
+                o.AddComponent<Ticker>();
+                previous = o.Transform;
+            }
+        });
+
+        new SceneObject("Main Camera", SceneManager.ActiveScene) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var keys = new List<Key> { Key.LeftShift };
+        var frameCamera = (Camera?)null;
+        void HostFrame()
+        {
+            Input.SetKeys(keys);
+            frameCamera = Camera.Main;
+            host.Step();
+        }
+
+        for (int i = 0; i < warmup; i++) HostFrame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int gen0 = GC.CollectionCount(0);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) HostFrame();
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int collections = GC.CollectionCount(0) - gen0;
+
+        double microsPerFrame = elapsed.TotalMicroseconds / frames;
+        double bytesPerFrame = (double)allocated / frames;
+        Console.WriteLine($"objects: {objects} x 3 behaviours, warm-up {warmup} frames, measured {frames} frames");
+        Console.WriteLine($"time per frame:      {microsPerFrame:F1} us ({1e6 / microsPerFrame:F0} frames/s)");
+        Console.WriteLine($"allocated per frame: {bytesPerFrame:F1} B ({allocated} B in all, {collections} gen-0 collections)");
+        bool met = allocated == 0;
+        Console.WriteLine($"frame-loop: {microsPerFrame:F1} us/frame, {bytesPerFrame:F1} B/frame allocated; zero-allocation target {(met ? "met" : "MISSED")}");
+        GC.KeepAlive(frameCamera);
+        SceneManager.Reset();
+        return met ? 0 : 1;
+    }
+}
