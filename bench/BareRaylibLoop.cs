@@ -28,6 +28,14 @@ public static class BareRaylibLoop
         };
         var handles = new Vector3[BusyScene.HandleParts.Length];
         for (int h = 0; h < handles.Length; h++) handles[h] = Mirror(Array.Find(BusyScene.Figure, p => p.Name == BusyScene.HandleParts[h]).Position);
+        var sparks = new Vector3[BusyScene.BurstCount * BusyScene.ParticlesPerBurst];
+        var random = new Random(1);
+        for (int i = 0; i < sparks.Length; i++)
+            sparks[i] = Mirror(BusyScene.BurstPosition(i / BusyScene.ParticlesPerBurst)
+                               + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.7f);
+        var dotImage = Raylib.GenImageGradientRadial(32, 32, 0.55f, Color.White, Color.Blank);
+        var dot = Raylib.LoadTextureFromImage(dotImage);
+        Raylib.UnloadImage(dotImage);
         var clock = new Stopwatch();
         for (int f = 0; f < warmup + frames; f++)
         {
@@ -46,6 +54,7 @@ public static class BareRaylibLoop
             }
             for (int i = 0; i < BusyScene.DebrisCount; i++)
                 Raylib.DrawCube(Mirror(BusyScene.DebrisPosition(i)), 0.12f, 0.07f, 0.1f, ToRaylib(BusyScene.Debris));
+            foreach (var spark in sparks) Raylib.DrawBillboard(camera, dot, spark, 0.09f, new Color(240, 170, 80, 255));
             Raylib.EndMode3D();
             foreach (var handle in handles)
             {
@@ -63,6 +72,7 @@ public static class BareRaylibLoop
         double seconds = clock.Elapsed.TotalSeconds;
         if (picture is { } t) Raylib.UnloadTexture(t);
         Raylib.UnloadFont(font);
+        Raylib.UnloadTexture(dot);
         Raylib.CloseWindow();
         return frames / seconds;
     }

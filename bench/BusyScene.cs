@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
@@ -15,6 +16,9 @@ public static class BusyScene
     public const int EnemyCount = 3;
     public const int DebrisCount = 50;
     public const int LabelCount = 4;
+    public const int BurstCount = 3;
+    public const int ParticlesPerBurst = 40;
+    public static Vector3 BurstPosition(int i) => new(-1.6f + i * 1.6f, 1.4f, 1.8f);
     public const int ImageCount = 3;
 
     private static readonly string[] Labels = { "LEVEL 12", "Score 1 250", "<color=#ffd24a>Coins</color> 340", "Break every pot!" };
@@ -159,6 +163,22 @@ public static class BusyScene
             pot.Color = Clay;
             pot.Size = new Vector3(1.6f);
             pot.Transform.Position = PotPosition(i);
+        }
+
+        for (int i = 0; i < BurstCount; i++)
+        {
+            var burst = new SceneObject("Burst" + i, scene).AddComponent<ParticleSystem>();
+            burst.Transform.Position = BurstPosition(i);
+            burst.BurstCount = ParticlesPerBurst;
+            burst.EmitRadius = 0.35f;
+            burst.StartSpeed = new Vector2(0.05f, 0.2f);
+            burst.Lifetime = new Vector2(1000f, 1000f);
+            burst.GravityModifier = 0;
+            burst.EndSizeFactor = 1;
+            burst.EndColor = Color.White;
+            burst.StartColorA = new Color(1f, 0.8f, 0.4f);
+            burst.StartColorB = new Color(0.9f, 0.5f, 0.2f);
+            burst.DestroyWhenDone = false;
         }
 
         for (int i = 0; i < DebrisCount; i++)

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Stillstrike.Engine;
 using Material = Raylib_cs.Material;
 using Stillstrike.Engine.Rendering;
+using Stillstrike.Engine.Animation;
 using EngineCamera = Stillstrike.Engine.Camera;
 using EngineColor = Stillstrike.Engine.Color;
 using RlMesh = Raylib_cs.Mesh;
@@ -58,6 +59,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<ShadowItem> shadows = new();
     private readonly List<HandleItem> handles = new();
     private readonly List<HandleItem> handlesOnTop = new();
+    private readonly List<ParticleSystem> particles = new();
+    private readonly Texture2D particleTexture;
     private EngineCamera? camera;
     private EngineCamera? firstCamera;
     private Vector3 cameraPosition, cameraForward;
@@ -74,6 +77,10 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
         shadowMaterial = textures.MaterialFor(shadowTexture);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.55f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     public TextureCache Textures => textures;
@@ -82,8 +89,11 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>The camera the last frame was drawn from, if the scene had one.</summary>
     public EngineCamera? Camera => camera;
 
-    /// <summary>Extra world drawing inside the 3D pass (particles), after the transparent surfaces.</summary>
+    /// <summary>Extra world drawing inside the 3D pass, after the transparent surfaces and the particles.</summary>
     public Action<WorldRenderer>? DrawEffects { get; set; }
+
+    /// <summary>Particles drawn by the last frame.</summary>
+    public int ParticlesDrawn { get; private set; }
 
     /// <summary>Clears the screen to the camera's background and draws the world; nothing but the clear without a camera.</summary>
     public void Draw(Scene? scene)
@@ -114,6 +124,7 @@ internal sealed class WorldRenderer : IDisposable
         SortFarToNear(transparent);
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
         Rlgl.EnableBackfaceCulling();
+        DrawParticles();
         DrawEffects?.Invoke(this);
         Rlgl.EnableDepthMask();
 
@@ -132,7 +143,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Collect(Scene? scene)
     {
-        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear();
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear();
         camera = null;
         firstCamera = null;
         if (scene is null) return;
@@ -171,6 +182,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 case MeshRenderer mr when mr.IsActiveAndEnabled: AddMesh(mr); break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled: AddHandle(sr); break;
+                case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
             }
         }
         var children = o.Transform.Children;
@@ -255,6 +267,49 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every live particle as a soft round spot facing the camera, in one batch. Sizes are diameters. They blend
+    /// over the world without writing depth, so crossing bursts do not cut holes in each other.
+    /// </summary>
+    private void DrawParticles()
+    {
+        ParticlesDrawn = 0;
+        if (particles.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        var right = Mirror(Vector3.Transform(Vector3.UnitX, cameraRotation));
+        var up = Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation));
+        Rlgl.SetTexture(particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int s = 0; s < particles.Count; s++)
+        {
+            var system = particles[s];
+            var positions = system.Positions;
+            var sizes = system.Sizes;
+            var colours = system.Colors;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var c = ToRaylib(colours[i]);
+                if (c.A == 0) continue;
+                var p = Mirror(positions[i]);
+                float half = sizes[i] * 0.5f;
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(p - r + u);
+                Rlgl.TexCoord2f(0, 1); Vertex(p - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(p + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(p + r + u);
+                ParticlesDrawn++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
     private void DrawHandles(List<HandleItem> list)
     {
         Rlgl.DisableBackfaceCulling();
@@ -329,6 +384,8 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadTexture(particleTexture);
+        Raylib.UnloadTexture(shadowTexture);
         textures.Dispose();
         meshes.Dispose();
         shader.Dispose();
