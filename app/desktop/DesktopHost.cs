@@ -66,6 +66,7 @@ internal sealed class DesktopSession : IDisposable
     private Stillstrike.Engine.UI.IFontMetrics? previousMetrics;
     private bool drewThisFrame;
     private bool screenshotRequested;
+    private const int MinimisedFrameMilliseconds = 50;
 
     public DesktopSession(AppOptions options)
     {
@@ -143,6 +144,8 @@ internal sealed class DesktopSession : IDisposable
             }
             window.EndFrame();
             if (last) return;
+            // Nothing is seen while minimised and the swap no longer waits for the screen: idle instead of spinning.
+            if (windowEvents.Minimised) Thread.Sleep(MinimisedFrameMilliseconds);
         }
         // Closed by the player: the last frame is still on screen.
         if (screenshotPath is not null && FramesDrawn > 0) ScreenCapture.Save(screenshotPath);

@@ -23,7 +23,7 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly Vector3 Ambient = new(0.36f, 0.37f, 0.42f);
     private static readonly Vector3 Rim = new(0.22f, 0.22f, 0.26f);
     private const float ShadowFadeHeight = 2.5f;
-    private const float ShadowAlpha = 0.28f;
+    private const float ShadowAlpha = 0.34f;
 
     private struct MeshItem
     {
@@ -72,7 +72,7 @@ internal sealed class WorldRenderer : IDisposable
         textures = new TextureCache(shader.Shader);
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = shader.Shader;
-        var blob = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         shadowTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
@@ -223,7 +223,7 @@ internal sealed class WorldRenderer : IDisposable
             _ => 0.5f * MathF.Max(MathF.Abs(scale.X * lossy.X), MathF.Abs(scale.Z * lossy.Z)),
         };
         if (footprint <= 0.005f || footprint > 3f) return;
-        shadows.Add(new ShadowItem { Position = centre, Radius = footprint * 1.25f });
+        shadows.Add(new ShadowItem { Position = centre, Radius = footprint * 1.5f });
     }
 
     private static float MaxRadius(List<Vector2> profile)

@@ -84,6 +84,18 @@ internal sealed class PngPicture
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>The share of pixels (0..1) of the picture's most common colour: 1 for a blank frame.</summary>
+    public double CommonestColourShare()
+    {
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < Width * Height; i++)
+        {
+            int key = rgba[i * 4] << 16 | rgba[i * 4 + 1] << 8 | rgba[i * 4 + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return counts.Values.Max() / (double)(Width * Height);
+    }
+
     /// <summary>How many different colours the picture holds (a blank frame has one).</summary>
     public int DistinctColours()
     {

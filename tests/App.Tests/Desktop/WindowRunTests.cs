@@ -19,8 +19,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         var picture = PngPicture.Read(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        // A drawn scene has shading, a floor and objects: far more than a cleared screen's one colour.
-        Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+        AssertNotBlank(picture);
         Assert.NotEqual(picture.Pixel(640, 40), picture.Pixel(640, 600));
         var said = result.Output + result.Error;
         Assert.DoesNotContain("error", said, StringComparison.OrdinalIgnoreCase);
@@ -38,6 +37,26 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         var picture = PngPicture.Read(shot);
         Assert.Equal((800, 600), (picture.Width, picture.Height));
+    }
+
+    [VirtualScreenFact(needsXdotool: true)]
+    public void A_resized_window_draws_at_its_new_size()
+    {
+        var shot = Path.Combine(folder, "resized.png");
+        const string resize = "for i in $(seq 1 100); do xdotool search --name Stillstrike >/dev/null 2>&1 && break; sleep 0.1; done; "
+                              + "xdotool search --name Stillstrike windowsize 900 500";
+        var result = AppProcess.Run(["--frames", "400", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true, sideScript: resize);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((900, 500), (picture.Width, picture.Height));
+        AssertNotBlank(picture);
+    }
+
+    /// <summary>A drawn scene has shading, a floor and objects: many colours, none covering nearly all the screen as a clear would.</summary>
+    private static void AssertNotBlank(PngPicture picture)
+    {
+        Assert.True(picture.DistinctColours() >= 32, $"only {picture.DistinctColours()} colours");
+        Assert.True(picture.CommonestColourShare() < 0.9, $"one colour covers {picture.CommonestColourShare():P0} of the frame");
     }
 
     [VirtualScreenFact(needsXdotool: true)]
