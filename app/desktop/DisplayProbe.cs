@@ -12,24 +12,27 @@ public static class DisplayProbe
     /// <summary>The first X11 display port; display :n listens on 6000 + n when TCP is on.</summary>
     private const int X11TcpBase = 6000;
 
-    /// <summary>Null when a display is reachable; otherwise one line that says what is missing and the way out.</summary>
+    /// <summary>
+    /// Null when a display is reachable; otherwise one line that says what is missing and the way out.
+    /// The window library shipped with the game draws through X11 only, so a Wayland session counts through its
+    /// X server (Xwayland, named by DISPLAY); a Wayland socket alone would still crash the window library.
+    /// </summary>
     public static string? FindProblem(Func<string, string?>? environment = null, string x11SocketFolder = "/tmp/.X11-unix")
     {
         environment ??= Environment.GetEnvironmentVariable;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
 
+        const string wayOut = "Run with --headless, or under a virtual screen such as xvfb-run.";
         var wayland = environment("WAYLAND_DISPLAY");
-        if (!string.IsNullOrWhiteSpace(wayland) && WaylandReachable(wayland, environment("XDG_RUNTIME_DIR"))) return null;
-
         var display = environment("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
             return string.IsNullOrWhiteSpace(wayland)
-                ? "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, or under a virtual screen such as xvfb-run."
-                : $"No display: the Wayland display '{wayland}' cannot be reached and DISPLAY is not set. Run with --headless, or under a virtual screen such as xvfb-run.";
+                ? "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. " + wayOut
+                : $"No X display: WAYLAND_DISPLAY is '{wayland}' but the window needs X11 and DISPLAY is not set (is Xwayland running?). " + wayOut;
         }
         if (X11Reachable(display, x11SocketFolder)) return null;
-        return $"No display: the X display '{display}' cannot be reached. Run with --headless, or under a virtual screen such as xvfb-run.";
+        return $"No display: the X display '{display}' cannot be reached. " + wayOut;
     }
 
     /// <summary>Whether an X server answers for a DISPLAY value such as ":0", ":1.0", "unix:2" or "host:10.0".</summary>
@@ -37,7 +40,10 @@ public static class DisplayProbe
     {
         if (!TryParseX11(display, out var host, out var number)) return false;
         bool local = host.Length == 0 || host == "unix";
-        if (local && TryConnectUnix(Path.Combine(x11SocketFolder, "X" + number.ToString(CultureInfo.InvariantCulture)))) return true;
+        var socketPath = Path.Combine(x11SocketFolder, "X" + number.ToString(CultureInfo.InvariantCulture));
+        // Local X servers listen on a socket file and, on Linux, on the same name in the abstract namespace
+        // (all that containers and sandboxes may see).
+        if (local && (TryConnectUnix(socketPath) || (OperatingSystem.IsLinux() && TryConnectUnix("\0" + socketPath)))) return true;
         if (host == "unix") return false;
         return TryConnectTcp(host.Length == 0 ? "localhost" : host, X11TcpBase + number);
     }
@@ -54,12 +60,6 @@ public static class DisplayProbe
         var dot = rest.IndexOf('.');
         if (dot >= 0) rest = rest[..dot];
         return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000 - X11TcpBase;
-    }
-
-    private static bool WaylandReachable(string name, string? runtimeDir)
-    {
-        var path = Path.IsPathRooted(name) ? name : string.IsNullOrEmpty(runtimeDir) ? null : Path.Combine(runtimeDir, name);
-        return path is not null && TryConnectUnix(path);
     }
 
     private static bool TryConnectUnix(string path)

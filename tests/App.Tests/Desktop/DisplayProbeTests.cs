@@ -61,11 +61,13 @@ public sealed class DisplayProbeTests : IDisposable
     }
 
     [Fact]
-    public void An_unreachable_wayland_display_falls_back_to_x11_and_names_both_when_x_is_unset()
+    public void A_wayland_session_without_an_x_server_is_a_problem_that_names_xwayland()
     {
-        var problem = DisplayProbe.FindProblem(Env(null, "wayland-9", folder), folder);
+        using var server = Listen(Path.Combine(folder, "wayland-1"));
+        var problem = DisplayProbe.FindProblem(Env(null, "wayland-1", folder), folder);
         Assert.NotNull(problem);
-        Assert.Contains("wayland-9", problem);
+        Assert.Contains("wayland-1", problem);
+        Assert.Contains("Xwayland", problem);
     }
 
     [Fact]
@@ -85,10 +87,15 @@ public sealed class DisplayProbeTests : IDisposable
     }
 
     [Fact]
-    public void A_listening_wayland_socket_is_a_display_even_without_x11()
+    public void A_server_on_the_abstract_socket_alone_is_a_display()
     {
-        using var server = Listen(Path.Combine(folder, "wayland-1"));
-        Assert.Null(DisplayProbe.FindProblem(Env(null, "wayland-1", folder), folder));
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(folder, "X6");
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint("\0" + path));
+        server.Listen(1);
+        Assert.False(File.Exists(path));
+        Assert.Null(DisplayProbe.FindProblem(Env(":6"), folder));
     }
 
     private static Socket Listen(string path)
