@@ -10,14 +10,34 @@ namespace Stillstrike.App.Desktop;
 /// <summary>
 /// Draws a scene's overlay canvases from the UI layer's draw list, back to front: images (plain, nine-slice,
 /// filled) with their sprite, tint and alpha, and labels glyph by glyph in the shipped typeface with their
-/// rich-text colours. Mask contents are clipped to the mask's rectangle with a scissor.
+/// rich-text colours. Masks write the stencil with their graphic's shape (transparent texels do not count), their
+/// contents draw where it says, and graphics may ask to draw outside instead; the clip rectangle is applied as a
+/// scissor as well. Where the GL stencil calls cannot be found, masks clip by rectangle only.
 /// Every element is drawn through its own transform, so moved, scaled and spun elements show as laid out.
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly TextureCache textures;
+    private const string MaskFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (c.a < 0.02) discard; // a mask is the shape of its picture, not its rectangle
+            finalColor = c;
+        }
+        """;
+
     private readonly ImagePiece[] pieces = new ImagePiece[9];
+    private readonly GlStencil stencil = new();
+    private readonly Shader maskShader;
+    private (StencilCompare Compare, int Reference, StencilOperation Operation, bool Colour) state;
     private Rect currentClip = Rect.Everything;
     private bool scissorOn;
     private int screenHeight;
@@ -26,7 +46,11 @@ internal sealed class CanvasRenderer : IDisposable
     {
         this.fonts = fonts;
         this.textures = textures;
+        maskShader = Raylib.LoadShaderFromMemory(null!, MaskFragmentShader);
     }
+
+    /// <summary>Whether masks use the stencil (else they clip by rectangle).</summary>
+    public bool StencilMasks => stencil.Available;
 
     /// <summary>How many graphics the last frame drew.</summary>
     public int DrawnCount { get; private set; }
@@ -40,28 +64,59 @@ internal sealed class CanvasRenderer : IDisposable
         screenHeight = Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored elements (negative scale) must still show
+        bool masks = stencil.Available && UsesMasks(list);
+        if (masks) { stencil.Begin(); state = (StencilCompare.Disabled, 0, StencilOperation.Keep, true); }
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            if (item.Kind == UIDrawKind.MaskEnd) continue;
-            if (item.Kind == UIDrawKind.MaskBegin && item.Mask is { ShowMaskGraphic: false }) continue;
-            var material = item.Graphic.GetMaterialForRendering();
-            if (material.HasProperty(Stencil.ColorMask) && material.GetInt(Stencil.ColorMask) == 0) continue;
-            // Drawing outside a mask has no scissor form; such graphics are drawn unclipped.
-            var clip = Stencil.ComparisonOf(material) == StencilCompare.NotEqual ? Rect.Everything : item.Clip;
-            SetClip(clip);
-            if (clip.Width <= 0 || clip.Height <= 0) continue;
-            switch (item.Graphic)
+            var graphic = item.Graphic;
+            bool writesMask = item.Kind != UIDrawKind.Graphic;
+            var material = item.Kind switch
             {
-                case Image image: DrawImage(image, item.Color); break;
-                case Label label: DrawLabel(label, item.Color); break;
-                default: continue;
+                UIDrawKind.MaskBegin => item.Mask!.GetStencilMaterial(graphic, item.StencilDepth, push: true),
+                UIDrawKind.MaskEnd => item.Mask!.GetStencilMaterial(graphic, item.StencilDepth, push: false),
+                _ => graphic.GetMaterialForRendering(),
+            };
+            var compare = Stencil.ComparisonOf(material);
+            bool colour = !material.HasProperty(Stencil.ColorMask) || material.GetInt(Stencil.ColorMask) != 0;
+            if (!masks && (item.Kind == UIDrawKind.MaskEnd || !colour)) continue;
+
+            // Drawing outside a mask has no rectangle to keep to; everything else keeps to its masks' rectangle.
+            var clip = compare == StencilCompare.NotEqual ? Rect.Everything : item.Clip;
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            SetClip(clip);
+            if (masks)
+            {
+                var wanted = (compare, material.GetInt(Stencil.Reference), (StencilOperation)material.GetInt(Stencil.Operation), colour);
+                if (wanted != state)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    stencil.Apply(wanted.compare, wanted.Item2, wanted.Item3, wanted.colour);
+                    state = wanted;
+                }
             }
-            DrawnCount++;
+            // The pass that takes a mask away again draws nothing visible; its alpha only has to keep the shape.
+            var drawColour = item.Kind == UIDrawKind.MaskEnd ? EngineColor.White : item.Color;
+            if (masks && writesMask) Raylib.BeginShaderMode(maskShader);
+            switch (graphic)
+            {
+                case Image image: DrawImage(image, drawColour); break;
+                case Label label: DrawLabel(label, drawColour); break;
+            }
+            if (masks && writesMask) Raylib.EndShaderMode();
+            if (item.Kind != UIDrawKind.MaskEnd && colour) DrawnCount++;
         }
         SetClip(Rect.Everything);
         Rlgl.DrawRenderBatchActive();
+        if (masks) stencil.End();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool UsesMasks(IReadOnlyList<UIDrawItem> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Kind != UIDrawKind.Graphic || list[i].StencilDepth > 0) return true;
+        return false;
     }
 
     private void SetClip(Rect clip)
@@ -140,5 +195,5 @@ internal sealed class CanvasRenderer : IDisposable
         Rlgl.PopMatrix();
     }
 
-    public void Dispose() { }
+    public void Dispose() => Raylib.UnloadShader(maskShader);
 }

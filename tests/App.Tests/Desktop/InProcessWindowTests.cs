@@ -122,6 +122,54 @@ public sealed class InProcessWindowTests : DesktopTest
     private static int BallPixelX => (int)(640 + 1.5f / (5f * MathF.Tan(25f * MathF.PI / 180f) * 1280f / 720f) * 640f);
     private const int BallPixelY = 360;
 
+    /// <summary>A picture that asks to be drawn only outside the mask around it (a frame poking out of a list).</summary>
+    private sealed class OutsideImage : Image
+    {
+        private readonly Material outside = new();
+        public OutsideImage() => Stencil.Configure(outside, StencilCompare.NotEqual, 1, StencilOperation.Keep);
+        public override Material GetMaterialForRendering() => outside;
+    }
+
+    [XvfbAndXdotoolFact]
+    public void A_mask_clips_its_contents_and_a_graphic_can_draw_just_outside_it()
+    {
+        using var screen = StartXvfb();
+        SceneManager.Replace(new Scene("Masks"), scene =>
+        {
+            var canvas = new SceneObject("Canvas", scene);
+            canvas.AddComponent<Canvas>();
+            var maskImage = Element<Image>(canvas, "Mask", 100, 100, 300, 200);
+            maskImage.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+            // Children are placed in the mask's own rectangle, from its bottom-left corner.
+            Element<Image>(maskImage.SceneObject, "Inside", -100, -100, 600, 500).Color = new Color(1, 0, 0);
+            var outside = Element<OutsideImage>(maskImage.SceneObject, "Outside", -100, -100, 600, 500);
+            outside.Color = new Color(0, 0, 1);
+        });
+        var shot = Path.Combine(screen.Folder, "masks.png");
+        int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = 3, Screenshot = shot, DataDir = Path.Combine(screen.Folder, "data"), ContentDir = Path.Combine(AppContext.BaseDirectory, "content") });
+        Assert.Equal(0, rc);
+
+        var picture = PngPicture.Read(shot);
+        // Screen points from the bottom left, read from a picture whose rows run down.
+        (byte R, byte G, byte B) At(int x, int y) => picture.Pixel(x, 720 - 1 - y);
+        Assert.Equal((255, 0, 0), At(250, 200));   // inside the mask: its red content
+        Assert.Equal((0, 0, 255), At(50, 50));     // outside the mask, inside the blue picture
+        Assert.Equal((0, 0, 255), At(550, 350));
+        Assert.NotEqual((0, 0, 255), At(800, 600)); // beyond both pictures
+        Assert.NotEqual((255, 0, 0), At(800, 600));
+    }
+
+    private static T Element<T>(SceneObject parent, string name, float x, float y, float w, float h) where T : Graphic, new()
+    {
+        var o = new SceneObject(name, parent.Scene);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+        return o.AddComponent<T>();
+    }
+
     private sealed class VirtualScreen : IDisposable
     {
         public required Process Server { get; init; }
