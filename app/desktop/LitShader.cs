@@ -58,7 +58,8 @@ internal sealed class LitShader : IDisposable
             if (dot(n, toView) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // The rim outlines silhouettes; floors and table tops seen at a glancing angle get none.
-            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * (1.0 - 0.85 * abs(n.y));
+            float edge = 1.0 - max(dot(n, toView), 0.0);
+            float rim = edge * edge * edge * (1.0 - 0.85 * abs(n.y));
             vec3 colour = albedo.rgb * (ambientColor + lightColor * diffuse) + rimColor * rim + emissive;
             finalColor = vec4(colour, albedo.a);
         }
