@@ -60,6 +60,29 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [VirtualScreenFact(needsXdotool: true)]
+    public void F11_goes_full_screen_alt_enter_comes_back_and_a_quit_signal_still_leaves_the_last_frame()
+    {
+        var full = Path.Combine(folder, "full.png");
+        var back = Path.Combine(folder, "back.png");
+        const string waitForWindow = "xdotool search --sync --name Stillstrike >/dev/null; sleep 0.3; ";
+        const string f11 = "xdotool keydown F11; sleep 0.2; xdotool keyup F11; sleep 0.3; ";
+        const string altEnter = "xdotool keydown alt; xdotool keydown Return; sleep 0.2; xdotool keyup Return; xdotool keyup alt; sleep 0.3; ";
+        // No frame budget: the run ends on SIGTERM, as when the desktop session closes the game.
+        var first = AppProcess.Run(["--size", "800x600", "--screenshot", full, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true,
+            sideScript: waitForWindow + f11 + "kill -TERM $pid");
+        var second = AppProcess.Run(["--size", "800x600", "--screenshot", back, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true,
+            sideScript: waitForWindow + f11 + altEnter + "kill -TERM $pid");
+
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Error}");
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Error}");
+        var fullPicture = PngPicture.Read(full);
+        Assert.Equal((1280, 720), (fullPicture.Width, fullPicture.Height)); // the whole virtual screen
+        AssertNotBlank(fullPicture);
+        var backPicture = PngPicture.Read(back);
+        Assert.Equal((800, 600), (backPicture.Width, backPicture.Height));
+    }
+
+    [VirtualScreenFact(needsXdotool: true)]
     public void F12_saves_a_time_stamped_screenshot_in_the_data_folder_and_nothing_beside_the_game()
     {
         var data = Path.Combine(folder, "data");
