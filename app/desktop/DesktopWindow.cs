@@ -24,7 +24,7 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(DesktopHost.MinimumWidth, DesktopHost.MinimumHeight);
         SetIcon();
         RedirectBuiltInScreenshots();
-        if (options.Fullscreen && !options.Windowed) ToggleFullscreen();
+        if (WindowPreferences.StartFullscreen(options, Application.PersistentDataPath)) Raylib.ToggleBorderlessWindowed();
     }
 
     private void SetIcon()
@@ -87,8 +87,12 @@ internal sealed class DesktopWindow : IDisposable
     public bool ScreenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
     public bool MuteKeyPressed => Raylib.IsKeyPressed(KeyboardKey.M);
 
-    /// <summary>Borderless full screen on the window's monitor, and back to the window as it was.</summary>
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>Borderless full screen on the window's monitor, and back to the window as it was; the choice is kept for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        WindowPreferences.SaveFullscreen(Application.PersistentDataPath, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+    }
 
     public void BeginFrame() => Raylib.BeginDrawing();
 

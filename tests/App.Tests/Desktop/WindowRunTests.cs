@@ -60,26 +60,37 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [VirtualScreenFact(needsXdotool: true)]
-    public void F11_goes_full_screen_alt_enter_comes_back_and_a_quit_signal_still_leaves_the_last_frame()
+    public void F11_goes_full_screen_alt_enter_comes_back_the_choice_is_kept_and_a_quit_signal_still_leaves_the_last_frame()
     {
-        var full = Path.Combine(folder, "full.png");
-        var back = Path.Combine(folder, "back.png");
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        string Data(string name) => Path.Combine(folder, name);
         const string waitForWindow = "xdotool search --sync --name Stillstrike >/dev/null; sleep 0.3; ";
         const string f11 = "xdotool keydown F11; sleep 0.2; xdotool keyup F11; sleep 0.3; ";
         const string altEnter = "xdotool keydown alt; xdotool keydown Return; sleep 0.2; xdotool keyup Return; xdotool keyup alt; sleep 0.3; ";
-        // No frame budget: the run ends on SIGTERM, as when the desktop session closes the game.
-        var first = AppProcess.Run(["--size", "800x600", "--screenshot", full, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true,
-            sideScript: waitForWindow + f11 + "kill -TERM $pid");
-        var second = AppProcess.Run(["--size", "800x600", "--screenshot", back, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true,
-            sideScript: waitForWindow + f11 + altEnter + "kill -TERM $pid");
+        const string quit = "kill -TERM $pid"; // no frame budget: the run ends as when the desktop session closes the game
+        AppProcess.Result Run(string shot, string data, string keys, params string[] extra) =>
+            AppProcess.Run(["--size", "800x600", "--screenshot", Shot(shot), "--data-dir", Data(data), .. extra], virtualScreen: true, sideScript: waitForWindow + keys + quit);
 
-        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Error}");
-        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Error}");
-        var fullPicture = PngPicture.Read(full);
-        Assert.Equal((1280, 720), (fullPicture.Width, fullPicture.Height)); // the whole virtual screen
-        AssertNotBlank(fullPicture);
-        var backPicture = PngPicture.Read(back);
-        Assert.Equal((800, 600), (backPicture.Width, backPicture.Height));
+        var runs = new[]
+        {
+            ("full", Run("full", "a", f11)),                 // F11: the whole virtual screen
+            ("back", Run("back", "b", f11 + altEnter)),      // and Alt+Enter back to the window
+            ("kept", Run("kept", "a", "")),                  // the next start remembers full screen
+            ("windowed", Run("windowed", "a", "", "--windowed")),
+        };
+        foreach (var (name, result) in runs) Assert.True(result.ExitCode == 0, $"{name}: exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+
+        Assert.Equal((1280, 720), Size(Shot("full")));
+        AssertNotBlank(PngPicture.Read(Shot("full")));
+        Assert.Equal((800, 600), Size(Shot("back")));
+        Assert.Equal((1280, 720), Size(Shot("kept")));
+        Assert.Equal((800, 600), Size(Shot("windowed")));
+    }
+
+    private static (int, int) Size(string png)
+    {
+        var p = PngPicture.Read(png);
+        return (p.Width, p.Height);
     }
 
     [VirtualScreenFact(needsXdotool: true)]
