@@ -18,6 +18,8 @@ public sealed record AppOptions
     public bool Windowed { get; init; }
     /// <summary>A PNG file the window host writes of the last frame before it quits.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>Print the saved values of the data folder and end.</summary>
+    public bool PrintSaves { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 }

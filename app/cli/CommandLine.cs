@@ -18,6 +18,7 @@ public static class CommandLine
     private static readonly Option<(int W, int H)?> Size = new("--size") { Description = "Window size in pixels (default 1280x720).", HelpName = "WxH", CustomParser = ParseSize };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Open a window, not full screen." };
+    private static readonly Option<bool> PrintSaves = new("--print-saves") { Description = "Print every saved value of the data folder, one a line, marking broken files; changes nothing." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
 
     static CommandLine()
@@ -30,7 +31,7 @@ public static class CommandLine
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -73,6 +74,7 @@ public static class CommandLine
             Fullscreen = result.GetValue(Fullscreen),
             Windowed = result.GetValue(Windowed),
             Screenshot = result.GetValue(Screenshot),
+            PrintSaves = result.GetValue(PrintSaves),
         };
         if (result.GetValue(ContentDir) is { } content) options = options with { ContentDir = Path.GetFullPath(content) };
         return (options, 0);

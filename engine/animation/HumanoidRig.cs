@@ -22,8 +22,9 @@ public sealed class HumanoidRig : Component
     /// <summary>Where knees bend, in the rig's space: forward.</summary>
     public Vector3 KneeBend = Vector3.UnitZ;
 
+    /// <summary>A bone; a rig written in content finds its bones by their object names below it, once.</summary>
     public Transform GetBone(HumanBone bone) =>
-        bones[(int)bone] ?? throw new InvalidOperationException($"Rig '{Transform.Path}' has no bone {bone}.");
+        bones[(int)bone] ??= FindBelow(Transform, bone.ToString()) ?? throw new InvalidOperationException($"Rig '{Transform.Path}' has no bone {bone}.");
 
     /// <summary>A bone (or any object below the rig) by its object name; none when there is no such object.</summary>
     public Transform? FindBone(string name)
@@ -32,7 +33,7 @@ public sealed class HumanoidRig : Component
         return FindBelow(Transform, name);
     }
 
-    public Collider? GetCollider(HumanBone bone) => colliders[(int)bone];
+    public Collider? GetCollider(HumanBone bone) => colliders[(int)bone] ??= GetBone(bone).SceneObject.GetComponent<Collider>();
 
     /// <summary>Sets the tag of a bone's object, which its collider reports.</summary>
     public void SetTag(HumanBone bone, string tag) => GetBone(bone).SceneObject.Tag = tag;

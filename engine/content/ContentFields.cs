@@ -5,8 +5,8 @@ namespace Stillstrike.Engine.Content;
 
 /// <summary>
 /// The fields a content file may set on a type and a copy carries over: public instance fields and
-/// non-public ones marked [Serialized], declared on the type or its bases, except read-only or
-/// [NonSerialized] ones.
+/// non-public ones marked [Serialized], declared on the type or its bases, except read-only,
+/// [NonSerialized] and delegate ones.
 /// </summary>
 public static class ContentFields
 {
@@ -26,6 +26,8 @@ public static class ContentFields
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                // Handlers belong to the object that subscribed them: content cannot name them and a copy must not share them.
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 bool settable = f.IsPublic || f.IsDefined(typeof(SerializedAttribute), inherit: true);
                 if (!settable) continue;
                 // A derived field hides a base field of the same name.

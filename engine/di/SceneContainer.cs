@@ -99,7 +99,8 @@ public sealed class SceneContainer : IDisposable
             try { b.GetObject(scene); }
             catch (Exception e) when (e is not InjectionException)
             {
-                throw new InjectionException($"{b.Origin} could not make {TypeNames.Of(b.Concrete)} for {b.Describe()}: {e.Message}", e);
+                var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+                throw new InjectionException($"{b.Origin} could not make {TypeNames.Of(b.Concrete)} for {b.Describe()}: {cause.GetType().Name}: {cause.Message}", cause);
             }
         }
         IsReady = true;

@@ -16,17 +16,40 @@ internal sealed class SaveJsonWriter
 
     private readonly StringBuilder text = new(256);
     private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, int> typeNumbers = new(StringComparer.Ordinal);
+    private readonly List<string> typeNumbers = new();
     private readonly Dictionary<string, int> comparerIds = new(StringComparer.Ordinal);
     private int depth;
     private bool firstInContainer = true;
     private int nextId;
 
+    // One writer per thread, reused, so frequent saves do not rebuild its tables and buffer every time.
+    [ThreadStatic] private static SaveJsonWriter? cached;
+
     public static string Write(object root, Type rootType)
     {
-        var writer = new SaveJsonWriter();
-        writer.WriteValue(root, SaveTypeInfo.Of(rootType));
-        return writer.text.ToString();
+        var writer = cached ?? new SaveJsonWriter();
+        cached = null; // a nested call (none today) would get a writer of its own
+        try
+        {
+            writer.WriteValue(root, SaveTypeInfo.Of(rootType));
+            return writer.text.ToString();
+        }
+        finally
+        {
+            writer.Clear();
+            if (writer.text.Capacity <= 1 << 20) cached = writer;
+        }
+    }
+
+    private void Clear()
+    {
+        text.Clear();
+        ids.Clear();
+        typeNumbers.Clear();
+        comparerIds.Clear();
+        depth = 0;
+        firstInContainer = true;
+        nextId = 0;
     }
 
     private void WriteValue(object? value, SaveTypeInfo info)
@@ -156,10 +179,19 @@ internal sealed class SaveJsonWriter
     /// <summary>The first time a type appears: its number, a bar and its name; afterwards the bare number.</summary>
     private void AppendTypeEntry(string qualifiedName)
     {
-        if (typeNumbers.TryGetValue(qualifiedName, out var number)) { text.Append(number); return; }
-        number = typeNumbers.Count;
-        typeNumbers.Add(qualifiedName, number);
-        AppendString(number.ToString(CultureInfo.InvariantCulture) + "|" + qualifiedName);
+        // Documents hold a handful of types, so a list beats a table here.
+        for (int i = 0; i < typeNumbers.Count; i++)
+        {
+            if (ReferenceEquals(typeNumbers[i], qualifiedName) || typeNumbers[i] == qualifiedName)
+            {
+                text.Append(i);
+                return;
+            }
+        }
+        text.Append('"').Append(typeNumbers.Count).Append('|');
+        typeNumbers.Add(qualifiedName);
+        AppendEscaped(qualifiedName);
+        text.Append('"');
     }
 
     private void AppendInteger(long value) => text.Append(value);
@@ -197,6 +229,12 @@ internal sealed class SaveJsonWriter
     private void AppendString(string value)
     {
         text.Append('"');
+        AppendEscaped(value);
+        text.Append('"');
+    }
+
+    private void AppendEscaped(string value)
+    {
         foreach (var c in value)
         {
             switch (c)
@@ -216,6 +254,5 @@ internal sealed class SaveJsonWriter
                     break;
             }
         }
-        text.Append('"');
     }
 }

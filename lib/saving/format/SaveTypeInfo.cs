@@ -91,7 +91,9 @@ internal sealed class SaveTypeInfo
         if (type == typeof(DateTime)) return SaveKind.DateTime;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return SaveKind.Dictionary;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return SaveKind.List;
-        if (type.IsClass && !type.IsAbstract && !type.IsArray && !typeof(Delegate).IsAssignableFrom(type) && type.Assembly != typeof(object).Assembly)
+        // Collections other than the two above would lose their contents as records, so they are refused.
+        if (type.IsClass && !type.IsAbstract && !type.IsArray && !typeof(Delegate).IsAssignableFrom(type) &&
+            !typeof(System.Collections.IEnumerable).IsAssignableFrom(type) && type.Assembly != typeof(object).Assembly)
             return SaveKind.Record;
         throw new NotSupportedException($"Values of type {type} cannot be saved.");
     }

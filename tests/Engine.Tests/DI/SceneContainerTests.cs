@@ -298,10 +298,18 @@ public sealed class SceneContainerTests : EngineTest
     }
 
     [Fact]
-    public void An_installer_that_throws_fails_the_load_with_its_name()
+    public void An_installer_or_a_constructor_that_throws_fails_the_load_with_its_name()
     {
         var e = Assert.Throws<InjectionException>(() => Load(s => AddInstaller(s, _ => throw new InvalidOperationException("no camera set"))));
         Assert.Equal("InlineInstaller on 'Installers' failed while installing its bindings: no camera set", e.Message);
+
+        e = Assert.Throws<InjectionException>(() => Load(s => AddInstaller(s, i => i.Container.Bind<Faulty>().NonLazy())));
+        Assert.Equal("InlineInstaller on 'Installers' could not make Faulty for Faulty without an id: InvalidOperationException: no service", e.Message);
+    }
+
+    private sealed class Faulty
+    {
+        public Faulty() => throw new InvalidOperationException("no service");
     }
 
     [Fact]

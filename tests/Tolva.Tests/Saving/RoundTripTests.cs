@@ -129,9 +129,13 @@ public sealed class RoundTripTests
         Assert.Null(RoundTrip<string?>(null, out _));
     }
 
+    private sealed class NamedList : List<int> { }
+
     [Fact]
     public void Values_that_could_not_be_read_back_are_refused_when_saving()
     {
+        Assert.Throws<NotSupportedException>(() => SerializationWrapper<NamedList>.SerializeToJson(new NamedList { 1 }));
+        Assert.Throws<NotSupportedException>(() => SerializationWrapper<int[]>.SerializeToJson(new[] { 1 }));
         Assert.Throws<NotSupportedException>(() => SerializationWrapper<object>.SerializeToJson(new object()));
         Assert.Throws<NotSupportedException>(() => SerializationWrapper<Dictionary<string, int>>.SerializeToJson(new Dictionary<string, int>(StringComparer.InvariantCulture)));
     }

@@ -86,6 +86,13 @@ public sealed class SaveFileFuzzTests : SavingTest
                 else Assert.True(ReferenceEquals(fallback, value), "the default itself");
                 Assert.Single(LogSink.Errors);
             }
+            if (i % 2 == 0)
+            {
+                // While running, the second load takes the buffer route (and its repair from the file).
+                bool okAgain = FileSave.GetAny(key, out T valueAgain, fallback);
+                Assert.Equal(ok, okAgain);
+                if (ok) Assert.Equal(SerializationWrapper<T>.SerializeToJson(value), SerializationWrapper<T>.SerializeToJson(valueAgain));
+            }
             Assert.Equal(bytes, File.ReadAllBytes(FileOf(key)));
             Assert.Equal(writes, FileSave.DiskWrites);
             Assert.Single(Directory.GetFiles(SaveFolder));

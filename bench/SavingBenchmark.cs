@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Stillstrike.Engine;
+using Tolva.Saving.Base;
+using Tolva.Saving.Serializable;
+
+namespace Stillstrike.Bench;
+
+/// <summary>
+/// The save store's costs: a Set of a key already in the buffer while running (no file I/O), a flush of
+/// ten changed keys, and writing a 200-type statistics record beside System.Text.Json on the same record.
+/// </summary>
+public sealed class SavingBenchmark : IBenchmark
+{
+    public string Name => "saving";
+    public string Description => "buffered Set, flush of ten keys, statistics serialization vs System.Text.Json";
+
+    public int Run(string[] args)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "stillstrike-bench-saving-" + Environment.ProcessId);
+        Application.Reset();
+        Application.PersistentDataPath = folder;
+        DataBuffer.DeleteAllFromBuffer();
+        SceneManager.Reset();
+        SceneManager.CreateEmpty("Bench");
+        new HeadlessHost().Step(); // the game is running from here on
+        try
+        {
+            var set = MeasureBufferedSet();
+            var flush = MeasureFlush();
+            var (ours, theirs, ourBytes, theirBytes, ourLength, theirLength) = MeasureSerialization();
+
+            Console.WriteLine($"Set of a buffered int key:       {set.NsPerOp,9:F0} ns/op  {set.BytesPerOp,7:F0} B/op  file writes: {set.Writes}");
+            Console.WriteLine($"Flush of ten changed keys:       {flush.MsPerFlush,9:F3} ms/flush  file writes per flush: {flush.WritesPerFlush:F1}");
+            Console.WriteLine($"SerializeToJson, 200 types:      {ours,9:F1} us/op  {ourBytes,9:F0} B/op  {ourLength} chars");
+            Console.WriteLine($"System.Text.Json, same record:   {theirs,9:F1} us/op  {theirBytes,9:F0} B/op  {theirLength} chars");
+            Console.WriteLine($"saving: buffered Set {set.NsPerOp:F0} ns with {set.Writes} file writes; flush of 10 keys {flush.MsPerFlush:F2} ms; " +
+                              $"statistics {ours:F0} us vs System.Text.Json {theirs:F0} us ({ours / theirs:F1}x)");
+            return set.Writes == 0 && Math.Abs(flush.WritesPerFlush - 10) < 0.01 ? 0 : 1;
+        }
+        finally
+        {
+            GameLoop.NotifyQuit();
+            DataBuffer.DeleteAllFromBuffer();
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (double NsPerOp, double BytesPerOp, long Writes) MeasureBufferedSet()
+    {
+        var coins = new PlayerDataValue<int>("Coins", 0);
+        coins.Set(0); // the first save of the run goes to the file
+        // Warm up for longer than the runtime waits before it recompiles hot code.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; warm.ElapsedMilliseconds < 500; i++) coins.Set(i);
+        const int n = 200_000;
+        long writes = FileSave.DiskWrites;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) coins.Set(i);
+        watch.Stop();
+        return (watch.Elapsed.TotalNanoseconds / n, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)n, FileSave.DiskWrites - writes);
+    }
+
+    private static (double MsPerFlush, double WritesPerFlush) MeasureFlush()
+    {
+        var keys = new PlayerDataValue<int>[10];
+        for (int k = 0; k < keys.Length; k++)
+        {
+            keys[k] = new PlayerDataValue<int>("Key" + k, 0);
+            keys[k].Set(1);
+        }
+        const int rounds = 100;
+        double total = 0;
+        long writes = FileSave.DiskWrites;
+        for (int r = 0; r < rounds; r++)
+        {
+            foreach (var key in keys) key.Set(r);
+            var watch = Stopwatch.StartNew();
+            DataBuffer.SyncWithDisk();
+            total += watch.Elapsed.TotalMilliseconds;
+        }
+        return (total / rounds, (FileSave.DiskWrites - writes) / (double)rounds);
+    }
+
+    private static (double Ours, double Theirs, double OurBytes, double TheirBytes, int OurLength, int TheirLength) MeasureSerialization()
+    {
+        var stats = new GameTypeStats();
+        for (int level = 1; level <= 200; level++)
+        {
+            stats.Win(level + "_regular");
+            if (level % 3 == 0) stats.Lose(level + "_regular");
+        }
+        var options = new JsonSerializerOptions { IncludeFields = true, WriteIndented = true };
+        string ourText = "", theirText = "";
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500)
+        {
+            ourText = SerializationWrapper<GameTypeStats>.SerializeToJson(stats);
+            theirText = JsonSerializer.Serialize(new SerializationWrapper<GameTypeStats>(stats), options);
+        }
+
+        const int n = 2_000;
+        double ours = 0, theirs = 0, ourBytes = 0, theirBytes = 0;
+        // Alternate in blocks so both see the same machine state.
+        for (int block = 0; block < 4; block++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < n / 4; i++) ourText = SerializationWrapper<GameTypeStats>.SerializeToJson(stats);
+            ours += watch.Elapsed.TotalMicroseconds;
+            ourBytes += GC.GetAllocatedBytesForCurrentThread() - a;
+
+            a = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            for (int i = 0; i < n / 4; i++) theirText = JsonSerializer.Serialize(new SerializationWrapper<GameTypeStats>(stats), options);
+            theirs += watch.Elapsed.TotalMicroseconds;
+            theirBytes += GC.GetAllocatedBytesForCurrentThread() - a;
+        }
+        return (ours / n, theirs / n, ourBytes / n, theirBytes / n, ourText.Length, theirText.Length);
+    }
+}

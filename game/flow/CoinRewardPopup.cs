@@ -1,0 +1,25 @@
+using Stillstrike.Engine;
+using Tolva.UI.Displays;
+
+/// <summary>The popup "CoinReward": shows the gold of a completed final step and pays it out when it closes.</summary>
+public sealed class CoinRewardPopup : Behaviour
+{
+    public IValueDisplay<int>? CoinRewardDisplay;
+    /// <summary>The reward not paid out yet.</summary>
+    public int Coins;
+
+    public void Init(int coins)
+    {
+        Coins = coins;
+        var display = CoinRewardDisplay ?? throw new InvalidOperationException($"Missing reference: the coin popup '{Transform.Path}' has no reward display.");
+        display.Display(coins);
+    }
+
+    /// <summary>Pays the reward into the saved coins, once: the popup's own coins drop to 0.</summary>
+    public void OnClose()
+    {
+        if (Coins == 0) return;
+        PlayerData.Coins.Set(PlayerData.Coins.Get() + Coins);
+        Coins = 0;
+    }
+}
