@@ -62,11 +62,12 @@ internal sealed class DesktopSession : IDisposable
     private string? screenshotPath;
     private FrameRenderer? renderer;
     private RaylibAudioBackend? audio;
-    private IAudioBackendSwap? audioSwap;
+    private SoundManagerBackendSwap? audioSwap;
     private Stillstrike.Engine.UI.IFontMetrics? previousMetrics;
     private bool drewThisFrame;
     private bool screenshotRequested;
     private const int MinimisedFrameMilliseconds = 50;
+    private const float FirstFrameTime = 1f / 60f;
 
     public DesktopSession(AppOptions options)
     {
@@ -90,9 +91,10 @@ internal sealed class DesktopSession : IDisposable
             previousMetrics = Stillstrike.Engine.UI.Label.DefaultMetrics;
             Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics;
             audio = RaylibAudioBackend.Open(options.ContentDir);
-            audioSwap = new IAudioBackendSwap(audio);
+            audioSwap = new SoundManagerBackendSwap(audio);
             loop.Draw = DrawScene;
             loadFirstScene?.Invoke();
+            WarmUp();
             RunFrames();
             return 0;
         }
@@ -114,6 +116,19 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the loaded scene once before its first frame, so the graphics driver prepares its shaders now and
+    /// not in the middle of play.
+    /// </summary>
+    private void WarmUp()
+    {
+        var (width, height) = window.Size;
+        Input.SetScreenSize(width, height);
+        window.BeginFrame();
+        renderer!.Draw(SceneManager.ActiveScene);
+        window.EndFrame();
+    }
+
     private void RunFrames()
     {
         int? budget = options.Frames;
@@ -128,7 +143,8 @@ internal sealed class DesktopSession : IDisposable
 
             window.BeginFrame();
             drewThisFrame = false;
-            loop.RunFrame(window.FrameTime, window.Time, pointer);
+            // The first frame's clock would count the start-up (window, fonts, scene load): it counts one 60th instead.
+            loop.RunFrame(FramesDrawn == 0 ? FirstFrameTime : window.FrameTime, window.Time, pointer);
             if (!drewThisFrame) renderer!.Draw(null);
             audio!.Update();
             FramesDrawn++;
@@ -181,11 +197,11 @@ internal sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Puts the window's sound card behind the sound manager for the run, and the previous backend back after.</summary>
-    private sealed class IAudioBackendSwap : IDisposable
+    private sealed class SoundManagerBackendSwap : IDisposable
     {
         private readonly Stillstrike.Engine.Audio.IAudioBackend previous;
 
-        public IAudioBackendSwap(Stillstrike.Engine.Audio.IAudioBackend backend)
+        public SoundManagerBackendSwap(Stillstrike.Engine.Audio.IAudioBackend backend)
         {
             previous = Stillstrike.Engine.Audio.SoundManager.Backend;
             Stillstrike.Engine.Audio.SoundManager.Backend = backend;
