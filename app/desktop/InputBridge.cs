@@ -25,7 +25,9 @@ internal sealed class InputBridge
     public PointerState Poll(int screenHeight)
     {
         Input.ClearEdges();
-        foreach (var (key, raylib) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(raylib));
+        // Alt+Enter belongs to the window (full screen); the game does not see that Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (key, raylib) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(raylib) && !(alt && key == Key.Enter));
 
         var mouse = Raylib.GetMousePosition();
         return new PointerState(
