@@ -93,7 +93,9 @@ internal sealed class DesktopSession : IDisposable
             audio = RaylibAudioBackend.Open(options.ContentDir);
             audioSwap = new SoundManagerBackendSwap(audio);
             loop.Draw = DrawScene;
+            SceneManager.SceneLoaded += PreloadSounds;
             loadFirstScene?.Invoke();
+            PreloadSounds(null);
             WarmUp();
             RunFrames();
             return 0;
@@ -181,6 +183,8 @@ internal sealed class DesktopSession : IDisposable
         audio.ListenerRotation = camera.Transform.Rotation;
     }
 
+    private void PreloadSounds(Scene? loaded) => audio?.Preload(Stillstrike.Engine.Audio.SoundManager.Databases);
+
     private void DrawScene(Scene scene)
     {
         drewThisFrame = true;
@@ -189,6 +193,7 @@ internal sealed class DesktopSession : IDisposable
 
     public void Dispose()
     {
+        SceneManager.SceneLoaded -= PreloadSounds;
         audioSwap?.Dispose();
         audio?.Dispose();
         if (previousMetrics is not null) Stillstrike.Engine.UI.Label.DefaultMetrics = previousMetrics;

@@ -79,6 +79,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDesktopAudio
         return new RaylibAudioBackend(contentDir, ready);
     }
 
+    /// <summary>
+    /// Decodes every effect of the sound manager's databases now, so the first pot that breaks does not wait for
+    /// its file. Music is streamed and needs nothing ahead.
+    /// </summary>
+    public void Preload(IEnumerable<SoundDatabase> databases)
+    {
+        if (!DeviceReady) return;
+        foreach (var db in databases)
+        {
+            if (db.Category == SoundCategory.Music) continue;
+            foreach (var sound in db.Sounds)
+                if (!sound.Loop && !string.IsNullOrWhiteSpace(sound.Path)) LoadEffect(sound.Path);
+        }
+    }
+
     public int Play(in SoundRequest request)
     {
         int handle = ++nextHandle;

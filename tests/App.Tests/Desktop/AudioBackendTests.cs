@@ -47,6 +47,10 @@ public sealed class AudioBackendTests : DesktopTest
         {
             Assert.True(backend.DeviceReady, "the stand-in device did not open");
             backend.ListenerPosition = new Vector3(0, 1, -5);
+            // Effects are decoded ahead; a missing one is reported then, and not again when played.
+            backend.Preload([new SoundDatabase("SFX", SoundCategory.Effects,
+                new Stillstrike.Engine.Audio.Sound { Name = "Tone", Path = "sfx/Tone" }, new Stillstrike.Engine.Audio.Sound { Name = "Gone", Path = "sfx/Gone" })]);
+            Assert.Single(LogSink.Errors);
             int right = backend.Play(new SoundRequest("SFX", "Tone", "sfx/Tone", 1f, false, new Vector3(6, 1, 0), SoundCategory.Effects));
             Assert.True(right > 0);
             int missing = backend.Play(new SoundRequest("SFX", "Gone", "sfx/Gone", 1f, false, null, SoundCategory.Effects));
