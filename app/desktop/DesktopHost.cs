@@ -1,6 +1,5 @@
 using Stillstrike.App.Cli;
 using Stillstrike.Engine;
-using Stillstrike.Engine.Content;
 
 namespace Stillstrike.App.Desktop;
 
