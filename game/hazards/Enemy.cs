@@ -1,0 +1,91 @@
+using System.Numerics;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Animation;
+using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.Physics;
+using Stillstrike.Engine.Tweening;
+
+/// <summary>
+/// An enemy drifting and turning on scaled time. The fighter's hand, foot or stick on any zone kills it; its
+/// own hand and foot zones on the fighter's body, arm or leg lose the level. Its death plays in real time.
+/// </summary>
+public sealed class Enemy : Behaviour
+{
+    public Animator? Animator;
+    public Rigidbody? RB;
+    public Vector3 RotateAngle;
+    public Vector3 MoveVector;
+    public bool alreadyDead;
+    public Vector3 RotateToOnDeath;
+    public float DeathRotateDuration = 0.5f;
+    public Ease DeathRotateEase = Ease.OutBack;
+
+    protected override void Update()
+    {
+        if (alreadyDead) return;
+        float dt = Time.DeltaTime;
+        Transform.LocalRotation *= EulerAngles.ToQuaternion(RotateAngle * dt);
+        var p = Transform.Position + MoveVector * dt;
+        if (p.Y < 0) p.Y = 0;
+        Transform.Position = p;
+    }
+
+    public void BodyCollision(Collider other, Transform zone) => Struck("Enemy Body Collision With: ", other, zone, canHurt: false);
+    public void LegCollision(Collider other, Transform zone) => Struck("Enemy Leg Collision With: ", other, zone, canHurt: false);
+    public void ArmCollision(Collider other, Transform zone) => Struck("Enemy Arm Collision With: ", other, zone, canHurt: false);
+    public void FootCollision(Collider other, Transform zone) => Struck("Enemy Foot Collision With: ", other, zone, canHurt: true);
+    public void HandCollision(Collider other, Transform zone) => Struck("Enemy Hand Collision With: ", other, zone, canHurt: true);
+
+    private void Struck(string prefix, Collider other, Transform zone, bool canHurt)
+    {
+        Log.Info(prefix + other.SceneObject.Name);
+        var tag = other.SceneObject.Tag;
+        switch (tag)
+        {
+            case "Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon":
+                Die(other.ClosestPoint(zone.Position));
+                break;
+            case "Karateka" or "Karateka_Arm" or "Karateka_Leg" when canHurt:
+                // The hand zone reports the same reason text as the foot.
+                GameOver("Enemy Foot Collided With Player " + tag, other.ClosestPoint(zone.Position));
+                break;
+        }
+    }
+
+    private void Die(Vector3? particlesPos)
+    {
+        if (alreadyDead) return;
+        alreadyDead = true;
+        var soundPos = Transform.Position;
+        if (particlesPos is { } at)
+        {
+            HitParticleSpawner.Spawn(at);
+            soundPos = at;
+        }
+        AudioManager.PlayAttackHit(soundPos);
+        AudioManager.PlayDeath(Transform.Position);
+        if (Animator != null)
+        {
+            Animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+            Animator.SetTrigger("DeadTrigger");
+        }
+        else Log.Error($"Enemy '{Transform.Path}' has no Animator (missing reference).");
+        Transform.TweenRotate(EulerAngles.ToQuaternion(RotateToOnDeath), DeathRotateDuration).SetEase(DeathRotateEase).SetUnscaled();
+        var p = Transform.Position;
+        Transform.TweenMove(new Vector3(p.X, 0, p.Z), 0.3f).SetUnscaled();
+        MessageBus.Default.Publish(new EnemyKilledEvent());
+    }
+
+    private void GameOver(string reason, Vector3? particlesPos)
+    {
+        if (alreadyDead) return;
+        var soundPos = Transform.Position;
+        if (particlesPos is { } at)
+        {
+            HitParticleSpawner.Spawn(at);
+            soundPos = at;
+        }
+        AudioManager.PlayAttackHit(soundPos);
+        MessageBus.Default.Publish(new RequestGameOverEvent(reason));
+    }
+}
