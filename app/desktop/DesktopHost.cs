@@ -1,12 +1,51 @@
+using Stillstrike.App.Cli;
+using Stillstrike.Engine;
+
 namespace Stillstrike.App.Desktop;
 
-/// <summary>The window host. This stand-in is replaced by the real one.</summary>
+/// <summary>
+/// Runs the game in a native window: the engine's frames at the window's pace, drawn by the world and overlay
+/// renderers, with the mouse, keyboard, sound card and window events handed to the engine.
+/// </summary>
 public static class DesktopHost
 {
+    public const string Title = "Stillstrike";
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
+    /// <summary>Exit code when no display can be reached (the same as a usage error).</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>
+    /// The game's window run: checks for a display, starts the session (data folder, logs, content), opens the
+    /// window, loads the first scene and runs until the window closes, the game quits or --frames is spent.
+    /// Start-up failures of the session propagate as the command line expects.
+    /// </summary>
     public static int Run(AppOptions options)
     {
-        _ = options;
-        Console.Error.WriteLine("The window host is not built yet; use --headless.");
-        return 2;
+        ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay()) return NoDisplayExitCode;
+        using var session = GameSession.Start(options);
+        using var window = new DesktopSession(options);
+        return window.Run(() => session.LoadFirstScene(), session.Quit);
+    }
+
+    /// <summary>
+    /// A window run on the scene that is already loaded (benchmarks, tools, tests that build a scene in code):
+    /// no content, no log sinks of its own. Sends the quit notification at the end.
+    /// </summary>
+    public static int RunLoadedScene(AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay()) return NoDisplayExitCode;
+        using var window = new DesktopSession(options);
+        return window.Run(null, GameLoop.NotifyQuit);
+    }
+
+    private static bool HasDisplay()
+    {
+        var problem = DisplayProbe.FindProblem();
+        if (problem is null) return true;
+        Console.Error.WriteLine(problem);
+        return false;
     }
 }
