@@ -131,31 +131,15 @@ internal sealed class CanvasRenderer : IDisposable
         scissorOn = true;
     }
 
-    /// <summary>
-    /// Puts the element's own space on the matrix stack: pivot at its screen point, turned and scaled, y down.
-    /// An element turned out of the screen's plane (a coin spinning about its upright) is drawn as its flat
-    /// projection: narrower as it turns, mirrored once its back faces the player.
-    /// </summary>
+    /// <summary>Puts the element's own space on the matrix stack: pivot at its screen point, turned and scaled, y down.</summary>
     private void PushElement(Stillstrike.Engine.Transform t)
     {
         var p = t.Position;
-        var s = t.LossyScale;
-        var q = t.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, q) * s.X;
-        var up = Vector3.Transform(Vector3.UnitY, q) * s.Y;
-        float width = MathF.Sqrt(right.X * right.X + right.Y * right.Y);
-        float height = MathF.Sqrt(up.X * up.X + up.Y * up.Y);
-        float angle = MathF.Atan2(right.Y, right.X);
-        // A mirrored projection keeps its upright and flips across it, rather than turning upside down.
-        if (right.X * up.Y - right.Y * up.X < 0)
-        {
-            width = -width;
-            angle = MathF.Atan2(-right.Y, -right.X);
-        }
+        var flat = ElementProjection.Of(t.Rotation, t.LossyScale);
         Rlgl.PushMatrix();
         Rlgl.Translatef(p.X, screenHeight - p.Y, 0);
-        Rlgl.Rotatef(-angle * 180f / MathF.PI, 0, 0, 1);
-        Rlgl.Scalef(width, height, 1);
+        Rlgl.Rotatef(-flat.AngleRadians * 180f / MathF.PI, 0, 0, 1);
+        Rlgl.Scalef(flat.Width, flat.Height, 1);
     }
 
     private void DrawImage(Image image, EngineColor colour)
