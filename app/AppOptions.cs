@@ -24,6 +24,8 @@ public sealed record AppOptions
     public string? Record { get; init; }
     /// <summary>A recording or a solution file to play back instead of live input.</summary>
     public string? Replay { get; init; }
+    /// <summary>Print the saved values of the data folder and end.</summary>
+    public bool PrintSaves { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 }

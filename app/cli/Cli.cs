@@ -15,6 +15,7 @@ public static class Cli
         if (options is null) return code;
         try
         {
+            if (options.PrintSaves) return PrintSaves(options, output);
             if (options.Verify) return Levels.Verifier.Run(options, output, error);
             if (options.Replay is not null && options.Headless) return Levels.Replayer.Run(options, output, error);
             return options.Headless ? RunHeadless(options, output, error) : Desktop.DesktopHost.Run(options);
@@ -30,6 +31,15 @@ public static class Cli
             error.WriteLine($"Stillstrike stopped on an unexpected fault: {e}");
             return Failure;
         }
+    }
+
+    /// <summary>Lists the saved values of the data folder; reads only, so a broken file is reported and left as it is.</summary>
+    public static int PrintSaves(AppOptions options, TextWriter output)
+    {
+        Application.Reset();
+        if (options.DataDir is not null) Application.PersistentDataPath = options.DataDir;
+        Tolva.Saving.Base.SaveFolderReport.Write(output);
+        return Success;
     }
 
     /// <summary>Runs the build from the chosen scene for the asked number of frames (or until a quit), then sends the quit notification.</summary>

@@ -46,9 +46,29 @@ public sealed class Animator : Behaviour
     {
         var l = Layers[layer];
         var s = l.FindState(state) ?? throw new ArgumentException($"Animator on '{Transform.Path}' has no state '{state}' in layer '{l.Name}'.", nameof(state));
-        l.Current = s;
-        l.CurrentTime = 0;
-        l.Previous = null;
+        Enter(l, s, 0);
+    }
+
+    /// <summary>Moves a layer to a state, blending from the current one over <paramref name="duration"/> seconds.</summary>
+    public void CrossFade(string state, float duration, int layer = 0)
+    {
+        var l = Layers[layer];
+        var s = l.FindState(state) ?? throw new ArgumentException($"Animator on '{Transform.Path}' has no state '{state}' in layer '{l.Name}'.", nameof(state));
+        Enter(l, s, duration);
+    }
+
+    private static void Enter(AnimatorLayer layer, AnimatorState destination, float duration)
+    {
+        if (duration > 0 && layer.Current is { } current)
+        {
+            layer.Previous = current;
+            layer.PreviousTime = layer.CurrentTime;
+            layer.FadeElapsed = 0;
+            layer.FadeDuration = duration;
+        }
+        else layer.Previous = null;
+        layer.Current = destination;
+        layer.CurrentTime = 0;
     }
 
     public bool IsInState(string state, int layer = 0) => Layers[layer].CurrentStateName == state;
@@ -141,16 +161,7 @@ public sealed class Animator : Behaviour
                 Log.Error($"Animator on '{Transform.Path}': transition to missing state '{t.Destination}' in layer '{layer.Name}'.");
                 continue;
             }
-            if (t.Duration > 0)
-            {
-                layer.Previous = current;
-                layer.PreviousTime = layer.CurrentTime;
-                layer.FadeElapsed = 0;
-                layer.FadeDuration = t.Duration;
-            }
-            else layer.Previous = null;
-            layer.Current = destination;
-            layer.CurrentTime = 0;
+            Enter(layer, destination, t.Duration);
             return true;
         }
         return false;

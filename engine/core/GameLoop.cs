@@ -22,13 +22,18 @@ public sealed class GameLoop
         Time.BeginFrame(realDelta, realNow);
         SceneManager.ProcessPendingLoad();
         var scene = SceneManager.ActiveScene;
-        bool suspended = scene is not null && Suspended?.Invoke() == true;
-        // The UI takes the presses that land on it before the game sees the pointer.
-        if (scene is not null && !suspended) pointer = scene.UI.RoutePointer(pointer);
+        bool heldByGame = scene is not null && scene.IsSuspended;
+        bool suspended = heldByGame || (scene is not null && Suspended?.Invoke() == true);
+        // The UI takes the presses that land on it before the game sees the pointer; a scene the game
+        // holds (its pause menu) keeps its UI live, so the menu's buttons work.
+        if (scene is not null && (!suspended || heldByGame)) pointer = scene.UI.RoutePointer(pointer);
         Input.SetPointer(pointer);
         if (scene is null) { Draw?.Invoke(null!); return; }
         if (suspended)
         {
+            // Held time does not count toward the scene's waits: they resume where they stood.
+            scene.Sequences.Postpone(Time.DeltaTime, realDelta);
+            if (heldByGame) scene.RunSuspendedFrame();
             Overlay?.Invoke();
             Draw?.Invoke(scene);
             return;

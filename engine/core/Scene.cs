@@ -49,6 +49,21 @@ public sealed class Scene
     public AnimationSystem Animation { get; }
     public UISystem UI { get; }
 
+    /// <summary>
+    /// While true the frame loop holds the scene (a pause menu): no starts, physics, updates, sequences, tweens
+    /// or animation run; only the UI step and <see cref="SuspendedFrame"/> do, and drawing.
+    /// </summary>
+    public bool IsSuspended { get; set; }
+
+    /// <summary>Called once in every held frame, after the UI step: what stays live while the scene is held.</summary>
+    public event Action? SuspendedFrame;
+
+    internal void RunSuspendedFrame()
+    {
+        try { SuspendedFrame?.Invoke(); }
+        catch (Exception e) { Log.Error($"{e.GetType().Name} in a held frame of scene '{Name}': {e.Message}\n{e.StackTrace}"); }
+    }
+
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);

@@ -78,6 +78,17 @@ public sealed class SequenceRunner
         running.Clear();
     }
 
+    /// <summary>Moves every timed wait later by the time a held frame took (scaled and real seconds).</summary>
+    internal void Postpone(double scaledSeconds, double realSeconds)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.Waiting is WaitSeconds) s.WaitUntil += scaledSeconds;
+            else if (s.Waiting is WaitRealSeconds) s.WaitUntil += realSeconds;
+        }
+    }
+
     /// <summary>Resumes sequences waiting for a frame or for seconds (after the updates).</summary>
     internal void ResumeTimed() => Resume(endOfFrame: false);
 

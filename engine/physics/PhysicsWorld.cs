@@ -172,6 +172,8 @@ public sealed class PhysicsWorld : IDisposable
             steps = MaxStepsPerFrame;
             accumulator = steps * (double)FixedStep; // drop what the cap cannot run
         }
+        // Without dynamic bodies a step would move nothing: static and kinematic poses come from the scene.
+        if (dynamicBodies.Count == 0) steps = 0;
         for (int s = 0; s < steps; s++)
         {
             if (s == steps - 1)
@@ -180,6 +182,7 @@ public sealed class PhysicsWorld : IDisposable
             for (int i = 0; i < dynamicBodies.Count; i++) dynamicBodies[i].LimitSpin();
         }
         accumulator -= steps * (double)FixedStep;
+        if (dynamicBodies.Count == 0) accumulator %= FixedStep;
         LastStepCount = steps;
         syncedByStep = true;
         float alpha = (float)(accumulator / FixedStep);

@@ -1,3 +1,4 @@
+using Stillstrike.Engine.Messaging;
 using Tolva.Saving.Base;
 
 /// <summary>The player's progress, six saved integers (the library's own values are in Tolva.Saving.Values).</summary>
@@ -15,7 +16,8 @@ public static class PlayerData
     /// <summary>Wins counted so far toward the current progress step.</summary>
     public static PlayerDataValue<int> ProgressStepValue = new("ProgressStepValue", 0);
 
-    public static PlayerDataValue<int> Coins = new("Coins", 0);
+    /// <summary>The player's coins; every change is announced with a <see cref="CoinsChangedEvent"/> for the coin displays.</summary>
+    public static PlayerDataValue<int> Coins = new("Coins", 0, static coins => MessageBus.Default.Publish(new CoinsChangedEvent(coins)));
 
     /// <summary>A second currency that nothing pays or spends yet.</summary>
     public static PlayerDataValue<int> Premium = new("Premium", 0);

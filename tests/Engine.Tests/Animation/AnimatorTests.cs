@@ -128,6 +128,12 @@ public sealed class AnimatorTests : EngineTest
         Host.Run(30);
         Assert.Equal(80f, pitch(), 1);
 
+        // Back by code, faded the same way; an unknown state is an error that names it.
+        animator.CrossFade("Idle", 0.5f);
+        Host.Run(15);
+        Assert.InRange(pitch(), 30f, 50f);
+        Assert.Contains("Walk", Assert.Throws<ArgumentException>(() => animator.CrossFade("Walk", 0.2f)).Message);
+
         // Unused triggers stay set; a state with no transition for them ignores them.
         animator.SetTrigger("Other");
         Host.Step();
@@ -147,5 +153,41 @@ public sealed class AnimatorTests : EngineTest
         Assert.True(animator.IsInState("Guard"));
         Assert.Equal(0.25f, Swing(true).TimeAt(2.25f), 4);
         Assert.Equal(1f, Swing(false).TimeAt(2.25f), 4);
+    }
+
+    private sealed class QuietGoals : Behaviour
+    {
+        protected internal override void OnAnimatorIK(int layerIndex)
+        {
+            var a = GetComponent<Animator>()!;
+            for (int g = 0; g < 4; g++)
+            {
+                a.SetIKPositionWeight((AvatarIKGoal)g, 1);
+                a.SetIKPosition((AvatarIKGoal)g, Transform.Position + new Vector3(g % 2 == 0 ? -0.3f : 0.3f, g < 2 ? 0.3f : 1.2f, -0.3f));
+            }
+        }
+    }
+
+    [Fact]
+    public void Animating_and_solving_a_fighter_allocates_nothing_per_frame()
+    {
+        var rig = HumanoidRigBuilder.Build("Fighter", Vector3.Zero);
+        var animator = rig.SceneObject.AddComponent<Animator>();
+        rig.SceneObject.AddComponent<QuietGoals>();
+        animator.Layers[0].AddState("Swing", Swing(loop: true));
+        animator.Layers[0].AddState("Other", Swing(loop: true));
+        animator.Layers[0].AnyStateTransitions.Add(new AnimatorTransition { Trigger = "Go", Destination = "Other", Duration = 0.2f });
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (i % 20 == 0) animator.SetTrigger("Go");
+                Host.Step();
+            }
+        }
+        Frames(300); // past the runtime's first-use work on every path
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -42,6 +42,20 @@ public sealed class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_limb_dragged_into_a_pot_touches_it_in_that_frame_while_game_time_stands_still()
+    {
+        Make("Pot", Shape.Sphere, BodyKind.Static, Vector3.Zero, trigger: true);
+        var hand = Make("Hand", Shape.Sphere, BodyKind.Kinematic, new Vector3(3, 0, 0));
+        Make("Shard", Shape.Box, BodyKind.Dynamic, new Vector3(0, 5, 0)); // a world with something to step
+        Time.TimeScale = 0.001f;
+        Host.Run(3);
+        Assert.Equal(0, Scene.Physics.LastStepCount);
+        hand.Transform.Position = new Vector3(0.6f, 0, 0);
+        Host.Step();
+        Assert.Equal(new[] { "Pot>Hand", "Hand>Pot" }, TriggerRecorder.Calls);
+    }
+
+    [Fact]
     public void Close_but_apart_shapes_do_not_enter_though_their_boxes_overlap()
     {
         // Two spheres whose bounding boxes overlap at the corner, the balls themselves do not.

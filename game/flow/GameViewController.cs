@@ -1,0 +1,299 @@
+using System.Collections;
+using System.Globalization;
+using Stillstrike.Engine;
+using Stillstrike.Engine.DI;
+using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.Tweening;
+using Stillstrike.Engine.UI;
+using Tolva.Analytics;
+using Tolva.Saving.Base;
+using Tolva.UI.Displays;
+
+/// <summary>
+/// Runs one level: shows its number and score, scores broken pots and killed enemies, decides the win when
+/// the last of them goes, and ends the level once, on the first win or loss. The end screens and the reward
+/// popup follow on real time, so they play the same while game time stands nearly still.
+/// </summary>
+public sealed class GameViewController : Behaviour
+{
+    // Filled by the scene container before the level starts (the screen bindings, the analytics and progress installers).
+    [Inject(Id = Injectables.GameView)] private View? GameView = null;
+    [Inject(Id = Injectables.WinView)] private View? LevelCompleteView = null;
+    [Inject(Id = Injectables.LoseView)] private View? LevelFailedView = null;
+    [Inject(Id = Injectables.ScoreDisplays)] private List<IValueDisplay<int>> ScoreDisplays = new();
+    [Inject(Id = Injectables.DisplayLevelDisplays)] private List<IValueDisplay<int>> DisplayLevelDisplays = new();
+    [Inject(Id = Injectables.ProgressDisplays)] private List<IValueDisplay<List<int>>> ProgressDisplays = new();
+    [Inject(Id = Injectables.ProgressGoalDisplays)] private List<Image> ProgressGoalDisplays = new();
+    [Inject(Id = Injectables.GameViewNextButton)] private Button? NextLevelButton = null;
+    [Inject] private Analytics? Analytics = null;
+    [Inject] private ProgressSetupSO? ProgressSetup = null;
+
+    /// <summary>Level analytics are sent only below this display level.</summary>
+    private const int AnalyticsLevelLimit = 200;
+
+    /// <summary>Points for every killed enemy.</summary>
+    private const int EnemyPoints = 50;
+
+    /// <summary>The level view comes up after this many frames, once the scene has settled.</summary>
+    private const int ShowDelayFrames = 5;
+
+    /// <summary>Where the levels go on after the last scene of the build.</summary>
+    private const int LoopStart = 5;
+
+    private const float EndScreenDelay = 1f;
+    private const float RewardDelay = 2.5f;
+    private const float NextButtonDelayAfterReward = 1f;
+    private const float BlockGrowDuration = 1f;
+    private const float BlockGrowDelay = 1.5f;
+
+    private int Score;
+    private bool alreadyGameOver;
+    private bool won;
+    // Gold of a completed final step whose popup has not been shown yet: paid anyway if the level ends first.
+    private int pendingGold;
+    // Tags missing from the score table are warned about once per level, not on every pot.
+    private HashSet<string>? warnedTags;
+
+    private Action<BrokenItemEvent>? onBrokenItem;
+    private Action<EnemyKilledEvent>? onKilledEnemy;
+    private Action<RequestGameOverEvent>? onGameOver;
+
+    /// <summary>Points earned in this level so far.</summary>
+    public int CurrentScore => Score;
+
+    /// <summary>True once the level is won; a won level is not restarted (its win is already stored).</summary>
+    public bool IsWon => won;
+
+    /// <summary>True once the level is won or lost.</summary>
+    public bool IsFinished => alreadyGameOver;
+
+    protected override void OnEnable()
+    {
+        onBrokenItem ??= OnBrokenItem;
+        onKilledEnemy ??= OnKilledEnemy;
+        onGameOver ??= GameOver;
+        MessageBus.Default.Subscribe(onBrokenItem);
+        MessageBus.Default.Subscribe(onKilledEnemy);
+        MessageBus.Default.Subscribe(onGameOver);
+    }
+
+    protected override void OnDisable()
+    {
+        MessageBus.Default.Unsubscribe(onBrokenItem!);
+        MessageBus.Default.Unsubscribe(onKilledEnemy!);
+        MessageBus.Default.Unsubscribe(onGameOver!);
+    }
+
+    protected override void Start()
+    {
+        int level = PlayerData.DisplayLevel.Get();
+        for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(level);
+        for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(0);
+        StartSequence(ShowGameViewLater());
+    }
+
+    private IEnumerator ShowGameViewLater()
+    {
+        for (int i = 0; i < ShowDelayFrames; i++) yield return Wait.EndOfFrame;
+        Require(GameView, nameof(GameView)).Show();
+    }
+
+    private void OnBrokenItem(BrokenItemEvent brokenItemEvent)
+    {
+        if (alreadyGameOver) return;
+        AddScore(PointsFor(brokenItemEvent.HitBy));
+        CheckForVictory();
+    }
+
+    private void OnKilledEnemy(EnemyKilledEvent enemyKilledEvent)
+    {
+        if (alreadyGameOver) return;
+        AddScore(EnemyPoints);
+        CheckForVictory();
+    }
+
+    private int PointsFor(string? hitBy)
+    {
+        if (hitBy is not null && ScoreSystem.ItemHitPoints.TryGetValue(hitBy, out var points)) return points;
+        warnedTags ??= new HashSet<string>(StringComparer.Ordinal);
+        if (warnedTags.Add(hitBy ?? ""))
+            Log.Warning($"A pot broken by '{hitBy}' scores nothing: the tag is not in the score table.");
+        return 0;
+    }
+
+    private void AddScore(int points)
+    {
+        Score += points;
+        for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(Score);
+    }
+
+    private void CheckForVictory()
+    {
+        // Pots and enemies mark themselves before they publish, so the one that just went counts as gone.
+        foreach (var pot in Scene.FindAll<Pot>(includeInactive: true))
+            if (!pot.isBroken) return;
+        foreach (var enemy in Scene.FindAll<Enemy>(includeInactive: true))
+            if (!enemy.alreadyDead) return;
+        Win();
+    }
+
+    private void GameOver(RequestGameOverEvent obj)
+    {
+        if (alreadyGameOver) return;
+        alreadyGameOver = true;
+        HideHolders();
+
+        int level = PlayerData.DisplayLevel.Get();
+        if (level < AnalyticsLevelLimit)
+        {
+            var analytics = Require(Analytics, nameof(Analytics));
+            analytics.Levels.Lose(LevelType(level), obj.Reason);
+            analytics.LogParameterLess("LevelFailed");
+            analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelFailed_{0}", level));
+        }
+        Require(GameView, nameof(GameView)).Hide();
+        StartSequence(ShowAfter(Require(LevelFailedView, nameof(LevelFailedView)), EndScreenDelay));
+    }
+
+    private void Win()
+    {
+        if (alreadyGameOver) return;
+        alreadyGameOver = true;
+        won = true;
+        var setup = Require(ProgressSetup, nameof(ProgressSetup));
+        var nextButton = Require(NextLevelButton, nameof(NextLevelButton));
+
+        int n = PlayerData.NextLevel.Get();
+        int level = PlayerData.DisplayLevel.Get();
+        if (level < AnalyticsLevelLimit)
+        {
+            var analytics = Require(Analytics, nameof(Analytics));
+            analytics.Levels.Win(LevelType(level));
+            analytics.LogParameterLess("LevelCompleted");
+            analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelCompleted_{0}", level));
+        }
+        PlayerData.Coins.Set(PlayerData.Coins.Get() + Score);
+        int count = SceneManager.SceneCountInBuild;
+
+        HideHolders();
+        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        Time.TimeScale = 1f;
+
+        int progressStep = ProgressRules.EffectiveIndex(setup, PlayerData.NextProgressStep.Get());
+        int value = PlayerData.ProgressStepValue.Get() + 1;
+        var step = ProgressRules.StepAt(setup, progressStep);
+        int target = step.Steps;
+
+        int next = NextAfter(n, count);
+
+        if (value < target)
+        {
+            nextButton.Interactable = true;
+            for (int i = 0; i < ProgressGoalDisplays.Count; i++) ProgressGoalDisplays[i].Sprite = setup.SecretSprite;
+            for (int i = 0; i < ProgressDisplays.Count; i++)
+            {
+                var display = ProgressDisplays[i];
+                display.Display(new List<int>(2) { value, target });
+                if (display is ProgressDisplay blocks)
+                {
+                    Log.Info("Animating " + blocks.SceneObject.Name);
+                    blocks.AnimateLastFilledBlock(BlockGrowDuration, Ease.InOutBack, BlockGrowDelay);
+                }
+                else Log.Error("Progress display is not animatable");
+            }
+            PlayerData.ProgressStepValue.Set(value);
+        }
+        else
+        {
+            nextButton.Interactable = false;
+            for (int i = 0; i < ProgressGoalDisplays.Count; i++) ProgressGoalDisplays[i].Sprite = step.Sprite;
+            for (int i = 0; i < ProgressDisplays.Count; i++)
+            {
+                var display = ProgressDisplays[i];
+                display.Display(new List<int>(2) { target, target });
+                if (display is ProgressDisplay blocks) blocks.AnimateLastFilledBlock(BlockGrowDuration, Ease.InOutBack, BlockGrowDelay);
+            }
+            // The completed step is stored with its count, so quitting before the popup cannot fill it twice.
+            PlayerData.ProgressStepValue.Set(0);
+            PlayerData.NextProgressStep.Set(ProgressRules.IndexAfter(setup, progressStep));
+            if (progressStep < 0) pendingGold = setup.FinalGoldReward;
+            StartSequence(RewardLater(progressStep));
+        }
+        PlayerData.NextLevel.Set(next);
+        PlayerData.DisplayLevel.Set(level + 1);
+
+        Require(GameView, nameof(GameView)).Hide();
+        StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+    }
+
+    /// <summary>
+    /// The scene after <paramref name="n"/>: the next one, and after the last scene of the build build index 5,
+    /// so the first four levels are played once. A build too small to hold scene 5 starts again at 1 rather
+    /// than store a level that does not exist.
+    /// </summary>
+    internal static int NextAfter(int n, int count)
+    {
+        if (n + 1 < count) return n + 1;
+        if (count > LoopStart) return LoopStart;
+        Log.Warning($"The build holds {count} scenes, too few for the levels to go on at scene {LoopStart}; they start again at scene 1.");
+        return 1;
+    }
+
+    private IEnumerator RewardLater(int progressStep)
+    {
+        yield return Wait.RealSeconds(RewardDelay);
+        var setup = ProgressSetup!;
+        var popups = Scene.UI.Popups;
+        if (progressStep < 0)
+        {
+            var popup = popups.Get("CoinReward");
+            var reward = RequireOn<CoinRewardPopup>(popup);
+            pendingGold = 0; // the popup holds the gold from here on
+            reward.Init(setup.FinalGoldReward);
+            popup.Show();
+        }
+        else
+        {
+            var popup = popups.Get("WeaponReward");
+            RequireOn<WeaponRewardPopup>(popup).Init(setup.Steps[progressStep].Sprite);
+            popup.Show();
+        }
+        yield return Wait.RealSeconds(NextButtonDelayAfterReward);
+        NextLevelButton!.Interactable = true;
+    }
+
+    protected override void OnApplicationQuit() => PayPendingGold(flush: true);
+
+    protected override void OnDestroy() => PayPendingGold(flush: false);
+
+    private void PayPendingGold(bool flush)
+    {
+        if (pendingGold == 0) return;
+        PlayerData.Coins.Set(PlayerData.Coins.Get() + pendingGold);
+        pendingGold = 0;
+        if (flush) DataBuffer.SyncWithDisk();
+    }
+
+    private static IEnumerator ShowAfter(View view, float realSeconds)
+    {
+        yield return Wait.RealSeconds(realSeconds);
+        view.Show();
+    }
+
+    private void HideHolders()
+    {
+        foreach (var holder in Scene.FindAll<Holder>(includeInactive: true))
+        {
+            holder.Enabled = false;
+            holder.Hide();
+        }
+    }
+
+    private static string LevelType(int level) => string.Format(CultureInfo.InvariantCulture, "{0}_regular", level);
+
+    private T Require<T>(T? reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"Missing reference: {nameof(GameViewController)} on '{Transform.Path}' has no {field}.");
+
+    private static T RequireOn<T>(Popup popup) where T : class =>
+        popup.GetComponent<T>() ?? throw new InvalidOperationException($"Missing reference: the popup '{popup.RegisteredName}' has no {typeof(T).Name}.");
+}

@@ -1,0 +1,84 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.UI;
+
+/// <summary>
+/// Desktop comforts: Esc opens the pause overlay (Resume, Restart level, Home, Quit) and holds the scene's
+/// frames while the overlay stays live; R restarts the level. Nothing here changes a saved value. A won
+/// level is not restarted: its win is stored already and the win screen's button goes on.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    /// <summary>The overlay, on a canvas drawn over the game's, with a backdrop that catches the pointer.</summary>
+    public View? Overlay;
+    /// <summary>Greyed out while the level cannot be restarted.</summary>
+    public Button? RestartButton;
+    /// <summary>Whether this scene is a level (R and Restart work); off on the home screen.</summary>
+    public bool IsLevel = true;
+    /// <summary>The build index of the home screen.</summary>
+    public int HomeScene;
+
+    private GameViewController? level;
+    private Action? onHeldFrame;
+
+    /// <summary>Whether this menu holds the scene now.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Whether Restart would do anything now.</summary>
+    public bool CanRestart => IsLevel && (level == null || !level.IsWon);
+
+    protected override void Start() => level = Scene.FindFirst<GameViewController>();
+
+    protected override void OnDisable()
+    {
+        if (IsPaused) Resume();
+    }
+
+    protected override void Update() => HandleKeys();
+
+    private void HeldFrame() => HandleKeys();
+
+    private void HandleKeys()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (IsPaused) Resume(); else Pause();
+        }
+        else if (Input.GetKeyDown(Key.R) && CanRestart) RestartLevel();
+    }
+
+    public void Pause()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        Scene.IsSuspended = true;
+        onHeldFrame ??= HeldFrame;
+        Scene.SuspendedFrame += onHeldFrame;
+        if (RestartButton is not null) RestartButton.Interactable = CanRestart;
+        Overlay?.Show();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Scene.IsSuspended = false;
+        Scene.SuspendedFrame -= onHeldFrame;
+        Overlay?.Hide();
+    }
+
+    /// <summary>Plays the level again from its start (the loaded scene, loaded anew).</summary>
+    public void RestartLevel()
+    {
+        if (!CanRestart) return;
+        Resume();
+        SceneManager.LoadScene(Scene.BuildIndex);
+    }
+
+    public void GoHome()
+    {
+        Resume();
+        SceneManager.LoadScene(HomeScene);
+    }
+
+    public void Quit() => Application.Quit();
+}

@@ -1,0 +1,27 @@
+using Stillstrike.Engine;
+
+/// <summary>How the saved step index picks a step of the progress configuration, shared by the win and the home screen.</summary>
+public static class ProgressRules
+{
+    /// <summary>
+    /// The step index to use for the saved <paramref name="savedIndex"/>: itself when it names an entry of
+    /// <c>Steps</c>, else -1 (the final step). A configuration without steps starts at the final step; an index
+    /// past the end (the chain was shortened after the save) counts as the final step, with a warning.
+    /// </summary>
+    public static int EffectiveIndex(ProgressSetupSO setup, int savedIndex)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        if (savedIndex < 0 || setup.Steps.Count == 0) return -1;
+        if (savedIndex < setup.Steps.Count) return savedIndex;
+        Log.Warning($"The saved progress step {savedIndex} is past the {setup.Steps.Count} steps of {setup.Source}; counting toward the final step.");
+        return -1;
+    }
+
+    /// <summary>The step at an effective index: the final step for -1.</summary>
+    public static ProgressSetupSO.ProgressStep StepAt(ProgressSetupSO setup, int effectiveIndex) =>
+        effectiveIndex < 0 ? setup.FinalStep : setup.Steps[effectiveIndex];
+
+    /// <summary>The index that follows a completed step: the next entry, or -1 after the last entry and for the final step.</summary>
+    public static int IndexAfter(ProgressSetupSO setup, int effectiveIndex) =>
+        effectiveIndex < 0 || effectiveIndex >= setup.Steps.Count - 1 ? -1 : effectiveIndex + 1;
+}

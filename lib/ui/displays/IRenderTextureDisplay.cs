@@ -1,0 +1,9 @@
+using Stillstrike.Engine;
+
+namespace Tolva.UI.Displays;
+
+/// <summary>A display of the picture a camera renders into a texture.</summary>
+public interface IRenderTextureDisplay
+{
+    void DisplayRenderTexture(RenderTexture texture);
+}

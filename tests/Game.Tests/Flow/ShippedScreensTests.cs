@@ -1,0 +1,217 @@
+using System.Numerics;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+using Stillstrike.Engine.UI;
+
+namespace Stillstrike.Game.Tests.Flow;
+
+/// <summary>The home scene and the level screens as shipped in content/, played through their buttons.</summary>
+public sealed class ShippedScreensTests : FlowTest
+{
+    private readonly ContentDatabase shipped;
+
+    public ShippedScreensTests()
+    {
+        shipped = new ContentDatabase(FindShippedContent());
+        ContentDatabase.Current = shipped;
+        var homeSource = new ContentSceneSource(shipped);
+        // The shipped home scene, then code-made levels that place the shipped level screens.
+        SceneManager.Source = new CodeBuild(8, (index, scene) =>
+        {
+            if (index == 0) { homeSource.Build(0, scene); return; }
+            shipped.GetTemplate("ui/LevelScreens").Instantiate();
+            var pot = new SceneObject("Pot").AddComponent<Pot>();
+            pot.Enabled = false;
+        });
+    }
+
+    public override void Dispose()
+    {
+        ContentDatabase.Current = null;
+        base.Dispose();
+    }
+
+    private static string FindShippedContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json")) && Directory.Exists(Path.Combine(dir.FullName, "game")))
+                return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("The shipped content folder was not found above the test assembly.");
+    }
+
+    private SceneObject Find(string path) => ActiveScene.Find(path) ?? throw new InvalidOperationException($"no object '{path}'");
+
+    private string TextOf(string path) => Find(path).GetComponent<Label>()!.Text;
+
+    /// <summary>Clicks with the pointer in the middle of the object's rectangle, as a player would.</summary>
+    private void ClickOn(string path)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Find(path).GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var at = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Host.NextPointer = new PointerState(at, true, true, false);
+        Host.Step();
+        Host.NextPointer = new PointerState(at, false, false, true);
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_level_screens_run_a_shipped_level_to_its_win()
+    {
+        var source = new ContentSceneSource(shipped);
+        int sandbox = -1;
+        for (int i = 1; i < source.SceneCount; i++)
+            if (source.NameOf(i).Contains("Sandbox", StringComparison.Ordinal)) sandbox = i;
+        if (sandbox < 0) return; // no shipped sandbox level to try the screens in
+        SceneManager.Source = new CodeBuild(8, (index, scene) =>
+        {
+            source.Build(sandbox, scene);
+            shipped.GetTemplate("ui/LevelScreens").Instantiate();
+        });
+        LoadAndStart(1);
+        Host.Run(10);
+        Assert.True(Find("LevelScreens/GameView").GetComponent<View>()!.IsShown);
+        Assert.False(ActiveScene.FindFirst<GameViewController>()!.IsFinished);
+
+        foreach (var pot in ActiveScene.FindAll<Pot>())
+        {
+            pot.isBroken = true;
+            Stillstrike.Engine.Messaging.MessageBus.Default.Publish(new BrokenItemEvent("Karateka_Hand"));
+        }
+        foreach (var enemy in ActiveScene.FindAll<Enemy>())
+        {
+            enemy.alreadyDead = true;
+            Stillstrike.Engine.Messaging.MessageBus.Default.Publish(new EnemyKilledEvent());
+        }
+        RunSeconds(1.2);
+        Assert.True(ActiveScene.FindFirst<GameViewController>()!.IsWon);
+        Assert.NotEmpty(ActiveScene.FindAll<Pot>());
+        Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
+        Assert.All(ActiveScene.FindAll<Holder>(), h => Assert.False(h.Enabled));
+        Assert.Empty(LogSink.Errors);
+    }
+
+    [Fact]
+    public void The_progress_chain_has_six_weapons_with_pictures()
+    {
+        shipped.CheckAll();
+        var setup = ProgressSetupLoader.Load(shipped, "ProgressSetup");
+        Assert.True(setup.Steps.Count >= 5);
+        Assert.All(setup.Steps, s => Assert.True(s.Steps > 0 && s.Sprite is not null));
+        Assert.NotNull(setup.SecretSprite);
+        Assert.True(setup.FinalGoldReward > 0);
+        Assert.Same(setup, ProgressSetupLoader.Load(shipped, "ProgressSetup"));
+    }
+
+    [Fact]
+    public void The_home_scene_shows_level_progress_goal_and_coins_and_plays_the_next_level()
+    {
+        PlayerData.Coins.Set(35);
+        LoadAndStart(0);
+        Host.Run(5);
+        Assert.True(Find("HomeScreens/HomeView").GetComponent<View>()!.IsShown);
+        Assert.Equal("Level 1", TextOf("HomeScreens/HomeView/Level"));
+        Assert.Equal("35", TextOf("HomeScreens/HomeView/Coins/Amount"));
+        Assert.Equal(2, Find("HomeScreens/HomeView/Progress").Transform.ChildCount);
+        Assert.Equal("weapons/Secret", Find("HomeScreens/HomeView/Goal").GetComponent<Image>()!.Sprite!.Name);
+        Assert.NotNull(ActiveScene.Find("Karateka"));
+        Assert.All(ActiveScene.FindAll<Holder>(), h => Assert.False(h.SceneObject.ActiveSelf));
+        Assert.Contains("Home scene started", LogSink.Texts);
+
+        ClickOn("HomeScreens/HomeView/PlayButton");
+        Host.Step();
+        Assert.Equal(1, ActiveScene.BuildIndex);
+        Assert.Empty(LogSink.Errors);
+    }
+
+    [Fact]
+    public void A_won_level_shows_its_screens_the_weapon_popup_and_goes_on_with_Next()
+    {
+        PlayerData.ProgressStepValue.Set(1); // this win completes the first weapon
+        LoadAndStart(1);
+        Host.Run(5);
+        Assert.True(Find("LevelScreens/GameView").GetComponent<View>()!.IsShown);
+        Assert.Equal("Level 1", TextOf("LevelScreens/GameView/Level"));
+
+        BreakPot(ActiveScene.FindFirst<Pot>()!);
+        Assert.Equal("Score 10", TextOf("LevelScreens/GameView/Score"));
+        RunSeconds(1.1);
+        Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
+        Assert.Equal("Level 1 completed", TextOf("LevelScreens/WinView/Title"));
+        Assert.Equal("10", TextOf("LevelScreens/WinView/Coins/Amount"));
+        Assert.Equal("weapons/Bo", Find("LevelScreens/WinView/Goal").GetComponent<Image>()!.Sprite!.Name);
+        RunSeconds(1.5);
+        var popup = Find("LevelScreens/WeaponReward").GetComponent<Popup>()!;
+        Assert.True(popup.IsShown);
+        Assert.Equal("weapons/Bo", Find("LevelScreens/WeaponReward/Panel/Picture").GetComponent<Image>()!.Sprite!.Name);
+        RunSeconds(1.1);
+        ClickOn("LevelScreens/WeaponReward/Panel/GreatButton");
+        RunSeconds(0.3);
+        Assert.False(popup.IsShown);
+
+        ClickOn("LevelScreens/WinView/NextButton");
+        Host.Step();
+        Assert.Equal(2, ActiveScene.BuildIndex);
+        Assert.Equal(1, PlayerData.NextProgressStep.Get());
+        Assert.Empty(LogSink.Errors);
+    }
+
+    [Fact]
+    public void Two_wins_reach_the_save_files_when_the_game_quits()
+    {
+        for (int level = 1; level <= 2; level++)
+        {
+            LoadAndStart(PlayerData.NextLevel.Get());
+            BreakPot(ActiveScene.FindFirst<Pot>()!);
+            RunSeconds(1.2);
+        }
+        Host.Quit();
+        SceneManager.Unload();
+        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer(); // a new run reads the files
+        Assert.Equal(new[] { 3, 3, 0 }, Saved()); // the second win completed the first step (2 wins)
+        Assert.Equal(1, PlayerData.NextProgressStep.Get());
+        Assert.Equal(20, PlayerData.Coins.Get());
+    }
+
+    [Fact]
+    public void The_final_step_pays_its_gold_when_the_coin_popup_is_collected()
+    {
+        PlayerData.NextProgressStep.Set(-1);
+        PlayerData.ProgressStepValue.Set(2);
+        LoadAndStart(1);
+        BreakPot(ActiveScene.FindFirst<Pot>()!);
+        RunSeconds(2.6);
+        Assert.Equal("+100", TextOf("LevelScreens/CoinReward/Panel/Amount"));
+        ClickOn("LevelScreens/CoinReward/Panel/CollectButton");
+        Assert.Equal(110, PlayerData.Coins.Get());
+        Assert.Equal("110", TextOf("LevelScreens/WinView/Coins/Amount"));
+        ClickOn("LevelScreens/CoinReward/Panel/CollectButton"); // hidden by now: nothing more
+        Assert.Equal(110, PlayerData.Coins.Get());
+    }
+
+    [Fact]
+    public void A_lost_level_retries_the_same_level_and_the_pause_overlay_goes_home()
+    {
+        PlayerData.NextLevel.Set(3);
+        LoadAndStart(3);
+        StrikeFighter();
+        RunSeconds(1.1);
+        Assert.True(Find("LevelScreens/LoseView").GetComponent<View>()!.IsShown);
+        ClickOn("LevelScreens/LoseView/RetryButton");
+        Host.Step();
+        Assert.Equal(3, ActiveScene.BuildIndex);
+
+        Input.ClearEdges();
+        Input.SetKey(Key.Escape, true);
+        Host.Step();
+        Input.ClearEdges();
+        Input.SetKey(Key.Escape, false);
+        Assert.True(ActiveScene.IsSuspended);
+        RunSeconds(0.3);
+        ClickOn("LevelScreens/PauseOverlay/HomeButton");
+        Host.Step();
+        Assert.Equal(0, ActiveScene.BuildIndex);
+        Assert.False(ActiveScene.IsSuspended);
+        Assert.Equal(3, PlayerData.NextLevel.Get());
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Stillstrike.Engine;
+using Stillstrike.Engine.UI;
+using Tolva.Extensions;
+using Tolva.UI;
+
+namespace Tolva.Tests.UIKit;
+
+public sealed class TextImageEnvelopTests : UIKitTest
+{
+    // Fixed metrics at font size 20: characters 10 wide (bold 11), quads from 28 to 48 in a label 400 x 100 whose top is at 50.
+    private readonly Canvas canvas;
+    private readonly Label label;
+    private readonly Image frame;
+    private readonly TextImageEnvelop envelop;
+
+    public TextImageEnvelopTests()
+    {
+        Input.SetScreenSize(2560, 1440); // twice the reference resolution: canvas scale 2
+        canvas = MakeCanvas();
+        label = MakeRect(canvas.SceneObject, "Title", Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Label>();
+        label.FontSize = 20;
+        frame = MakeRect(canvas.SceneObject, "Frame", new Vector2(-500, -500), new Vector2(10, 10)).SceneObject.AddComponent<Image>();
+        frame.Sprite = new Sprite("brush", null, 200, 50);
+        envelop = label.SceneObject.AddComponent<TextImageEnvelop>();
+        envelop.Label = label;
+        envelop.Image = frame;
+        Scene.UI.Layout();
+    }
+
+    private string FramedCharacters()
+    {
+        var glyphs = label.Glyphs;
+        var chars = new char[envelop.To - envelop.From];
+        for (int i = envelop.From; i < envelop.To; i++) chars[i - envelop.From] = glyphs[i].Char;
+        return new string(chars);
+    }
+
+    [Theory]
+    [InlineData("<b>word</b>", 0, 4, "word")]
+    [InlineData("A <b>word</b> here", 1, 5, "word")]
+    [InlineData("The  best <b>arm</b> ever", 7, 10, "arm")]
+    [InlineData("Your <b>big one</b>", 4, 10, "bigone")] // a space inside the run shifts only its end
+    public void The_framed_run_is_exactly_the_marked_word(string text, int from, int to, string framed)
+    {
+        label.Text = text;
+        envelop.Envelop();
+        Assert.Equal(from, envelop.From);
+        Assert.Equal(to, envelop.To);
+        Assert.Equal(framed, FramedCharacters());
+    }
+
+    [Fact]
+    public void The_image_covers_the_word_at_the_canvas_scale_and_keeps_the_sprite_aspect()
+    {
+        label.Text = "A <b>word</b> here";
+        envelop.Envelop();
+        // "word" in bold spans -180..-136 by 28..48 label units; times the canvas scale 2.
+        AssertNear(new Vector3(-316, 76, 0), envelop.Bounds.Center);
+        AssertNear(new Vector3(88, 40, 0), envelop.boundSize);
+        _ = frame.RectTransform.Rect;
+        AssertNear(new Vector3(1280 - 316, 720 + 76, 0), frame.Transform.Position);
+        AssertNear(new Vector2(44, 11), frame.RectTransform.Size); // the word's 44 units wide, a quarter of that high like the sprite
+
+        envelop.ImageScale = 2;
+        envelop.ImageAdditionalWidth = 6;
+        envelop.ImageLocalOffset = new Vector2(3, -4);
+        envelop.Envelop();
+        _ = frame.RectTransform.Rect;
+        // Width 2 x (2 x 44 + 2 x 6) = 200: the scale acts twice on the word; the offset is in canvas units.
+        AssertNear(new Vector2(200, 50), frame.RectTransform.Size);
+        AssertNear(new Vector3(1280 - 316 + 6, 720 + 76 - 8, 0), frame.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("no tags at all")]
+    [InlineData("</b>closed before <b>opened")]
+    public void A_text_without_the_marked_run_is_reported(string text)
+    {
+        label.Text = text;
+        var e = Assert.Throws<InvalidOperationException>(() => envelop.Envelop());
+        Assert.Contains("Title", e.Message);
+    }
+
+    [Fact]
+    public void Missing_label_image_or_sprite_are_missing_references()
+    {
+        label.Text = "<b>x</b>";
+        frame.Sprite = null;
+        Assert.StartsWith("Missing reference", Assert.Throws<InvalidOperationException>(() => envelop.Envelop()).Message);
+        envelop.Label = null;
+        Assert.StartsWith("Missing reference", Assert.Throws<InvalidOperationException>(() => envelop.Envelop()).Message);
+    }
+}
+
+public sealed class TextLabelExtensionsTests : UIKitTest
+{
+    private readonly Label label;
+
+    public TextLabelExtensionsTests()
+    {
+        var canvas = MakeCanvas();
+        label = MakeRect(canvas.SceneObject, "Score", Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Label>();
+        label.FontSize = 20;
+        label.Text = "ab";
+    }
+
+    [Fact]
+    public void The_box_holds_the_quads_of_the_run()
+    {
+        var box = label.GetCharacterBounds(0, 2);
+        AssertNear(new Vector3(-200, 28, 0), box.Min);
+        AssertNear(new Vector3(-180, 48, 0), box.Max);
+        Assert.Empty(LogSink.Lines);
+    }
+
+    [Fact]
+    public void A_run_past_the_mesh_logs_and_boxes_the_vertices_there_are()
+    {
+        var box = label.GetCharacterBounds(1, 4);
+        Assert.Contains((LogLevel.Info, "Score Taking Vertices 4-16 from 8 vertex mesh"), LogSink.Lines);
+        AssertNear(new Vector3(-190, 28, 0), box.Min);
+        AssertNear(new Vector3(-180, 48, 0), box.Max);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(-1, 1)]
+    public void An_empty_or_negative_run_has_no_box(int from, int to) =>
+        Assert.ThrowsAny<ArgumentException>(() => label.GetCharacterBounds(from, to));
+
+    [Fact]
+    public void A_run_wholly_beyond_the_text_or_a_text_that_draws_nothing_has_no_box()
+    {
+        Assert.Throws<InvalidOperationException>(() => label.GetCharacterBounds(2, 3));
+        label.Text = "   ";
+        Assert.Throws<InvalidOperationException>(() => label.GetCharacterBounds(0, 1));
+        Assert.Contains("Text has no mesh", LogSink.Errors);
+    }
+
+    [Fact]
+    public void The_vertex_scale_is_the_root_canvas_scale()
+    {
+        Assert.Equal(1f, label.VertexScale());
+        Input.SetScreenSize(640, 360);
+        Assert.Equal(0.5f, label.VertexScale());
+    }
+}
+
+public sealed class ImageExtensionsTests : UIKitTest
+{
+    private readonly Image image;
+
+    public ImageExtensionsTests()
+    {
+        var canvas = MakeCanvas();
+        image = MakeRect(canvas.SceneObject, "Weapon", new Vector2(30, 40), new Vector2(100, 100)).SceneObject.AddComponent<Image>();
+        image.RectTransform.Pivot = Vector2.Zero;
+    }
+
+    [Fact]
+    public void A_centred_sprite_gives_a_centred_pivot_on_the_anchor()
+    {
+        var sprite = new Sprite("katana", null, 64, 256);
+        image.AlignTransformWithSpritePivot(sprite);
+        Assert.Same(sprite, image.Sprite);
+        Assert.Equal(new Vector2(0.5f, 0.5f), image.RectTransform.Pivot);
+        Assert.Equal(Vector2.Zero, image.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 100), image.RectTransform.Size); // not asked to change its size
+    }
+
+    [Fact]
+    public void Native_size_uses_the_multiplier_and_the_debug_line_tells_both_sizes()
+    {
+        var sprite = new Sprite("nunchaku", null, 64, 32, pivot: new Vector2(0.25f, 1f));
+        image.AlignTransformWithSpritePivot(sprite, nativeSize: true, sizeMul: 2f, debug: true);
+        Assert.Equal(new Vector2(0.25f, 1f), image.RectTransform.Pivot);
+        Assert.Equal(new Vector2(128, 64), image.RectTransform.Size);
+        Assert.Contains($"Weapon size before {new Vector2(100, 100)} after {new Vector2(128, 64)}", LogSink.Texts);
+    }
+
+    [Fact]
+    public void A_custom_pivot_wins_over_the_sprite_s()
+    {
+        var sprite = new Sprite("bo", null, 10, 10);
+        image.AlignTransformWithCustomPivot(sprite, new Vector2(0.1f, 0.9f), nativeSize: true);
+        Assert.Equal(new Vector2(0.1f, 0.9f), image.RectTransform.Pivot);
+        Assert.Equal(new Vector2(10, 10), image.RectTransform.Size);
+        Assert.Equal(Vector2.Zero, image.RectTransform.AnchoredPosition);
+        Assert.Empty(LogSink.Lines); // no debug line unless asked
+    }
+}
+
+public sealed class InvertedUIMaskTests : UIKitTest
+{
+    [Fact]
+    public void Every_request_gets_a_new_material_that_draws_where_the_stencil_differs()
+    {
+        var canvas = MakeCanvas();
+        var hole = MakeRect(canvas.SceneObject, "Hole", Vector2.Zero, new Vector2(80, 80)).SceneObject.AddComponent<Image>();
+        hole.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var cover = MakeRect(hole.SceneObject, "Cover", Vector2.Zero, new Vector2(4000, 4000)).SceneObject.AddComponent<InvertedUIMask>();
+        var plain = MakeRect(hole.SceneObject, "Plain", Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<Image>();
+        Scene.UI.Layout();
+
+        var first = cover.GetMaterialForRendering();
+        var second = cover.GetMaterialForRendering();
+        Assert.NotSame(first, second);
+        foreach (var m in new[] { first, second })
+        {
+            Assert.Equal(6, m.GetInt("_StencilComp"));
+            Assert.Equal(1, m.GetInt(Stencil.Reference)); // compared with the enclosing mask's value
+        }
+        Assert.Equal(StencilCompare.Equal, Stencil.ComparisonOf(plain.GetMaterialForRendering()));
+        Assert.False(cover.BaseMaterial.HasProperty("_StencilComp")); // the image's own material is left alone
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.UI;
+
+namespace Tolva.Tests.UIKit;
+
+/// <summary>A fresh engine per test (empty scene, clocks at zero, a memory log) and small screen builders.</summary>
+public abstract class UIKitTest : IDisposable
+{
+    protected readonly MemoryLogSink LogSink = new();
+    protected readonly HeadlessHost Host;
+    protected Scene Scene => SceneManager.ActiveScene!;
+
+    protected UIKitTest()
+    {
+        SceneManager.Reset();
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        MessageBus.Default.Clear();
+        Log.ClearSinks();
+        Log.AddSink(LogSink);
+        Host = new HeadlessHost(seed: 7);
+        SceneManager.CreateEmpty();
+    }
+
+    public virtual void Dispose()
+    {
+        SceneManager.Reset();
+        Log.ClearSinks();
+        MessageBus.Default.Clear();
+        Time.Reset();
+        Input.Reset();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static Canvas MakeCanvas(string name = "Canvas") => new SceneObject(name).AddComponent<Canvas>();
+
+    /// <summary>An element anchored at its parent's centre with a centred pivot, at <paramref name="position"/>.</summary>
+    protected static RectTransform MakeRect(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> with the pointer as given.</summary>
+    protected void Frame(float realSeconds = HeadlessHost.FrameTime, PointerState? pointer = null)
+    {
+        Host.Loop.RunFrame(realSeconds, Time.RealtimeSinceStartup + realSeconds, pointer ?? PointerState.Idle(new Vector2(5, 5)));
+    }
+
+    protected static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    protected static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
