@@ -106,12 +106,12 @@ public static class Verifier
     private static void Print(List<VerifyRow> rows, List<string> strayFailures, string root, TextWriter output)
     {
         output.WriteLine($"Verifying {rows.Count} scenes of the build; runs kept in {root}");
-        output.WriteLine($"{"#",3}  {"scene",-10} {"name",-24} {"result",-7} {"frames",7} {"score",6}");
+        output.WriteLine($"{"#",3}  {"scene",-14} {"name",-24} {"result",-7} {"frames",7} {"score",6}");
         foreach (var r in rows)
         {
             string result = r.Passed ? (r.IsLevel ? "won" : "scene") : "FAIL";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.BuildIndex,3}  {r.Scene,-10} {Shorten(r.Title ?? "-", 24),-24} {result,-7} {(r.WinFrame is { } f ? f.ToString(CultureInfo.InvariantCulture) : "-"),7} {(r.Score is { } s ? s.ToString(CultureInfo.InvariantCulture) : "-"),6}"));
+                $"{r.BuildIndex,3}  {r.Scene,-14} {Shorten(r.Title ?? "-", 24),-24} {result,-7} {(r.WinFrame is { } f ? f.ToString(CultureInfo.InvariantCulture) : "-"),7} {(r.Score is { } s ? s.ToString(CultureInfo.InvariantCulture) : "-"),6}"));
         }
         foreach (var r in rows)
             foreach (var f in r.Failures)
