@@ -21,7 +21,7 @@ public static class Verifier
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
-        var content = new ContentDatabase(options.ContentDir);
+        var content = OpenContent(options);
         content.CheckAll();
         var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
         var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
@@ -94,6 +94,13 @@ public static class Verifier
         bool won = run.Outcome == LevelOutcome.Won;
         return new VerifyRow(index, name, inspection.Title, true, won && failures.Count == 0,
             won ? run.OutcomeFrame : null, run.Score, failures);
+    }
+
+    /// <summary>The content the options name; a missing folder is a start-up error (exit code 2).</summary>
+    internal static ContentDatabase OpenContent(AppOptions options)
+    {
+        try { return new ContentDatabase(options.ContentDir); }
+        catch (DirectoryNotFoundException e) { throw new Cli.StartupException(e.Message, e); }
     }
 
     /// <summary>Empties a run folder of an earlier verification, or creates it.</summary>
