@@ -20,7 +20,7 @@ public sealed class VerifyTests : IDisposable
     private string[] Rows => output.ToString().Split('\n');
 
     [Fact]
-    public void Every_shipped_level_is_won_by_its_solution_and_not_by_a_minute_of_idle_input()
+    public void Every_shipped_level_is_won_by_its_solution_lost_by_fidgeting_and_not_won_by_a_minute_of_idle_input()
     {
         int code = Verify();
         Assert.True(code == 0, output.ToString() + error);
