@@ -24,9 +24,16 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!HasDisplay()) return NoDisplayExitCode;
-        using var session = GameSession.Start(options);
-        using var window = new DesktopSession(options);
-        return window.Run(() => session.LoadFirstScene(), session.Quit);
+        // --record and --replay: the levels' input hook stands between the mouse and the game.
+        var (runOptions, hook) = Levels.WindowInputHook.Prepare(options);
+        using (hook)
+        {
+            using var session = GameSession.Start(runOptions);
+            using var window = new DesktopSession(runOptions) { InputHook = hook };
+            int code = window.Run(() => { session.LoadFirstScene(); hook?.Begin(); }, session.Quit);
+            int hookCode = hook?.End() ?? 0;
+            return code != 0 ? code : hookCode;
+        }
     }
 
     /// <summary>

@@ -34,6 +34,9 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Records the window's input, or replaces it with a replay's (--record, --replay).</summary>
+    public Levels.WindowInputHook? InputHook { get; init; }
+
     /// <summary>Runs the window; <paramref name="loadFirstScene"/> runs once the window can draw, <paramref name="quit"/> before it closes.</summary>
     public int Run(Action? loadFirstScene, Action quit)
     {
@@ -99,12 +102,20 @@ internal sealed class DesktopSession : IDisposable
             window.BeginFrame();
             drewThisFrame = false;
             // The first frame's clock would count the start-up (window, fonts, scene load): it counts one 60th instead.
-            loop.RunFrame(FramesDrawn == 0 ? FirstFrameTime : window.FrameTime, window.Time, pointer);
+            float frameTime = FramesDrawn == 0 ? FirstFrameTime : window.FrameTime;
+            double now = window.Time;
+            if (InputHook is not null)
+            {
+                var f = InputHook.Filter(new Levels.ScriptFrame(pointer, frameTime, now, width, height));
+                (pointer, frameTime, now) = (f.Pointer, f.FrameTime, f.RealTime ?? now);
+                Input.SetScreenSize(f.Width, f.Height);
+            }
+            loop.RunFrame(frameTime, now, pointer);
             if (!drewThisFrame) renderer!.Draw(null);
             audio!.Update();
             FramesDrawn++;
 
-            bool last = (budget is { } n && FramesDrawn >= n) || Application.QuitRequested;
+            bool last = (budget is { } n && FramesDrawn >= n) || Application.QuitRequested || InputHook?.Finished == true;
             if (last && screenshotPath is not null) { ScreenCapture.Save(screenshotPath); screenshotPath = null; }
             if (screenshotRequested)
             {
