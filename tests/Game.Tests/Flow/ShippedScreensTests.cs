@@ -59,12 +59,8 @@ public sealed class ShippedScreensTests : FlowTest
     public void The_level_screens_run_a_shipped_level_to_its_win()
     {
         var source = new ContentSceneSource(shipped);
-        int sandbox = -1;
-        for (int i = 1; i < source.SceneCount; i++)
-            if (source.NameOf(i).Contains("Sandbox", StringComparison.Ordinal)) sandbox = i;
-        if (sandbox < 0) return; // no shipped sandbox level to try the screens in
         // The sandbox places the level screens itself.
-        SceneManager.Source = new CodeBuild(8, (index, scene) => source.Build(sandbox, scene));
+        SceneManager.Source = new CodeBuild(8, (index, scene) => source.BuildFile("scenes/HazardSandbox.json", scene));
         LoadAndStart(1);
         Host.Run(10);
         Assert.True(Find("LevelScreens/GameView").GetComponent<View>()!.IsShown);
