@@ -38,6 +38,8 @@ public sealed class GameSession : IDisposable
         Input.Reset();
         Application.Reset();
         MessageBus.Default.Clear();
+        // Saved values buffered by an earlier session in this process belong to its data folder, not this one.
+        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer();
         Application.PersistentDataPath = options.DataDir ?? Application.DefaultDataPath();
         GameRandom.InitState(options.Seed);
 
