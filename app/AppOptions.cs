@@ -18,6 +18,12 @@ public sealed record AppOptions
     public bool Windowed { get; init; }
     /// <summary>A PNG file the window host writes of the last frame before it quits.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>--verify: play every level's solution and a minute of idle input, headless, and report.</summary>
+    public bool Verify { get; init; }
+    /// <summary>A file to write the run's pointer input to, frame by frame.</summary>
+    public string? Record { get; init; }
+    /// <summary>A recording or a solution file to play back instead of live input.</summary>
+    public string? Replay { get; init; }
     /// <summary>Print the saved values of the data folder and end.</summary>
     public bool PrintSaves { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>

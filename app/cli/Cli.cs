@@ -16,9 +16,11 @@ public static class Cli
         try
         {
             if (options.PrintSaves) return PrintSaves(options, output);
+            if (options.Verify) return Levels.Verifier.Run(options, output, error);
+            if (options.Replay is not null && options.Headless) return Levels.Replayer.Run(options, output, error);
             return options.Headless ? RunHeadless(options, output, error) : Desktop.DesktopHost.Run(options);
         }
-        catch (Exception e) when (e is ContentException or StartupException)
+        catch (Exception e) when (e is ContentException or StartupException or Levels.SolutionException)
         {
             error.WriteLine(e.Message);
             return CommandLine.UsageError;

@@ -20,23 +20,32 @@ public static class CommandLine
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Open a window, not full screen." };
     private static readonly Option<bool> PrintSaves = new("--print-saves") { Description = "Print every saved value of the data folder, one a line, marking broken files; changes nothing." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
+    private static readonly Option<bool> Verify = new("--verify") { Description = "Play every level's solution and a minute of idle input headless, print a row per level; exit 1 if one fails." };
+    private static readonly Option<string?> Record = new("--record") { Description = "Record the pointer frame by frame to FILE (the window, or --headless with --replay).", HelpName = "FILE" };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()
     {
         DataDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a folder."); });
         ContentDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--content-dir needs a folder."); });
         Screenshot.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--screenshot needs a file name."); });
+        Record.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--record needs a file name."); });
+        Replay.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--replay needs a file name."); });
     }
 
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves, Verify, Record, Replay })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
             if (r.GetValue(Fullscreen) && r.GetValue(Windowed)) r.AddError("Choose one of --fullscreen and --windowed.");
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot draws the window; it cannot be used with --headless.");
+            if (r.GetValue(Verify) && (r.GetValue(Record) is not null || r.GetValue(Replay) is not null || r.GetValue(Screenshot) is not null))
+                r.AddError("--verify plays every level on its own; it cannot be used with --record, --replay or --screenshot.");
+            if (r.GetValue(Headless) && r.GetValue(Record) is not null && r.GetValue(Replay) is null)
+                r.AddError("--record records the window's pointer; headless it needs --replay to have input to record.");
         });
         return root;
     }
@@ -74,6 +83,9 @@ public static class CommandLine
             Fullscreen = result.GetValue(Fullscreen),
             Windowed = result.GetValue(Windowed),
             Screenshot = result.GetValue(Screenshot),
+            Verify = result.GetValue(Verify),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
             PrintSaves = result.GetValue(PrintSaves),
         };
         if (result.GetValue(ContentDir) is { } content) options = options with { ContentDir = Path.GetFullPath(content) };

@@ -3,7 +3,8 @@ namespace Stillstrike.Engine.Physics;
 /// <summary>
 /// Which layers touch which: contacts (trigger enters and solid collisions) happen only between layers that
 /// interact. Ray casts use their own masks and ignore this table. By default every layer interacts with every
-/// other, except the holder layer, which interacts with nothing.
+/// other, except the holder layer, which interacts with nothing, and the debris layer, which interacts only
+/// with the environment and itself.
 /// </summary>
 public static class LayerCollisionMatrix
 {
@@ -31,5 +32,7 @@ public static class LayerCollisionMatrix
     {
         Array.Clear(ignored);
         for (int l = 0; l < 32; l++) IgnoreLayerCollision(PhysicsLayers.Holder, l);
+        for (int l = 0; l < 32; l++)
+            if (l is not PhysicsLayers.Enviro and not PhysicsLayers.Debris) IgnoreLayerCollision(PhysicsLayers.Debris, l);
     }
 }

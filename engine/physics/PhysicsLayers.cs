@@ -8,6 +8,10 @@ public static class PhysicsLayers
     public const int IgnoreRaycast = 2;
     /// <summary>The draggable handles: picked by ray casts, but no hazard's contact reaches them.</summary>
     public const int Holder = 8;
+    /// <summary>The dojo's floor and walls (tagged "Enviro"): pots break on it, debris lands on it.</summary>
+    public const int Enviro = 9;
+    /// <summary>Shards of broken pots: they meet only the environment and each other, so no trigger reacts to them.</summary>
+    public const int Debris = 10;
 
     public const int AllLayers = ~0;
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);

@@ -1,4 +1,5 @@
 using Stillstrike.Engine;
+using Tolva.Saving.Base;
 using Tolva.UI.Displays;
 
 /// <summary>The popup "CoinReward": shows the gold of a completed final step and pays it out when it closes.</summary>
@@ -21,5 +22,18 @@ public sealed class CoinRewardPopup : Behaviour
         if (Coins == 0) return;
         PlayerData.Coins.Set(PlayerData.Coins.Get() + Coins);
         Coins = 0;
+    }
+
+    // Gold the player was shown stays theirs when they leave the level or quit with the popup still open.
+    protected override void OnApplicationQuit() => PayBeforeLeaving(flush: true);
+
+    protected override void OnDestroy() => PayBeforeLeaving(flush: false);
+
+    private void PayBeforeLeaving(bool flush)
+    {
+        if (Coins == 0) return;
+        OnClose();
+        // The quit flush of the saver may already have run this frame.
+        if (flush) DataBuffer.SyncWithDisk();
     }
 }

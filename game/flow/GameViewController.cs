@@ -6,6 +6,7 @@ using Stillstrike.Engine.Messaging;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
 using Tolva.Analytics;
+using Tolva.Saving.Base;
 using Tolva.UI.Displays;
 
 /// <summary>
@@ -36,6 +37,9 @@ public sealed class GameViewController : Behaviour
     /// <summary>The level view comes up after this many frames, once the scene has settled.</summary>
     private const int ShowDelayFrames = 5;
 
+    /// <summary>Where the levels go on after the last scene of the build.</summary>
+    private const int LoopStart = 5;
+
     private const float EndScreenDelay = 1f;
     private const float RewardDelay = 2.5f;
     private const float NextButtonDelayAfterReward = 1f;
@@ -45,6 +49,8 @@ public sealed class GameViewController : Behaviour
     private int Score;
     private bool alreadyGameOver;
     private bool won;
+    // Gold of a completed final step whose popup has not been shown yet: paid anyway if the level ends first.
+    private int pendingGold;
     // Tags missing from the score table are warned about once per level, not on every pot.
     private HashSet<string>? warnedTags;
 
@@ -178,8 +184,7 @@ public sealed class GameViewController : Behaviour
         var step = ProgressRules.StepAt(setup, progressStep);
         int target = step.Steps;
 
-        // After the last scene of the build the levels go on from build index 5: the first four are played once.
-        int next = n + 1 < count ? n + 1 : 5;
+        int next = NextAfter(n, count);
 
         if (value < target)
         {
@@ -211,6 +216,7 @@ public sealed class GameViewController : Behaviour
             // The completed step is stored with its count, so quitting before the popup cannot fill it twice.
             PlayerData.ProgressStepValue.Set(0);
             PlayerData.NextProgressStep.Set(ProgressRules.IndexAfter(setup, progressStep));
+            if (progressStep < 0) pendingGold = setup.FinalGoldReward;
             StartSequence(RewardLater(progressStep));
         }
         PlayerData.NextLevel.Set(next);
@@ -218,6 +224,19 @@ public sealed class GameViewController : Behaviour
 
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+    }
+
+    /// <summary>
+    /// The scene after <paramref name="n"/>: the next one, and after the last scene of the build build index 5,
+    /// so the first four levels are played once. A build too small to hold scene 5 starts again at 1 rather
+    /// than store a level that does not exist.
+    /// </summary>
+    internal static int NextAfter(int n, int count)
+    {
+        if (n + 1 < count) return n + 1;
+        if (count > LoopStart) return LoopStart;
+        Log.Warning($"The build holds {count} scenes, too few for the levels to go on at scene {LoopStart}; they start again at scene 1.");
+        return 1;
     }
 
     private IEnumerator RewardLater(int progressStep)
@@ -228,7 +247,9 @@ public sealed class GameViewController : Behaviour
         if (progressStep < 0)
         {
             var popup = popups.Get("CoinReward");
-            RequireOn<CoinRewardPopup>(popup).Init(setup.FinalGoldReward);
+            var reward = RequireOn<CoinRewardPopup>(popup);
+            pendingGold = 0; // the popup holds the gold from here on
+            reward.Init(setup.FinalGoldReward);
             popup.Show();
         }
         else
@@ -239,6 +260,18 @@ public sealed class GameViewController : Behaviour
         }
         yield return Wait.RealSeconds(NextButtonDelayAfterReward);
         NextLevelButton!.Interactable = true;
+    }
+
+    protected override void OnApplicationQuit() => PayPendingGold(flush: true);
+
+    protected override void OnDestroy() => PayPendingGold(flush: false);
+
+    private void PayPendingGold(bool flush)
+    {
+        if (pendingGold == 0) return;
+        PlayerData.Coins.Set(PlayerData.Coins.Get() + pendingGold);
+        pendingGold = 0;
+        if (flush) DataBuffer.SyncWithDisk();
     }
 
     private static IEnumerator ShowAfter(View view, float realSeconds)

@@ -10,7 +10,8 @@ public sealed class BrokenPot : Behaviour
 
     protected override void Awake()
     {
-        if (children.Count == 0) FindPieces();
+        // Content that leaves the list empty (or empty-handed) gets the pieces below the debris.
+        if (children is null || children.Count == 0) FindPieces();
     }
 
     private void FindPieces()

@@ -137,7 +137,11 @@ public abstract class FlowTest : IDisposable
     {
         SceneManager.Source = new CodeBuild(sceneCount, (index, scene) =>
         {
-            if (index == 0) home?.Invoke(scene);
+            if (index == 0)
+            {
+                new SceneObject("Saver").AddComponent<DataBufferFlusher>();
+                home?.Invoke(scene);
+            }
             else Level = BuildLevel(scene);
         });
     }
@@ -254,6 +258,7 @@ public abstract class FlowTest : IDisposable
         }
         new SceneObject("Level").AddComponent<GameViewController>();
         new SceneObject("Coins").AddComponent<CoinsDisplayUpdater>();
+        new SceneObject("Saver").AddComponent<DataBufferFlusher>();
         parts.Controller = scene.FindFirst<GameViewController>()!;
         return parts;
     }

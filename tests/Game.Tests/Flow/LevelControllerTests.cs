@@ -213,6 +213,34 @@ public sealed class LevelControllerTests : FlowTest
         Assert.Equal(5, PlayerData.NextLevel.Get());
     }
 
+    [Theory]
+    [InlineData(1, 8, 2)]
+    [InlineData(7, 8, 5)]
+    [InlineData(5, 6, 5)]
+    [InlineData(1, 2, 1)] // a build too small for the loop at 5 starts again at 1, with a warning
+    [InlineData(4, 5, 1)]
+    public void The_level_after_the_last_scene_is_5_when_the_build_holds_it(int n, int count, int next)
+    {
+        SceneManager.CreateEmpty();
+        Assert.Equal(next, GameViewController.NextAfter(n, count));
+        Assert.Equal(count <= 5 ? 1 : 0, Warnings("too few"));
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(0)]
+    public void A_saved_next_level_outside_the_build_loads_the_first_level(int saved)
+    {
+        UseBuild(sceneCount: 8);
+        PlayerData.NextLevel.Set(saved);
+        LoadAndStart(3);
+        ActiveScene.FindFirst<LevelSwitcher>()!.LoadNextLevel();
+        Host.Step();
+        Assert.Equal(1, ActiveScene.BuildIndex);
+        Assert.Equal(1, Warnings("is not a level of this build"));
+        Assert.Equal(saved, PlayerData.NextLevel.Get());
+    }
+
     [Fact]
     public void A_tag_missing_from_the_score_table_scores_nothing_with_one_warning()
     {
@@ -233,8 +261,6 @@ public sealed class LevelControllerTests : FlowTest
         UseBuild();
         PlayerData.ProgressStepValue.Set(2);
         LoadAndStart(1);
-        new SceneObject("Saver").AddComponent<Tolva.Saving.Base.DataBufferFlusher>();
-        Host.Step();
         WinLevel();
         RunSeconds(1.5);
         Host.Quit(); // flushes what is buffered, as the desktop host does at the end
@@ -244,6 +270,33 @@ public sealed class LevelControllerTests : FlowTest
         Assert.Equal(1, PlayerData.NextProgressStep.Get());
         Assert.Equal(0, PlayerData.ProgressStepValue.Get());
         Assert.Equal(2, PlayerData.NextLevel.Get());
+    }
+
+    [Theory]
+    [InlineData(1.0, false, false)] // quit before the coin popup comes up
+    [InlineData(3.0, false, false)] // quit with the popup open, not collected
+    [InlineData(3.0, true, false)]  // collected, then quit: paid once
+    [InlineData(1.0, false, true)]  // left for the home screen before the popup
+    [InlineData(3.0, false, true)]  // left for the home screen with the popup open
+    public void The_gold_of_a_completed_final_step_is_paid_once_however_the_level_ends(double after, bool collect, bool goHome)
+    {
+        UseBuild();
+        PlayerData.NextProgressStep.Set(-1);
+        PlayerData.ProgressStepValue.Set(1);
+        LoadAndStart(1);
+        WinLevel();
+        RunSeconds(after);
+        if (collect) Level.CoinPopup.Close();
+        if (goHome)
+        {
+            SceneManager.LoadScene(0);
+            Host.Step();
+        }
+        Host.Quit();
+        SceneManager.Unload();
+        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer(); // a new run reads the files
+
+        Assert.Equal(10 + 100, PlayerData.Coins.Get());
     }
 
     [Fact]

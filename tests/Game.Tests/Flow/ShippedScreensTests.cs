@@ -56,6 +56,42 @@ public sealed class ShippedScreensTests : FlowTest
     }
 
     [Fact]
+    public void The_level_screens_run_a_shipped_level_to_its_win()
+    {
+        var source = new ContentSceneSource(shipped);
+        int sandbox = -1;
+        for (int i = 1; i < source.SceneCount; i++)
+            if (source.NameOf(i).Contains("Sandbox", StringComparison.Ordinal)) sandbox = i;
+        if (sandbox < 0) return; // no shipped sandbox level to try the screens in
+        SceneManager.Source = new CodeBuild(8, (index, scene) =>
+        {
+            source.Build(sandbox, scene);
+            shipped.GetTemplate("ui/LevelScreens").Instantiate();
+        });
+        LoadAndStart(1);
+        Host.Run(10);
+        Assert.True(Find("LevelScreens/GameView").GetComponent<View>()!.IsShown);
+        Assert.False(ActiveScene.FindFirst<GameViewController>()!.IsFinished);
+
+        foreach (var pot in ActiveScene.FindAll<Pot>())
+        {
+            pot.isBroken = true;
+            Stillstrike.Engine.Messaging.MessageBus.Default.Publish(new BrokenItemEvent("Karateka_Hand"));
+        }
+        foreach (var enemy in ActiveScene.FindAll<Enemy>())
+        {
+            enemy.alreadyDead = true;
+            Stillstrike.Engine.Messaging.MessageBus.Default.Publish(new EnemyKilledEvent());
+        }
+        RunSeconds(1.2);
+        Assert.True(ActiveScene.FindFirst<GameViewController>()!.IsWon);
+        Assert.NotEmpty(ActiveScene.FindAll<Pot>());
+        Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
+        Assert.All(ActiveScene.FindAll<Holder>(), h => Assert.False(h.Enabled));
+        Assert.Empty(LogSink.Errors);
+    }
+
+    [Fact]
     public void The_progress_chain_has_six_weapons_with_pictures()
     {
         shipped.CheckAll();
@@ -118,6 +154,23 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.Equal(2, ActiveScene.BuildIndex);
         Assert.Equal(1, PlayerData.NextProgressStep.Get());
         Assert.Empty(LogSink.Errors);
+    }
+
+    [Fact]
+    public void Two_wins_reach_the_save_files_when_the_game_quits()
+    {
+        for (int level = 1; level <= 2; level++)
+        {
+            LoadAndStart(PlayerData.NextLevel.Get());
+            BreakPot(ActiveScene.FindFirst<Pot>()!);
+            RunSeconds(1.2);
+        }
+        Host.Quit();
+        SceneManager.Unload();
+        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer(); // a new run reads the files
+        Assert.Equal(new[] { 3, 3, 0 }, Saved()); // the second win completed the first step (2 wins)
+        Assert.Equal(1, PlayerData.NextProgressStep.Get());
+        Assert.Equal(20, PlayerData.Coins.Get());
     }
 
     [Fact]

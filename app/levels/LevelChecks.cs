@@ -1,0 +1,72 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.Audio;
+using Stillstrike.Engine.Physics;
+using Stillstrike.Engine.UI;
+using Tolva.Analytics;
+using Tolva.Saving.Base;
+
+namespace Stillstrike.App.Levels;
+
+/// <summary>
+/// What a loaded level scene must hold to be played as a level: a bound camera and input, the fighter's five
+/// holders, something to break or fell, the feedback, sound, analytics and saving pieces, and a floor that
+/// breaks falling pots.
+/// </summary>
+public static class LevelChecks
+{
+    /// <summary>The name of the object whose label carries the level's name.</summary>
+    public const string TitleObject = "LevelTitle";
+
+    /// <summary>A level: a scene the player plays with the fighter, with pots or enemies in it.</summary>
+    public static bool IsLevel(Scene scene) =>
+        scene.FindFirst<PlayerControler>() is not null && (scene.FindFirst<Pot>() is not null || scene.FindFirst<Enemy>() is not null);
+
+    /// <summary>The level's name as its title label shows it, or none.</summary>
+    public static string? TitleOf(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+            if (o.Name == TitleObject && o.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+                return Stillstrike.Engine.RichText.Strip(label.Text).Replace('\n', ' ').Trim();
+        return null;
+    }
+
+    /// <summary>Everything missing from a level scene, one line each; empty when the level is complete.</summary>
+    public static List<string> Problems(Scene scene)
+    {
+        var problems = new List<string>();
+        var cameras = scene.FindAll<CameraInstaller>();
+        if (cameras.Count != 1 || cameras[0].MainCamera == null) problems.Add("needs one CameraInstaller with its MainCamera set");
+
+        var inputs = scene.FindAll<PlayerControler>();
+        if (inputs.Count != 1) problems.Add($"needs one PlayerControler (has {inputs.Count})");
+        else if (inputs[0].Camera == null) problems.Add("the PlayerControler got no camera");
+
+        if (scene.FindFirst<PlayerInstaller>() is null) problems.Add("has no fighter: no PlayerInstaller binds the holders");
+        else
+            foreach (var which in Enum.GetValues<SolutionHolder>())
+                if (StrokeScript.HolderOf(scene, which) is null) problems.Add($"the PlayerInstaller binds no {which} holder");
+
+        if (scene.FindFirst<HitParticleSpawner>() is not { } spawner) problems.Add("has no HitParticleSpawner");
+        else if (spawner.HitParticleTemplate is null) problems.Add("the HitParticleSpawner has no HitParticleTemplate");
+
+        if (scene.FindFirst<BackgroundMusicPlayer>() is null) problems.Add("has no BackgroundMusicPlayer");
+        var databases = scene.FindAll<SoundDatabaseSource>();
+        foreach (var name in new[] { AudioManager.MusicDatabase, AudioManager.SFXDatabase })
+            if (!databases.Exists(d => d.DatabaseName == name)) problems.Add($"has no sound database \"{name}\"");
+
+        if (scene.FindFirst<AnalyticsInstaller>() is not { } analytics) problems.Add("has no AnalyticsInstaller");
+        else if (!(analytics.Console_Regular && analytics.Console_IAP && analytics.Console_ADS && analytics.FB_Regular && analytics.FB_IAP
+                   && analytics.GA_Regular && analytics.GA_IAP && analytics.GA_ADS && analytics.AF_IAP))
+            problems.Add("the AnalyticsInstaller does not have every switch on");
+
+        if (scene.FindFirst<DataBufferFlusher>() is null) problems.Add("has no DataBufferFlusher");
+
+        bool floor = false;
+        foreach (var c in scene.FindAll<Collider>())
+            if (c.SceneObject.Tag == "Enviro") { floor = true; break; }
+        if (!floor) problems.Add("has no collider tagged \"Enviro\" (the floor that breaks falling pots)");
+
+        if (TitleOf(scene) is null) problems.Add($"has no name: no '{TitleObject}' object with a label");
+        return problems;
+    }
+}

@@ -1,0 +1,128 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.Audio;
+using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Messaging;
+using Tolva.Analytics;
+using Tolva.Saving.Base;
+
+namespace Stillstrike.App.Levels;
+
+/// <summary>What one headless run of a level came to.</summary>
+public sealed record LevelRunResult(
+    LevelOutcome Outcome,
+    int FramesRun,
+    int OutcomeFrame,
+    int Score,
+    string? Reason,
+    string? ScriptFault,
+    IReadOnlyList<string> Errors,
+    string LogFile,
+    SceneInspection? Inspection);
+
+/// <summary>What a scene held right after it loaded: whether it is a level, its name and what it lacks as one.</summary>
+public sealed record SceneInspection(string SceneName, bool IsLevel, string? Title, IReadOnlyList<string> Problems);
+
+/// <summary>How to run a level headless.</summary>
+public sealed record LevelRunSettings
+{
+    public required ContentDatabase Content { get; init; }
+    public required int BuildIndex { get; init; }
+    /// <summary>The data folder of the run: saves, analytics files and the run's log.</summary>
+    public required string DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>The run ends after this many frames at the latest.</summary>
+    public int MaxFrames { get; init; } = 3600;
+    /// <summary>Frames still run after a win, so the win's screens and saves happen too.</summary>
+    public int FramesAfterWin { get; init; } = 90;
+    /// <summary>Stop when the script has played its last frame, win or not.</summary>
+    public bool StopWhenScriptEnds { get; init; }
+    /// <summary>Called with every frame's input before it runs (to record the run).</summary>
+    public Action<ScriptFrame>? OnFrame { get; init; }
+    /// <summary>Called after every frame with the scene (traces).</summary>
+    public Action<Scene>? AfterFrame { get; init; }
+}
+
+/// <summary>
+/// Plays a level headless from a fresh engine state in its own data folder, with pointer input from a script,
+/// and reports the outcome the game's messages give. Game log lines go to the run's stillstrike.log only.
+/// </summary>
+public static class LevelRunner
+{
+    public static LevelRunResult Run(LevelRunSettings settings, IPointerScript script)
+    {
+        ResetEngine(settings.DataDir, settings.Seed);
+        var memory = new MemoryLogSink();
+        var file = new FileLogSink(settings.DataDir);
+        Log.AddSink(memory);
+        Log.AddSink(file);
+        var previousSource = SceneManager.Source;
+        var previousContent = ContentDatabase.Current;
+        var loop = new GameLoop();
+        int frames = 0;
+        double now = 0;
+        SceneInspection? inspection = null;
+        using var watch = new LevelWatch();
+        try
+        {
+            ContentDatabase.Current = settings.Content;
+            SceneManager.Source = new ContentSceneSource(settings.Content);
+            var loaded = SceneManager.LoadNow(settings.BuildIndex);
+            bool isLevel = LevelChecks.IsLevel(loaded);
+            inspection = new SceneInspection(loaded.Name, isLevel, LevelChecks.TitleOf(loaded), isLevel ? LevelChecks.Problems(loaded) : []);
+            int stopAt = settings.MaxFrames;
+            while (frames < stopAt && !Application.QuitRequested)
+            {
+                var scene = SceneManager.ActiveScene;
+                if (scene is null) break;
+                var input = script.Next(scene);
+                now = input.RealTime ?? now + input.FrameTime;
+                input = input with { RealTime = now };
+                settings.OnFrame?.Invoke(input);
+                Input.SetScreenSize(input.Width, input.Height);
+                loop.RunFrame(input.FrameTime, now, input.Pointer);
+                frames++;
+                if (SceneManager.ActiveScene is { } after)
+                {
+                    script.AfterFrame(after);
+                    settings.AfterFrame?.Invoke(after);
+                }
+                if (script.Fault is not null) break;
+                if (watch.Outcome == LevelOutcome.Lost) break;
+                if (watch.Outcome == LevelOutcome.Won && stopAt > frames + settings.FramesAfterWin)
+                    stopAt = frames + settings.FramesAfterWin;
+                if (settings.StopWhenScriptEnds && script.Finished && watch.Outcome != LevelOutcome.Won) break;
+            }
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+        }
+        finally
+        {
+            GameLoop.NotifyQuit();
+            SceneManager.Reset();
+            SceneManager.Source = previousSource;
+            ContentDatabase.Current = previousContent;
+            SoundManager.StopAll();
+            Log.RemoveSink(memory);
+            Log.RemoveSink(file);
+            file.Dispose();
+        }
+        return new LevelRunResult(watch.Outcome, frames, watch.Frame, watch.Score, watch.Reason, script.Fault,
+            memory.Errors.ToList(), file.Path, inspection);
+    }
+
+    /// <summary>The engine and the library as a new process finds them, with <paramref name="dataDir"/> as the data folder.</summary>
+    public static void ResetEngine(string dataDir, int seed)
+    {
+        SceneManager.Reset();
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        MessageBus.Default.Clear();
+        DataBuffer.DeleteAllFromBuffer();
+        AnalyticsSdks.Reset();
+        Application.PersistentDataPath = dataDir;
+        GameRandom.InitState(seed);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Globalization;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+
+namespace Stillstrike.App.Levels;
+
+/// <summary>One row of the verification: a scene of the build and what became of it.</summary>
+public sealed record VerifyRow(int BuildIndex, string Scene, string? Title, bool IsLevel, bool Passed, int? WinFrame, int? Score, IReadOnlyList<string> Failures);
+
+/// <summary>
+/// --verify: loads every scene of the build and runs it; every level must be won by its solution file
+/// (content/solutions/&lt;scene&gt;.json) and must not be won by a minute of idle input. Each level plays in a
+/// fresh data folder, DIR/verify/&lt;build index&gt;/ (the idle minute in its idle/ folder), kept afterwards.
+/// </summary>
+public static class Verifier
+{
+    public const string SolutionsFolder = "solutions";
+    public const int IdleFrames = 3600;
+    /// <summary>Frames a solution may still take after its last stroke for the win to land.</summary>
+    public const int SettleFrames = 120;
+
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        var content = new ContentDatabase(options.ContentDir);
+        content.CheckAll();
+        var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
+        var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
+        Print(rows, strayFailures, root, output);
+        bool ok = strayFailures.Count == 0 && rows.TrueForAll(r => r.Passed);
+        if (!ok) error.WriteLine("Verification failed: see the rows marked FAIL above.");
+        return ok ? 0 : 1;
+    }
+
+    public static List<VerifyRow> VerifyAll(ContentDatabase content, string root, int seed, out List<string> strayFailures)
+    {
+        var build = content.BuildList;
+        var rows = new List<VerifyRow>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < build.Count; i++)
+        {
+            names.Add(build.NameOf(i));
+            rows.Add(VerifyScene(content, i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)), seed));
+        }
+        strayFailures = new List<string>();
+        var folder = Path.Combine(content.Root, SolutionsFolder);
+        if (Directory.Exists(folder))
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+                if (!names.Contains(Path.GetFileNameWithoutExtension(file)))
+                    strayFailures.Add($"{SolutionsFolder}/{Path.GetFileName(file)} matches no scene of the build");
+        return rows;
+    }
+
+    public static VerifyRow VerifyScene(ContentDatabase content, int index, string folder, int seed)
+    {
+        Fresh(folder);
+        var failures = new List<string>();
+        string name = content.BuildList.NameOf(index);
+        var settings = new LevelRunSettings { Content = content, BuildIndex = index, DataDir = folder, Seed = seed };
+
+        // A minute without input: the scene loads and runs clean, and no level is won by waiting.
+        var idle = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "idle"), MaxFrames = IdleFrames }, new IdleScript(IdleFrames));
+        var inspection = idle.Inspection;
+        if (inspection is null)
+        {
+            failures.AddRange(idle.Errors);
+            return new VerifyRow(index, name, null, false, false, null, null, failures);
+        }
+        foreach (var e in idle.Errors) failures.Add("idle minute: error logged: " + e);
+        if (!inspection.IsLevel) return new VerifyRow(index, name, inspection.Title, false, failures.Count == 0, null, null, failures);
+
+        failures.AddRange(inspection.Problems);
+        if (idle.Outcome == LevelOutcome.Won) failures.Add($"won at frame {idle.OutcomeFrame} without any input");
+
+        var path = Path.Combine(content.Root, SolutionsFolder, name + ".json");
+        if (!File.Exists(path))
+        {
+            failures.Add($"no solution: {SolutionsFolder}/{name}.json is missing");
+            return new VerifyRow(index, name, inspection.Title, true, false, null, null, failures);
+        }
+        Solution solution;
+        try { solution = SolutionReader.Load(path, $"{SolutionsFolder}/{name}.json"); }
+        catch (SolutionException e)
+        {
+            failures.Add(e.Message);
+            return new VerifyRow(index, name, inspection.Title, true, false, null, null, failures);
+        }
+        if (solution.SceneName != name) failures.Add($"{solution.FilePath} names the scene '{solution.SceneName}', not '{name}'");
+
+        var run = LevelRunner.Run(settings with { MaxFrames = solution.Length + SettleFrames }, new StrokeScript(solution));
+        foreach (var e in run.Errors) failures.Add("solution: error logged: " + e);
+        if (run.ScriptFault is not null) failures.Add($"solution: {run.ScriptFault}");
+        else if (run.Outcome == LevelOutcome.Lost) failures.Add($"solution: lost at frame {run.OutcomeFrame}: {run.Reason}");
+        else if (run.Outcome == LevelOutcome.Playing) failures.Add($"solution: no win in {run.FramesRun} frames");
+        bool won = run.Outcome == LevelOutcome.Won;
+        return new VerifyRow(index, name, inspection.Title, true, won && failures.Count == 0,
+            won ? run.OutcomeFrame : null, run.Score, failures);
+    }
+
+    /// <summary>Empties a run folder of an earlier verification, or creates it.</summary>
+    private static void Fresh(string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+    }
+
+    private static void Print(List<VerifyRow> rows, List<string> strayFailures, string root, TextWriter output)
+    {
+        output.WriteLine($"Verifying {rows.Count} scenes of the build; runs kept in {root}");
+        output.WriteLine($"{"#",3}  {"scene",-10} {"name",-24} {"result",-7} {"frames",7} {"score",6}");
+        foreach (var r in rows)
+        {
+            string result = r.Passed ? (r.IsLevel ? "won" : "scene") : "FAIL";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.BuildIndex,3}  {r.Scene,-10} {Shorten(r.Title ?? "-", 24),-24} {result,-7} {(r.WinFrame is { } f ? f.ToString(CultureInfo.InvariantCulture) : "-"),7} {(r.Score is { } s ? s.ToString(CultureInfo.InvariantCulture) : "-"),6}"));
+        }
+        foreach (var r in rows)
+            foreach (var f in r.Failures)
+                output.WriteLine($"  {r.Scene}: {f}");
+        foreach (var f in strayFailures) output.WriteLine("  " + f);
+        int levels = rows.Count(r => r.IsLevel);
+        int passed = rows.Count(r => r.IsLevel && r.Passed);
+        output.WriteLine($"{passed} of {levels} levels verified.");
+    }
+
+    private static string Shorten(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
+}
