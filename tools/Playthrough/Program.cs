@@ -1,0 +1,27 @@
+using System.Globalization;
+using Stillstrike.Tools.Playthrough;
+
+// dotnet run --project tools/Playthrough -- DATA_DIR [PLAYS] [SEED] [LOSS_SHARE]
+// Plays the shipped levels headless through their solutions, one after another. Prints a line as each level
+// starts (leak probes and the progress the game holds), after each play, and whenever every saved value has
+// reached its file.
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: playthrough DATA_DIR [PLAYS] [SEED] [LOSS_SHARE]");
+    return 2;
+}
+var output = Console.Out;
+var settings = new PlaythroughSettings
+{
+    DataDir = args[0],
+    Plays = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10,
+    Seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1,
+    LossShare = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0.25,
+    AfterPlay = p => output.WriteLine(FormattableString.Invariant($"play {p.Number} scene {p.Scene} {p.Outcome} score {p.Score} frames {p.Frames}")),
+    Synced = s => output.WriteLine("synced " + s),
+    LevelStarted = l => output.WriteLine(FormattableString.Invariant(
+        $"level play={l.Play} scene={l.Scene} objects={l.Objects} oldscenes={l.LiveOldScenes} subscribers={l.Subscribers} bytes={l.ManagedBytes} ") + SavedProgress.Current()),
+};
+var records = Playthrough.Run(settings);
+output.WriteLine($"done {records.Count}");
+return 0;
