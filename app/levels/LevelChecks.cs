@@ -17,9 +17,8 @@ public static class LevelChecks
     /// <summary>The name of the object whose label carries the level's name.</summary>
     public const string TitleObject = "LevelTitle";
 
-    /// <summary>A level: a scene the player plays with the fighter, with pots or enemies in it.</summary>
-    public static bool IsLevel(Scene scene) =>
-        scene.FindFirst<PlayerControler>() is not null && (scene.FindFirst<Pot>() is not null || scene.FindFirst<Enemy>() is not null);
+    /// <summary>A level: a scene run by a level controller.</summary>
+    public static bool IsLevel(Scene scene) => scene.FindFirst<GameViewController>() is not null;
 
     /// <summary>The level's name as its title label shows it, or none.</summary>
     public static string? TitleOf(Scene scene)
@@ -41,6 +40,8 @@ public static class LevelChecks
         if (inputs.Count != 1) problems.Add($"needs one PlayerControler (has {inputs.Count})");
         else if (inputs[0].Camera == null) problems.Add("the PlayerControler got no camera");
 
+        if (scene.FindAll<GameViewController>().Count != 1) problems.Add("needs one GameViewController");
+        if (scene.FindFirst<Pot>() is null && scene.FindFirst<Enemy>() is null) problems.Add("has neither a pot nor an enemy: it can never be won");
         if (scene.FindFirst<PlayerInstaller>() is null) problems.Add("has no fighter: no PlayerInstaller binds the holders");
         else
             foreach (var which in Enum.GetValues<SolutionHolder>())

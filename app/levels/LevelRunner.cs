@@ -61,12 +61,15 @@ public static class LevelRunner
         int frames = 0;
         double now = 0;
         SceneInspection? inspection = null;
+        GameViewController? controller = null;
+        string? disagreement = null;
         using var watch = new LevelWatch();
         try
         {
             ContentDatabase.Current = settings.Content;
             SceneManager.Source = new ContentSceneSource(settings.Content);
             var loaded = SceneManager.LoadNow(settings.BuildIndex);
+            controller = loaded.FindFirst<GameViewController>();
             bool isLevel = LevelChecks.IsLevel(loaded);
             inspection = new SceneInspection(loaded.Name, isLevel, LevelChecks.TitleOf(loaded), isLevel ? LevelChecks.Problems(loaded) : []);
             int stopAt = settings.MaxFrames;
@@ -87,6 +90,7 @@ public static class LevelRunner
                     settings.AfterFrame?.Invoke(after);
                 }
                 if (script.Fault is not null) break;
+                if (controller != null && disagreement is null) disagreement = Compare(controller, watch);
                 if (watch.Outcome == LevelOutcome.Lost) break;
                 if (watch.Outcome == LevelOutcome.Won && stopAt > frames + settings.FramesAfterWin)
                     stopAt = frames + settings.FramesAfterWin;
@@ -108,8 +112,24 @@ public static class LevelRunner
             Log.RemoveSink(file);
             file.Dispose();
         }
+        var errors = memory.Errors.ToList();
+        if (disagreement is not null) errors.Add(disagreement);
         return new LevelRunResult(watch.Outcome, frames, watch.Frame, watch.Score, watch.Reason, script.Fault,
-            memory.Errors.ToList(), file.Path, inspection);
+            errors, file.Path, inspection);
+    }
+
+    /// <summary>
+    /// The level controller's own verdict must be the one the messages give, frame by frame: a win it did not
+    /// store, or a loss it did not show, is a fault of the level.
+    /// </summary>
+    private static string? Compare(GameViewController controller, LevelWatch watch)
+    {
+        var said = controller.IsWon ? LevelOutcome.Won : controller.IsFinished ? LevelOutcome.Lost : LevelOutcome.Playing;
+        if (said != watch.Outcome)
+            return $"the level controller says {said} at frame {Time.FrameCount} where the game's messages say {watch.Outcome}";
+        if (controller.CurrentScore != watch.Score)
+            return $"the level controller counts {controller.CurrentScore} points at frame {Time.FrameCount} where the messages give {watch.Score}";
+        return null;
     }
 
     /// <summary>The engine and the library as a new process finds them, with <paramref name="dataDir"/> as the data folder.</summary>

@@ -15,7 +15,7 @@ public static class Replayer
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
         var file = options.Replay ?? throw new ArgumentException("No file to replay.", nameof(options));
-        var content = new ContentDatabase(options.ContentDir);
+        var content = Verifier.OpenContent(options);
         var plan = Plan(file, content, options.Seed);
         var folder = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), ReplayFolder);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);

@@ -21,7 +21,7 @@ public static class Verifier
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
-        var content = new ContentDatabase(options.ContentDir);
+        var content = OpenContent(options);
         content.CheckAll();
         var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
         var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
@@ -96,6 +96,13 @@ public static class Verifier
             won ? run.OutcomeFrame : null, run.Score, failures);
     }
 
+    /// <summary>The content the options name; a missing folder is a start-up error (exit code 2).</summary>
+    internal static ContentDatabase OpenContent(AppOptions options)
+    {
+        try { return new ContentDatabase(options.ContentDir); }
+        catch (DirectoryNotFoundException e) { throw new Cli.StartupException(e.Message, e); }
+    }
+
     /// <summary>Empties a run folder of an earlier verification, or creates it.</summary>
     private static void Fresh(string folder)
     {
@@ -106,12 +113,12 @@ public static class Verifier
     private static void Print(List<VerifyRow> rows, List<string> strayFailures, string root, TextWriter output)
     {
         output.WriteLine($"Verifying {rows.Count} scenes of the build; runs kept in {root}");
-        output.WriteLine($"{"#",3}  {"scene",-10} {"name",-24} {"result",-7} {"frames",7} {"score",6}");
+        output.WriteLine($"{"#",3}  {"scene",-14} {"name",-24} {"result",-7} {"frames",7} {"score",6}");
         foreach (var r in rows)
         {
             string result = r.Passed ? (r.IsLevel ? "won" : "scene") : "FAIL";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.BuildIndex,3}  {r.Scene,-10} {Shorten(r.Title ?? "-", 24),-24} {result,-7} {(r.WinFrame is { } f ? f.ToString(CultureInfo.InvariantCulture) : "-"),7} {(r.Score is { } s ? s.ToString(CultureInfo.InvariantCulture) : "-"),6}"));
+                $"{r.BuildIndex,3}  {r.Scene,-14} {Shorten(r.Title ?? "-", 24),-24} {result,-7} {(r.WinFrame is { } f ? f.ToString(CultureInfo.InvariantCulture) : "-"),7} {(r.Score is { } s ? s.ToString(CultureInfo.InvariantCulture) : "-"),6}"));
         }
         foreach (var r in rows)
             foreach (var f in r.Failures)
