@@ -11,13 +11,19 @@ if (args.Length < 1)
     return 2;
 }
 var output = Console.Out;
+var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+var unsolved = PlayableBuild.Unsolved(shipped);
+if (unsolved.Count > 0) output.WriteLine("note: played without the scenes that have no solution: " + string.Join(", ", unsolved));
+var scratch = Path.GetFullPath(args[0]) + ".build";
+Directory.CreateDirectory(scratch);
 var settings = new PlaythroughSettings
 {
     DataDir = args[0],
+    ContentDir = PlayableBuild.Prepare(shipped, scratch),
     Plays = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10,
     Seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1,
     LossShare = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0.25,
-    AfterPlay = p => output.WriteLine(FormattableString.Invariant($"play {p.Number} scene {p.Scene} {p.Outcome} score {p.Score} frames {p.Frames}")),
+    AfterPlay = p => output.WriteLine(FormattableString.Invariant($"play {p.Number} scene {p.Scene} {p.Outcome} score {p.Score} frames {p.Frames} ") + SavedProgress.Current()),
     Synced = s => output.WriteLine("synced " + s),
     LevelStarted = l => output.WriteLine(FormattableString.Invariant(
         $"level play={l.Play} scene={l.Scene} objects={l.Objects} oldscenes={l.LiveOldScenes} subscribers={l.Subscribers} bytes={l.ManagedBytes} ") + SavedProgress.Current()),

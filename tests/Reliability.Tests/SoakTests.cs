@@ -1,0 +1,87 @@
+using Stillstrike.App.Levels;
+using Stillstrike.Engine;
+using Stillstrike.Tools.Playthrough;
+using Tolva.Saving.Serializable;
+
+namespace Stillstrike.Reliability.Tests;
+
+/// <summary>
+/// Level after level in one run, wins and losses, through the solutions (the short form of scripts/soak.sh):
+/// nothing piles up from one level to the next, nothing is logged as an error, and the save folder ends
+/// holding exactly the progress the plays made.
+/// </summary>
+public sealed class SoakTests
+{
+    private const int Plays = 40;
+
+    [Fact]
+    public void Forty_plays_in_a_row_keep_memory_and_objects_flat_and_save_exactly_the_progress_made()
+    {
+        using var folder = new TempFolder();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        var probes = new List<LevelStartProbe>();
+        SavedProgress last = default;
+        List<PlayRecord> plays;
+        try
+        {
+            plays = Playthrough.Run(new PlaythroughSettings
+            {
+                DataDir = folder.Path,
+                Plays = Plays,
+                Seed = 11,
+                LossShare = 0.3,
+                ContentDir = PlayableBuild.Prepare(Shipped.ContentDir, folder.Path),
+                LevelStarted = probes.Add,
+                AfterPlay = _ => last = SavedProgress.Current(),
+            });
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        Assert.Equal(Plays, plays.Count);
+        int wins = plays.Count(p => p.Outcome == LevelOutcome.Won);
+        int losses = plays.Count(p => p.Outcome == LevelOutcome.Lost);
+        Assert.True(wins > 0 && losses > 0, $"{wins} wins, {losses} losses");
+        Assert.Empty(log.Errors);
+
+        // Flat: a scene starts with the same objects and message subscribers every time, old scenes are let go,
+        // and the heap at the start of the last levels is no bigger than at the start of the first ones.
+        // (The first start of a scene may hold one-off objects: the analytics services start once per run.)
+        foreach (var sameScene in probes.GroupBy(p => p.Scene))
+        {
+            Assert.Single(sameScene.Skip(1).Select(p => p.Objects).Distinct());
+            Assert.Single(sameScene.Skip(1).Select(p => p.Subscribers).Distinct());
+        }
+        // A few unloaded scenes stay reachable for a while (the analytics service keeps the callback of the scene
+        // that started it, the last spawner until the next one wakes); their number must not grow.
+        int earlyScenes = probes.Take(10).Max(p => p.LiveOldScenes);
+        Assert.All(probes.Skip(10), p => Assert.True(p.LiveOldScenes <= earlyScenes, $"play {p.Play}: {p.LiveOldScenes} unloaded scenes still alive, {earlyScenes} at most in the first ten"));
+        long early = Median(probes.Skip(2).Take(8).Select(p => p.ManagedBytes));
+        long late = Median(probes.TakeLast(8).Select(p => p.ManagedBytes));
+        Assert.True(late <= early + early / 5 + 512 * 1024, $"heap at level start grew from {early} B to {late} B");
+
+        // Exactly the progress made: counted from the plays, and as the game last held it.
+        var saved = SavedValues.ReadAll(folder.SaveData);
+        Assert.Equal(1 + wins, SavedValues.Int(saved, "DisplayLevel", 1));
+        // Coins: every win's score, and the gold of each completed final step on top.
+        int coins = SavedValues.Int(saved, "Coins", 0);
+        Assert.Equal(last.Coins, coins);
+        Assert.True(coins >= plays.Where(p => p.Outcome == LevelOutcome.Won).Sum(p => p.Score), $"{coins} coins");
+        Assert.Equal(last.NextLevel, SavedValues.Int(saved, "NextLevel", 1));
+        Assert.Equal(last.NextProgressStep, SavedValues.Int(saved, "NextProgressStep", 0));
+        Assert.Equal(last.ProgressStepValue, SavedValues.Int(saved, "ProgressStepValue", 0));
+        var stats = (GameTypeStats)saved["AnalyticsLevelTypesStats"];
+        Assert.Equal(wins, stats.Stats.Values.Sum(s => s.wonGames));
+        Assert.Equal(losses, stats.Stats.Values.Sum(s => s.lostGames));
+        Assert.Empty(Directory.GetFiles(folder.SaveData, "*.tmp"));
+    }
+
+    private static long Median(IEnumerable<long> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
