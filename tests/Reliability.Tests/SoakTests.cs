@@ -12,10 +12,11 @@ namespace Stillstrike.Reliability.Tests;
 /// </summary>
 public sealed class SoakTests
 {
-    private const int Plays = 40;
+    /// <summary>Forty here; scripts/soak.sh asks for a thousand through STILLSTRIKE_SOAK_PLAYS.</summary>
+    private static readonly int Plays = Settings.FromEnvironment("STILLSTRIKE_SOAK_PLAYS", 40);
 
     [Fact]
-    public void Forty_plays_in_a_row_keep_memory_and_objects_flat_and_save_exactly_the_progress_made()
+    public void Level_plays_in_a_row_keep_memory_and_objects_flat_and_save_exactly_the_progress_made()
     {
         using var folder = new TempFolder();
         var log = new MemoryLogSink();
@@ -29,7 +30,7 @@ public sealed class SoakTests
             {
                 DataDir = folder.Path,
                 Plays = Plays,
-                Seed = 11,
+                Seed = Settings.FromEnvironment("STILLSTRIKE_SOAK_SEED", 11),
                 LossShare = 0.3,
                 ContentDir = PlayableBuild.Prepare(Shipped.ContentDir, folder.Path),
                 LevelStarted = probes.Add,
