@@ -19,7 +19,7 @@ public sealed class SoakTests
     public void Level_plays_in_a_row_keep_memory_and_objects_flat_and_save_exactly_the_progress_made()
     {
         using var folder = new TempFolder();
-        var log = new MemoryLogSink();
+        var log = new ErrorLogSink();
         Log.AddSink(log);
         var probes = new List<LevelStartProbe>();
         SavedProgress last = default;
@@ -34,7 +34,7 @@ public sealed class SoakTests
                 LossShare = 0.3,
                 ContentDir = PlayableBuild.Prepare(Shipped.ContentDir, folder.Path),
                 LevelStarted = probes.Add,
-                AfterPlay = _ => last = SavedProgress.Current(),
+                Finished = p => last = p,
             });
         }
         finally
@@ -47,6 +47,7 @@ public sealed class SoakTests
         int losses = plays.Count(p => p.Outcome == LevelOutcome.Lost);
         Assert.True(wins > 0 && losses > 0, $"{wins} wins, {losses} losses");
         Assert.Empty(log.Errors);
+        Console.WriteLine(string.Join("\n", probes.Where((_, i) => i % Math.Max(1, probes.Count / 20) == 0)));
 
         // Flat: a scene starts with the same objects and message subscribers every time, old scenes are let go,
         // and the heap at the start of the last levels is no bigger than at the start of the first ones.
@@ -60,9 +61,16 @@ public sealed class SoakTests
         // that started it, the last spawner until the next one wakes); their number must not grow.
         int earlyScenes = probes.Take(10).Max(p => p.LiveOldScenes);
         Assert.All(probes.Skip(10), p => Assert.True(p.LiveOldScenes <= earlyScenes, $"play {p.Play}: {p.LiveOldScenes} unloaded scenes still alive, {earlyScenes} at most in the first ten"));
-        long early = Median(probes.Skip(2).Take(8).Select(p => p.ManagedBytes));
+        // The saved statistics grow by design, a record per level type played, and the save buffer holds them:
+        // the heap may grow by a small multiple of the save folder's growth, and by nothing else.
+        // Measured from a third of the way in, once the bounded in-memory records (the analytics services' and the
+        // sound recorder's latest calls) have filled.
+        int from = probes.Count / 3;
+        long early = Median(probes.Skip(from).Take(8).Select(p => p.ManagedBytes));
         long late = Median(probes.TakeLast(8).Select(p => p.ManagedBytes));
-        Assert.True(late <= early + early / 5 + 512 * 1024, $"heap at level start grew from {early} B to {late} B");
+        long saves = probes[^1].SaveBytes - probes[from].SaveBytes;
+        Assert.True(late <= early + early / 10 + 4 * saves + 256 * 1024,
+            $"heap at level start grew from {early} B to {late} B while the save folder grew by {saves} B");
 
         // Exactly the progress made: counted from the plays, and as the game last held it.
         var saved = SavedValues.ReadAll(folder.SaveData);
@@ -84,5 +92,16 @@ public sealed class SoakTests
     {
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];
+    }
+}
+
+/// <summary>Keeps the error lines only: a long run logs a lot, and keeping all of it would be the leak.</summary>
+public sealed class ErrorLogSink : ILogSink
+{
+    private readonly List<string> errors = new();
+    public IReadOnlyList<string> Errors { get { lock (errors) return errors.ToArray(); } }
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error) lock (errors) errors.Add(text);
     }
 }

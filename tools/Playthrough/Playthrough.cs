@@ -24,6 +24,8 @@ public sealed record PlaythroughSettings
     public int FocusLossEvery { get; init; } = 3;
     /// <summary>Told when every saved value has reached its file (after a flush): what the game holds then.</summary>
     public Action<SavedProgress>? Synced { get; init; }
+    /// <summary>Told once the last play's end screens are done, before the quit: the progress the game holds.</summary>
+    public Action<SavedProgress>? Finished { get; init; }
     /// <summary>Told as each level starts, once its first frame has run: the scene's object count and the game's live state.</summary>
     public Action<LevelStartProbe>? LevelStarted { get; init; }
 }
@@ -39,7 +41,8 @@ public readonly record struct SavedProgress(int NextLevel, int DisplayLevel, int
 }
 
 /// <summary>What a level start shows about leaks: objects in the scene, scenes unloaded but still alive, subscribers of the game's messages.</summary>
-public readonly record struct LevelStartProbe(int Play, int Scene, int Objects, int LiveOldScenes, int Subscribers, long ManagedBytes);
+/// <remarks><see cref="SaveBytes"/> is the size of the save folder: the statistics of every level type played grow with the game, and the buffer holds a copy.</remarks>
+public readonly record struct LevelStartProbe(int Play, int Scene, int Objects, int LiveOldScenes, int Subscribers, long ManagedBytes, long SaveBytes);
 
 /// <summary>One level play of a playthrough.</summary>
 public sealed record PlayRecord(int Number, int Scene, LevelOutcome Outcome, int Score, int Frames);
@@ -115,6 +118,7 @@ public static class Playthrough
                 Require<LevelSwitcher>().LoadNextLevel();
             }
             Frames(loop, ref now, 1, settings, ref writes);
+            settings.Finished?.Invoke(SavedProgress.Current());
         }
         finally
         {
@@ -152,7 +156,10 @@ public static class Playthrough
         var bus = Stillstrike.Engine.Messaging.MessageBus.Default;
         int subscribers = bus.SubscriberCount<BrokenItemEvent>() + bus.SubscriberCount<EnemyKilledEvent>()
             + bus.SubscriberCount<RequestGameOverEvent>() + bus.SubscriberCount<MovedHolderEvent>() + bus.SubscriberCount<CoinsChangedEvent>();
-        return new LevelStartProbe(play, scene.BuildIndex, scene.ObjectCount, oldScenes.Count, subscribers, GC.GetTotalMemory(forceFullCollection: false));
+        long saveBytes = 0;
+        if (Directory.Exists(Tolva.Saving.Base.FileSave.SavePath))
+            foreach (var file in Directory.GetFiles(Tolva.Saving.Base.FileSave.SavePath)) saveBytes += new FileInfo(file).Length;
+        return new LevelStartProbe(play, scene.BuildIndex, scene.ObjectCount, oldScenes.Count, subscribers, GC.GetTotalMemory(forceFullCollection: false), saveBytes);
     }
 
     private static T Require<T>() where T : Component =>

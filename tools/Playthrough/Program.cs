@@ -26,7 +26,7 @@ var settings = new PlaythroughSettings
     AfterPlay = p => output.WriteLine(FormattableString.Invariant($"play {p.Number} scene {p.Scene} {p.Outcome} score {p.Score} frames {p.Frames} ") + SavedProgress.Current()),
     Synced = s => output.WriteLine("synced " + s),
     LevelStarted = l => output.WriteLine(FormattableString.Invariant(
-        $"level play={l.Play} scene={l.Scene} objects={l.Objects} oldscenes={l.LiveOldScenes} subscribers={l.Subscribers} bytes={l.ManagedBytes} ") + SavedProgress.Current()),
+        $"level play={l.Play} scene={l.Scene} objects={l.Objects} oldscenes={l.LiveOldScenes} subscribers={l.Subscribers} bytes={l.ManagedBytes} savebytes={l.SaveBytes} ") + SavedProgress.Current()),
 };
 var records = Playthrough.Run(settings);
 output.WriteLine($"done {records.Count}");
