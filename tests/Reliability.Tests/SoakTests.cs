@@ -83,8 +83,16 @@ public sealed class SoakTests
         Assert.Equal(last.NextProgressStep, SavedValues.Int(saved, "NextProgressStep", 0));
         Assert.Equal(last.ProgressStepValue, SavedValues.Int(saved, "ProgressStepValue", 0));
         var stats = (GameTypeStats)saved["AnalyticsLevelTypesStats"];
-        Assert.Equal(wins, stats.Stats.Values.Sum(s => s.wonGames));
-        Assert.Equal(losses, stats.Stats.Values.Sum(s => s.lostGames));
+        // The game counts level statistics below display level 200 only.
+        int countedWins = 0, countedLosses = 0, displayLevel = 1;
+        foreach (var p in plays)
+        {
+            bool counted = displayLevel < 200;
+            if (p.Outcome == LevelOutcome.Won) { if (counted) countedWins++; displayLevel++; }
+            else if (counted) countedLosses++;
+        }
+        Assert.Equal(countedWins, stats.Stats.Values.Sum(s => s.wonGames));
+        Assert.Equal(countedLosses, stats.Stats.Values.Sum(s => s.lostGames));
         Assert.Empty(Directory.GetFiles(folder.SaveData, "*.tmp"));
     }
 
