@@ -28,6 +28,8 @@ public static class ReplayTrace
             if (!pot.isBroken) b.Append(CultureInfo.InvariantCulture, $" [{pot.SceneObject.Name} ({pot.Transform.Position.X:0.00},{pot.Transform.Position.Y:0.00})]");
         foreach (var e in scene.FindAll<Enemy>())
             if (!e.alreadyDead) b.Append(CultureInfo.InvariantCulture, $" [{e.SceneObject.Name} ({e.Transform.Position.X:0.00},{e.Transform.Position.Y:0.00})]");
+        foreach (var stick in scene.FindAll<Stick>())
+            b.Append(CultureInfo.InvariantCulture, $" [stick ({stick.Transform.Position.X:0.00},{stick.Transform.Position.Y:0.00},{stick.Transform.Position.Z:0.00})]");
         foreach (var a in scene.FindAll<Arrow>())
             b.Append(CultureInfo.InvariantCulture, $" [{a.SceneObject.Name} ({a.Transform.Position.X:0.00},{a.Transform.Position.Y:0.00})]");
         return b.ToString();

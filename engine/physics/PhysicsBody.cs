@@ -152,6 +152,8 @@ internal sealed class PhysicsBody
     public void ApplyPending(Rigidbody rb)
     {
         if (!IsDynamic) return;
+        // A push given before the first step must meet the body's own mass, not the library's default of 1.
+        if (MathF.Max(rb.Mass, 1e-4f) != appliedMass) Sync();
         if (rb.pendingVelocity != Vector3.Zero) { Body.Velocity += rb.pendingVelocity.ToJ(); rb.pendingVelocity = Vector3.Zero; }
         if (rb.pendingAngularVelocity != Vector3.Zero) { Body.AngularVelocity += rb.pendingAngularVelocity.ToJ(); rb.pendingAngularVelocity = Vector3.Zero; }
         if (rb.pendingImpulse != Vector3.Zero) { Body.ApplyImpulse(rb.pendingImpulse.ToJ(), true); rb.pendingImpulse = Vector3.Zero; }

@@ -1,3 +1,4 @@
+using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.DI;
 
@@ -14,7 +15,8 @@ public sealed class ProgressSetupInstaller : Installer
     {
         if (Setup is null)
         {
-            var database = ContentDatabase.Current
+            // The content the scene itself was loaded from, else the game's content.
+            var database = (SceneManager.Source as ContentSceneSource)?.Database ?? ContentDatabase.Current
                 ?? throw new InvalidOperationException($"Missing reference: the progress installer on '{Transform.Path}' has no configuration and no content is loaded to read '{SetupName}' from.");
             Setup = ProgressSetupLoader.Load(database, SetupName);
         }

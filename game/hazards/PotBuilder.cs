@@ -65,8 +65,8 @@ public static class PotBuilder
         var broken = root.AddComponent<BrokenPot>();
         int n = 0;
         // Six shards round the belly, four round the shoulder, the foot and the lip.
-        for (int i = 0; i < 6; i++) Shard(root, ++n, i * 60f + 15f, -0.08f, 0.21f, new Vector3(0.2f, 0.16f, 0.035f));
-        for (int i = 0; i < 4; i++) Shard(root, ++n, i * 90f + 45f, 0.1f, 0.18f, new Vector3(0.17f, 0.12f, 0.03f));
+        for (int i = 0; i < 6; i++) Shard(root, ++n, i * 60f + 15f, -0.08f, 0.21f, new Vector3(0.16f, 0.15f, 0.035f));
+        for (int i = 0; i < 4; i++) Shard(root, ++n, i * 90f + 45f, 0.1f, 0.18f, new Vector3(0.16f, 0.11f, 0.03f));
         var foot = Piece(root, ++n, new Vector3(0, -0.2f, 0), Quaternion.Identity, new Vector3(0.22f, 0.04f, 0.22f));
         foot.GetComponent<MeshRenderer>()!.Shape = MeshShape.Cylinder;
         var lip = Piece(root, ++n, new Vector3(0, 0.25f, 0), Quaternion.Identity, new Vector3(0.24f, 0.05f, 0.24f));

@@ -122,7 +122,7 @@ public sealed class CommandLineTests : IDisposable
         using (var kill = Process.Start("kill", ["-TERM", endless.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
         Assert.True(endless.WaitForExit(60_000));
         Assert.Equal(0, endless.ExitCode);
-        Assert.Matches(@"\[info\] Ran \d+ frames headless\n\[info\] Home scene quit\n$", File.ReadAllText(data.File("stillstrike.log")));
+        Assert.Matches(@"\[info\] Ran \d+ frames? headless\n\[info\] Home scene quit\n$", File.ReadAllText(data.File("stillstrike.log")));
     }
 
     private static Process Start(string program, params string[] args)

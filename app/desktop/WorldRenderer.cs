@@ -1,0 +1,393 @@
+using System.Numerics;
+using Raylib_cs;
+using Stillstrike.Engine;
+using Material = Raylib_cs.Material;
+using Stillstrike.Engine.Rendering;
+using Stillstrike.Engine.Animation;
+using EngineCamera = Stillstrike.Engine.Camera;
+using EngineColor = Stillstrike.Engine.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Stillstrike.App.Desktop;
+
+/// <summary>
+/// Draws the 3D world of a scene: mesh renderers lit by the world shader, blob shadows on the floor, then the
+/// camera-facing handles. The world is left-handed (z away from the camera); everything is mirrored in z on
+/// its way to OpenGL, so +x still shows to the right. Steady frames allocate nothing: the draw lists are reused.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    /// <summary>Light travelling down, to the right and away from the camera, in world space.</summary>
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private static readonly Vector3 LightColor = new(0.85f, 0.82f, 0.76f);
+    private static readonly Vector3 Ambient = new(0.36f, 0.37f, 0.42f);
+    private static readonly Vector3 Rim = new(0.22f, 0.22f, 0.26f);
+    private const float ShadowFadeHeight = 2.5f;
+    private const float ShadowAlpha = 0.34f;
+
+    private struct MeshItem
+    {
+        public RlMesh Mesh;
+        public Matrix4x4 Model;
+        public Vector4 Color;
+        public Vector3 Emissive;
+        public float Depth;
+        public bool Cull;
+    }
+
+    private struct ShadowItem
+    {
+        public Vector3 Position;
+        public float Radius;
+    }
+
+    private struct HandleItem
+    {
+        public SpriteRenderer Renderer;
+        public Vector3 Position;
+        public float Depth;
+    }
+
+    private readonly LitShader shader;
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly Material plainMaterial;
+    private readonly Material shadowMaterial;
+    private readonly Texture2D shadowTexture;
+    private readonly List<MeshItem> opaque = new();
+    private readonly List<MeshItem> transparent = new();
+    private readonly List<ShadowItem> shadows = new();
+    private readonly List<HandleItem> handles = new();
+    private readonly List<HandleItem> handlesOnTop = new();
+    private readonly List<ParticleSystem> particles = new();
+    private readonly Texture2D particleTexture;
+    private EngineCamera? camera;
+    private EngineCamera? firstCamera;
+    private Vector3 cameraPosition, cameraForward;
+    private Quaternion cameraRotation;
+
+    public WorldRenderer()
+    {
+        shader = new LitShader();
+        textures = new TextureCache(shader.Shader);
+        plainMaterial = Raylib.LoadMaterialDefault();
+        plainMaterial.Shader = shader.Shader;
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        shadowTexture = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
+        shadowMaterial = textures.MaterialFor(shadowTexture);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.55f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    public TextureCache Textures => textures;
+    public MeshCache Meshes => meshes;
+
+    /// <summary>The camera the last frame was drawn from, if the scene had one.</summary>
+    public EngineCamera? Camera => camera;
+
+    /// <summary>Extra world drawing inside the 3D pass, after the transparent surfaces and the particles.</summary>
+    public Action<WorldRenderer>? DrawEffects { get; set; }
+
+    /// <summary>Particles drawn by the last frame.</summary>
+    public int ParticlesDrawn { get; private set; }
+
+    /// <summary>Clears the screen to the camera's background and draws the world; nothing but the clear without a camera.</summary>
+    public void Draw(Scene? scene)
+    {
+        Collect(scene);
+        var bg = camera?.BackgroundColor ?? new EngineColor(0.16f, 0.13f, 0.11f);
+        Raylib.ClearBackground(ToRaylib(bg));
+        if (camera is null) { meshes.EndFrame(); return; }
+
+        var glCamera = new Camera3D
+        {
+            Position = Mirror(cameraPosition),
+            Target = Mirror(cameraPosition + cameraForward),
+            Up = Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation)),
+            FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        float near = MathF.Max(camera.NearClipPlane, 0.001f);
+        Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClipPlane, near + 0.01f));
+        Raylib.BeginMode3D(glCamera);
+        shader.SetLighting(Mirror(LightDirection), LightColor, Ambient, Rim, glCamera.Position);
+
+        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        SortFarToNear(transparent);
+        for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
+        Rlgl.EnableBackfaceCulling();
+        DrawParticles();
+        DrawEffects?.Invoke(this);
+        Rlgl.EnableDepthMask();
+
+        SortFarToNear(handles);
+        DrawHandles(handles);
+        Rlgl.DisableDepthTest();
+        SortFarToNear(handlesOnTop);
+        DrawHandles(handlesOnTop);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
+        meshes.EndFrame();
+    }
+
+    // ---- gathering ----
+
+    private void Collect(Scene? scene)
+    {
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear();
+        camera = null;
+        firstCamera = null;
+        if (scene is null) return;
+        var roots = scene.RootObjects;
+        // Cameras first: depth needs the view.
+        for (int i = 0; i < roots.Count; i++) FindCamera(roots[i]);
+        camera ??= firstCamera;
+        if (camera is null) return;
+        cameraPosition = camera.Transform.Position;
+        cameraRotation = camera.Transform.Rotation;
+        cameraForward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        for (int i = 0; i < roots.Count; i++) CollectObject(roots[i]);
+    }
+
+    private void FindCamera(SceneObject o)
+    {
+        if (camera is not null || !o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not EngineCamera c || !c.IsActiveAndEnabled) continue;
+            if (o.CompareTag(EngineCamera.MainCameraTag)) { camera = c; return; }
+            firstCamera ??= c;
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FindCamera(children[i].SceneObject);
+    }
+
+    private void CollectObject(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer mr when mr.IsActiveAndEnabled: AddMesh(mr); break;
+                case SpriteRenderer sr when sr.IsActiveAndEnabled: AddHandle(sr); break;
+                case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
+            }
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectObject(children[i].SceneObject);
+    }
+
+    private void AddMesh(MeshRenderer r)
+    {
+        if (!meshes.TryGet(r, out var mesh, out var scale)) return;
+        var material = r.Material;
+        var colour = material.BaseColor;
+        if (colour.A <= 0.001f) return;
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(EulerAngles.ToQuaternion(r.Rotation)) * Matrix4x4.CreateTranslation(r.Offset);
+        var world = local * r.Transform.LocalToWorld;
+        var centre = world.Translation;
+        var item = new MeshItem
+        {
+            Mesh = mesh,
+            Model = ToOpenGl(world),
+            Color = new Vector4(colour.R, colour.G, colour.B, colour.A),
+            Emissive = new Vector3(material.Emissive.R, material.Emissive.G, material.Emissive.B),
+            Depth = Vector3.Dot(centre - cameraPosition, cameraForward),
+            Cull = MeshCache.IsClosed(r.Shape),
+        };
+        if (colour.A < 0.999f) transparent.Add(item); else opaque.Add(item);
+        if (r.CastShadow && r.Shape != MeshShape.Plane) AddShadow(r, world, scale);
+    }
+
+    private void AddShadow(MeshRenderer r, Matrix4x4 world, Vector3 scale)
+    {
+        var centre = world.Translation;
+        if (centre.Y < -0.05f || centre.Y > ShadowFadeHeight) return;
+        var lossy = r.Transform.LossyScale;
+        float footprint = r.Shape switch
+        {
+            MeshShape.Capsule or MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone => r.Size.X * 0.5f * MathF.Max(lossy.X, lossy.Z),
+            MeshShape.Lathe => MaxRadius(r.Profile) * MathF.Max(scale.X * lossy.X, scale.Z * lossy.Z),
+            _ => 0.5f * MathF.Max(MathF.Abs(scale.X * lossy.X), MathF.Abs(scale.Z * lossy.Z)),
+        };
+        if (footprint <= 0.005f || footprint > 3f) return;
+        shadows.Add(new ShadowItem { Position = centre, Radius = footprint * 1.5f });
+    }
+
+    private static float MaxRadius(List<Vector2> profile)
+    {
+        float max = 0;
+        for (int i = 0; i < profile.Count; i++) max = MathF.Max(max, profile[i].X);
+        return max;
+    }
+
+    private void AddHandle(SpriteRenderer s)
+    {
+        var p = s.Transform.Position;
+        var item = new HandleItem { Renderer = s, Position = p, Depth = Vector3.Dot(p - cameraPosition, cameraForward) };
+        if (item.Depth <= camera!.NearClipPlane) return;
+        (s.AlwaysOnTop ? handlesOnTop : handles).Add(item);
+    }
+
+    // ---- drawing ----
+
+    private void DrawItem(in MeshItem item)
+    {
+        if (item.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+        shader.SetSurface(item.Color, item.Emissive, lit: true);
+        Raylib.DrawMesh(item.Mesh, plainMaterial, item.Model);
+    }
+
+    private void DrawShadows()
+    {
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            float height = MathF.Max(0, s.Position.Y);
+            float fade = 1f - height / ShadowFadeHeight;
+            float radius = s.Radius * (1f + height * 0.25f);
+            // The disc faces +z in its own space: lay it flat on the floor, a hair above it.
+            var world = Matrix4x4.CreateScale(radius, radius, 1) * Matrix4x4.CreateRotationX(MathF.PI / 2)
+                        * Matrix4x4.CreateTranslation(s.Position.X, 0.004f + i * 0.0001f, s.Position.Z);
+            shader.SetSurface(new Vector4(0, 0, 0, ShadowAlpha * fade * fade), Vector3.Zero, lit: false);
+            Raylib.DrawMesh(meshes.Disc, shadowMaterial, ToOpenGl(world));
+        }
+    }
+
+    /// <summary>
+    /// Every live particle as a soft round spot facing the camera, in one batch. Sizes are diameters. They blend
+    /// over the world without writing depth, so crossing bursts do not cut holes in each other.
+    /// </summary>
+    private void DrawParticles()
+    {
+        ParticlesDrawn = 0;
+        if (particles.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        var right = Mirror(Vector3.Transform(Vector3.UnitX, cameraRotation));
+        var up = Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation));
+        Rlgl.SetTexture(particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int s = 0; s < particles.Count; s++)
+        {
+            var system = particles[s];
+            var positions = system.Positions;
+            var sizes = system.Sizes;
+            var colours = system.Colors;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var c = ToRaylib(colours[i]);
+                if (c.A == 0) continue;
+                var p = Mirror(positions[i]);
+                float half = sizes[i] * 0.5f;
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(p - r + u);
+                Rlgl.TexCoord2f(0, 1); Vertex(p - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(p + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(p + r + u);
+                ParticlesDrawn++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private void DrawHandles(List<HandleItem> list)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var towardCamera = -cameraForward;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var h = list[i];
+            var s = h.Renderer;
+            if (textures.TryGet(s.Sprite, out var texture))
+            {
+                float aspect = texture.Height > 0 ? texture.Width / (float)texture.Height : 1f;
+                float size = s.Radius * 2f;
+                var world = Matrix4x4.CreateScale(size * aspect, size, 1) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(h.Position);
+                shader.SetSurface(ToVector(s.Color), Vector3.Zero, lit: false);
+                Raylib.DrawMesh(meshes.Quad, textures.MaterialFor(texture), ToOpenGl(world));
+                continue;
+            }
+            if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
+                DrawDisc(h.Position, s.Radius + s.OutlineWidth, s.OutlineColor);
+            // The fill sits a hair nearer the camera than its outline.
+            DrawDisc(h.Position + towardCamera * 0.002f, s.Radius, s.Color);
+        }
+    }
+
+    private void DrawDisc(Vector3 position, float radius, EngineColor colour)
+    {
+        var world = Matrix4x4.CreateScale(radius, radius, 1) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(position);
+        shader.SetSurface(ToVector(colour), Vector3.Zero, lit: false);
+        Raylib.DrawMesh(meshes.Disc, plainMaterial, ToOpenGl(world));
+    }
+
+    // ---- conversions ----
+
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>
+    /// A world matrix (System.Numerics, row vectors) as raylib wants it: mirrored in z on both sides, so mesh
+    /// data stays right-handed and culling still works, then transposed to raylib's layout.
+    /// </summary>
+    internal static Matrix4x4 ToOpenGl(Matrix4x4 world) => Matrix4x4.Transpose(MirrorZ * world * MirrorZ);
+
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector4 ToVector(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    internal static Raylib_cs.Color ToRaylib(EngineColor c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+
+    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static void SortFarToNear(List<MeshItem> items)
+    {
+        // Insertion sort: few items, nearly sorted from one frame to the next, and no comparer to allocate.
+        for (int i = 1; i < items.Count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Depth < x.Depth) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = x;
+        }
+    }
+
+    private static void SortFarToNear(List<HandleItem> items)
+    {
+        for (int i = 1; i < items.Count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Depth < x.Depth) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = x;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(particleTexture);
+        Raylib.UnloadTexture(shadowTexture);
+        textures.Dispose();
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

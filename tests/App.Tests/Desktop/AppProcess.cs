@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Stillstrike.App.Tests.Desktop;
+
+/// <summary>Starts the built game as its own process, as a player would, optionally on a virtual screen.</summary>
+internal static class AppProcess
+{
+    public const string XvfbScreen = "-screen 0 1280x720x24";
+
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "stillstrike.dll");
+
+    public static string? XvfbRun { get; } = Find("xvfb-run");
+    public static string? Xdotool { get; } = Find("xdotool");
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when <paramref name="virtualScreen"/>, with a script run beside it.</summary>
+    public static Result Run(IEnumerable<string> args, bool virtualScreen, IDictionary<string, string?>? environment = null, string? sideScript = null, int timeoutSeconds = 120)
+    {
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        if (virtualScreen)
+        {
+            info.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed");
+            info.ArgumentList.Add("-a");
+            info.ArgumentList.Add("-s");
+            info.ArgumentList.Add(XvfbScreen);
+            info.ArgumentList.Add("bash");
+            info.ArgumentList.Add("-c");
+            // The game in the background, the side script against its window, then the game's own exit code.
+            var game = string.Join(" ", new[] { dotnet, AppDll }.Concat(args).Select(Quote));
+            info.ArgumentList.Add(sideScript is null ? game : $"{game} & pid=$!; {sideScript}; wait $pid");
+        }
+        else
+        {
+            info.FileName = dotnet;
+            info.ArgumentList.Add(AppDll);
+            foreach (var a in args) info.ArgumentList.Add(a);
+        }
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+                if (v is null) info.Environment.Remove(k); else info.Environment[k] = v;
+        // A test must never reach a real sound card or the player's data folder.
+        info.Environment["STILLSTRIKE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "stillstrike-test-data-" + Guid.NewGuid().ToString("N")[..8]);
+
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within {timeoutSeconds} s.");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+
+    private static string? Find(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that needs a virtual screen: skipped, with the reason, where xvfb-run is not installed.</summary>
+public sealed class VirtualScreenFactAttribute : FactAttribute
+{
+    public VirtualScreenFactAttribute(bool needsXdotool = false)
+    {
+        if (AppProcess.XvfbRun is null)
+            Skip = "No virtual screen: xvfb-run is not installed (apt-get install xvfb xauth), so the window cannot be opened here.";
+        else if (needsXdotool && AppProcess.Xdotool is null)
+            Skip = "xdotool is not installed (apt-get install xdotool), so the window cannot be driven here.";
+    }
+}

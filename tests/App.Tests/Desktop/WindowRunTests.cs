@@ -1,0 +1,135 @@
+namespace Stillstrike.App.Tests.Desktop;
+
+/// <summary>The game as a process: a window on a virtual screen, and the way it refuses to start without a display.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "stillstrike-window-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public WindowRunTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() { try { Directory.Delete(folder, true); } catch (IOException) { } }
+
+    [VirtualScreenFact]
+    public void The_home_scene_renders_for_sixty_frames_and_leaves_a_screenshot_of_the_last()
+    {
+        var shot = Path.Combine(folder, "shots", "home.png");
+        var data = Path.Combine(folder, "data");
+        var result = AppProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", data], virtualScreen: true);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        AssertNotBlank(picture);
+        Assert.NotEqual(picture.Pixel(640, 40), picture.Pixel(640, 600));
+        var said = result.Output + result.Error;
+        Assert.DoesNotContain("error", said, StringComparison.OrdinalIgnoreCase);
+        // Without a sound card the game says so once; the sound drivers' own chatter stays out of the terminal.
+        Assert.True(said.Split("No audio device").Length <= 2, said);
+        Assert.DoesNotContain("ALSA lib", said);
+        Assert.False(File.Exists(shot + ".tmp.png"));
+    }
+
+    [VirtualScreenFact]
+    public void The_window_size_option_sizes_the_window_and_the_screenshot()
+    {
+        var shot = Path.Combine(folder, "small.png");
+        var result = AppProcess.Run(["--frames", "5", "--size", "800x600", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((800, 600), (picture.Width, picture.Height));
+    }
+
+    [VirtualScreenFact(needsXdotool: true)]
+    public void A_resized_window_draws_at_its_new_size()
+    {
+        var shot = Path.Combine(folder, "resized.png");
+        const string resize = "for i in $(seq 1 100); do xdotool search --name Stillstrike >/dev/null 2>&1 && break; sleep 0.1; done; "
+                              + "xdotool search --name Stillstrike windowsize 900 500";
+        var result = AppProcess.Run(["--frames", "400", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true, sideScript: resize);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((900, 500), (picture.Width, picture.Height));
+        AssertNotBlank(picture);
+    }
+
+    /// <summary>A drawn scene has shading, a floor and objects: many colours, none covering nearly all the screen as a clear would.</summary>
+    private static void AssertNotBlank(PngPicture picture)
+    {
+        Assert.True(picture.DistinctColours() >= 32, $"only {picture.DistinctColours()} colours");
+        Assert.True(picture.CommonestColourShare() < 0.9, $"one colour covers {picture.CommonestColourShare():P0} of the frame");
+    }
+
+    [VirtualScreenFact(needsXdotool: true)]
+    public void F11_goes_full_screen_alt_enter_comes_back_the_choice_is_kept_and_a_quit_signal_still_leaves_the_last_frame()
+    {
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        string Data(string name) => Path.Combine(folder, name);
+        const string waitForWindow = "xdotool search --sync --name Stillstrike >/dev/null; sleep 0.3; ";
+        const string f11 = "xdotool keydown F11; sleep 0.2; xdotool keyup F11; sleep 0.3; ";
+        const string altEnter = "xdotool keydown alt; xdotool keydown Return; sleep 0.2; xdotool keyup Return; xdotool keyup alt; sleep 0.3; ";
+        const string quit = "kill -TERM $pid"; // no frame budget: the run ends as when the desktop session closes the game
+        AppProcess.Result Run(string shot, string data, string keys, params string[] extra) =>
+            AppProcess.Run(["--size", "800x600", "--screenshot", Shot(shot), "--data-dir", Data(data), .. extra], virtualScreen: true, sideScript: waitForWindow + keys + quit);
+
+        var runs = new[]
+        {
+            ("full", Run("full", "a", f11)),                 // F11: the whole virtual screen
+            ("back", Run("back", "b", f11 + altEnter)),      // and Alt+Enter back to the window
+            ("kept", Run("kept", "a", "")),                  // the next start remembers full screen
+            ("windowed", Run("windowed", "a", "", "--windowed")),
+        };
+        foreach (var (name, result) in runs) Assert.True(result.ExitCode == 0, $"{name}: exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+
+        Assert.Equal((1280, 720), Size(Shot("full")));
+        AssertNotBlank(PngPicture.Read(Shot("full")));
+        Assert.Equal((800, 600), Size(Shot("back")));
+        Assert.Equal((1280, 720), Size(Shot("kept")));
+        Assert.Equal((800, 600), Size(Shot("windowed")));
+    }
+
+    private static (int, int) Size(string png)
+    {
+        var p = PngPicture.Read(png);
+        return (p.Width, p.Height);
+    }
+
+    [VirtualScreenFact(needsXdotool: true)]
+    public void F12_saves_a_time_stamped_screenshot_in_the_data_folder_and_nothing_beside_the_game()
+    {
+        var data = Path.Combine(folder, "data");
+        var work = Path.Combine(folder, "cwd");
+        Directory.CreateDirectory(work);
+        const string pressF12 = "for i in $(seq 1 100); do xdotool search --name Stillstrike >/dev/null 2>&1 && break; sleep 0.1; done; "
+                                + "sleep 0.5; xdotool keydown F12; sleep 0.2; xdotool keyup F12";
+        var result = AppProcess.Run(["--frames", "600", "--data-dir", data], virtualScreen: true,
+            sideScript: $"cd '{work}'; {pressF12}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
+        var shot = Assert.Single(shots);
+        Assert.Matches(@"stillstrike-\d{8}-\d{6}-\d{3}\.png$", shot);
+        Assert.Equal((1280, 720), (PngPicture.Read(shot).Width, PngPicture.Read(shot).Height));
+        Assert.Empty(Directory.GetDirectories(Path.Combine(data, "screenshots")));
+        Assert.Empty(Directory.GetFiles(work));
+        Assert.Contains("Screenshot saved to", result.Output);
+    }
+
+    public static TheoryData<string?, string?, string> NoDisplays => new()
+    {
+        { null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set" },
+        { ":97", null, "the X display ':97' cannot be reached" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2(string? display, string? wayland, string reason)
+    {
+        var result = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(folder, "data")], virtualScreen: false,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+        Assert.Equal("", result.Output);
+    }
+}
