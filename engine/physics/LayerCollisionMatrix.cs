@@ -34,5 +34,7 @@ public static class LayerCollisionMatrix
         for (int l = 0; l < 32; l++) IgnoreLayerCollision(PhysicsLayers.Holder, l);
         for (int l = 0; l < 32; l++)
             if (l is not PhysicsLayers.Enviro and not PhysicsLayers.Debris) IgnoreLayerCollision(PhysicsLayers.Debris, l);
+        // An enemy's feet on the floor would be a contact of its foot zones every step: nothing the game wants.
+        IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enviro);
     }
 }

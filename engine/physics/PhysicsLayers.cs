@@ -12,6 +12,8 @@ public static class PhysicsLayers
     public const int Enviro = 9;
     /// <summary>Shards of broken pots: they meet only the environment and each other, so no trigger reacts to them.</summary>
     public const int Debris = 10;
+    /// <summary>Enemies: their zones meet the fighter, pots and arrows, never the floor they walk on.</summary>
+    public const int Enemy = 11;
 
     public const int AllLayers = ~0;
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);

@@ -11,7 +11,7 @@ public static class ArrowBuilder
 {
     public const string ArrowTag = "Arrow";
     public const string BladeTag = "Blade";
-    public const float ArrowLength = 0.8f;
+    public const float ArrowLength = 0.9f;
 
     public static readonly Color Shaft = new(0.45f, 0.3f, 0.16f);
     public static readonly Color Steel = new(0.14f, 0.14f, 0.16f);
@@ -21,12 +21,12 @@ public static class ArrowBuilder
     public static Arrow Build(string name = "Arrow")
     {
         var root = new SceneObject(name) { Tag = ArrowTag };
-        Part(root, "Shaft", Vector3.Zero, Vector3.Zero, MeshShape.Cylinder, new Vector3(0, 0, 90), new Vector3(0.03f, ArrowLength, 0.03f), Shaft);
-        Part(root, "Head", new Vector3(ArrowLength * 0.5f + 0.06f, 0, 0), Vector3.Zero, MeshShape.Cone, new Vector3(0, 0, -90), new Vector3(0.08f, 0.14f, 0.08f), Steel);
+        Part(root, "Shaft", Vector3.Zero, Vector3.Zero, MeshShape.Cylinder, new Vector3(0, 0, 90), new Vector3(0.04f, ArrowLength, 0.04f), Shaft);
+        Part(root, "Head", new Vector3(ArrowLength * 0.5f + 0.07f, 0, 0), Vector3.Zero, MeshShape.Cone, new Vector3(0, 0, -90), new Vector3(0.1f, 0.16f, 0.1f), Steel);
         // Three vanes at the tail, a third of a turn apart about the shaft.
         for (int i = 0; i < 3; i++)
             Part(root, "Vane" + (i + 1), new Vector3(-ArrowLength * 0.5f + 0.08f, 0, 0), new Vector3(i * 120f, 0, 0), MeshShape.Box, Vector3.Zero,
-                new Vector3(0.16f, 0.11f, 0.006f), Fletching, new Vector3(0, 0.055f, 0));
+                new Vector3(0.2f, 0.12f, 0.008f), Fletching, new Vector3(0, 0.06f, 0));
 
         var trigger = root.AddComponent<CapsuleCollider>();
         trigger.IsTrigger = true;

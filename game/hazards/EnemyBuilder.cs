@@ -35,6 +35,7 @@ public static class EnemyBuilder
         {
             Colors = new HumanoidColors { Body = Gi, Limbs = Gi, Belt = Belt, Skin = Skin, Feet = Skin },
             Tags = static _ => EnemyTag,
+            Layer = PhysicsLayers.Enemy,
         });
         var root = rig.SceneObject;
         root.Tag = EnemyTag;
@@ -82,7 +83,7 @@ public static class EnemyBuilder
         for (int k = 0; k <= 4; k++)
         {
             float t = k * 0.4f;
-            float swing = k % 2 == 0 ? 22f : -22f;
+            float swing = k % 2 == 0 ? 18f : -18f;
             clip.Key(HumanBone.LeftUpperLeg, t, new Vector3(-swing, 0, 0))
                 .Key(HumanBone.RightUpperLeg, t, new Vector3(swing, 0, 0))
                 .Key(HumanBone.LeftLowerLeg, t, new Vector3(swing > 0 ? 0 : 25, 0, 0))
@@ -93,16 +94,18 @@ public static class EnemyBuilder
         return clip;
     }
 
-    /// <summary>The right fist drives straight out at shoulder height, holds, and comes back.</summary>
+    /// <summary>The right fist drives straight out at shoulder height, the whole body leaning in behind it, holds, and comes back.</summary>
     private static AnimationClip Punch()
     {
         var clip = new AnimationClip { Name = "Punch" };
         Guard(clip, 0f);
-        clip.Key(HumanBone.RightUpperArm, 0.15f, new Vector3(-92, 0, 0)).Key(HumanBone.RightLowerArm, 0.15f, new Vector3(-5, 0, 0))
-            .Key(HumanBone.RightUpperArm, 0.35f, new Vector3(-92, 0, 0)).Key(HumanBone.RightLowerArm, 0.35f, new Vector3(-5, 0, 0))
-            .Key(HumanBone.Chest, 0.15f, new Vector3(0, -20, 0)).Key(HumanBone.Chest, 0.35f, new Vector3(0, -20, 0));
+        clip.Key(HumanBone.Spine, 0f, Vector3.Zero).Key(HumanBone.Chest, 0f, Vector3.Zero)
+            .Key(HumanBone.RightUpperArm, 0.15f, new Vector3(-122, 0, 0)).Key(HumanBone.RightLowerArm, 0.15f, new Vector3(-4, 0, 0))
+            .Key(HumanBone.RightUpperArm, 0.35f, new Vector3(-122, 0, 0)).Key(HumanBone.RightLowerArm, 0.35f, new Vector3(-4, 0, 0))
+            .Key(HumanBone.Spine, 0.15f, new Vector3(22, 0, 0)).Key(HumanBone.Spine, 0.35f, new Vector3(22, 0, 0))
+            .Key(HumanBone.Chest, 0.15f, new Vector3(10, 0, 0)).Key(HumanBone.Chest, 0.35f, new Vector3(10, 0, 0));
         Guard(clip, 0.6f);
-        clip.Key(HumanBone.Chest, 0.6f, Vector3.Zero);
+        clip.Key(HumanBone.Spine, 0.6f, Vector3.Zero).Key(HumanBone.Chest, 0.6f, Vector3.Zero);
         return clip;
     }
 

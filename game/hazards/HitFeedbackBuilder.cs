@@ -17,10 +17,10 @@ public static class HitFeedbackBuilder
     public static ParticleSystem BuildBurst(string name = "HitBurst")
     {
         var burst = new SceneObject(name).AddComponent<ParticleSystem>();
-        burst.BurstCount = 28;
+        burst.BurstCount = 32;
         burst.Lifetime = new Vector2(0.25f, 0.5f);
         burst.StartSpeed = new Vector2(1.5f, 3.5f);
-        burst.StartSize = new Vector2(0.05f, 0.11f);
+        burst.StartSize = new Vector2(0.06f, 0.13f);
         burst.StartColorA = new Color(1f, 0.96f, 0.7f);
         burst.StartColorB = new Color(1f, 0.55f, 0.15f);
         burst.EmitRadius = 0.03f;

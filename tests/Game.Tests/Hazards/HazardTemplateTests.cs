@@ -56,4 +56,26 @@ public sealed class HazardTemplateTests : HazardTest
         Host.Run(60);
         Assert.Empty(Errors());
     }
+
+    [Fact]
+    public void The_sandbox_scene_loads_and_its_hazards_come_at_the_fighter_while_time_runs()
+    {
+        SceneManager.Source = new ContentSceneSource(Content);
+        int index = -1;
+        for (int i = 0; i < SceneManager.SceneCountInBuild; i++)
+            if (SceneManager.Source.NameOf(i) == "HazardSandbox") index = i;
+        Assert.True(index > 0, "the sandbox is in the build");
+        SceneManager.LoadNow(index);
+        Host.Run(120);   // the input holds time nearly still
+        Assert.Empty(Errors());
+        Assert.Empty(GameOvers);
+        Assert.NotNull(HitParticleSpawner.Instance);
+
+        // Let the game clock run as if the player dragged all the while: something reaches the fighter.
+        Scene.FindFirst<PlayerControler>()!.Enabled = false;
+        Time.TimeScale = 1f;
+        Host.Run(600, () => GameOvers.Count > 0);
+        Assert.NotEmpty(GameOvers);
+        Assert.Empty(Errors());
+    }
 }
