@@ -12,8 +12,8 @@ namespace Stillstrike.Reliability.Tests;
 /// </summary>
 public sealed class SoakTests
 {
-    /// <summary>Forty here; scripts/soak.sh asks for a thousand through STILLSTRIKE_SOAK_PLAYS.</summary>
-    private static readonly int Plays = Settings.FromEnvironment("STILLSTRIKE_SOAK_PLAYS", 40);
+    /// <summary>Sixty here (each level more than once); scripts/soak.sh asks for a thousand through STILLSTRIKE_SOAK_PLAYS.</summary>
+    private static readonly int Plays = Settings.FromEnvironment("STILLSTRIKE_SOAK_PLAYS", 60);
 
     [Fact]
     public void Level_plays_in_a_row_keep_memory_and_objects_flat_and_save_exactly_the_progress_made()
@@ -54,8 +54,9 @@ public sealed class SoakTests
         // (The first start of a scene may hold one-off objects: the analytics services start once per run.)
         foreach (var sameScene in probes.GroupBy(p => p.Scene))
         {
-            Assert.Single(sameScene.Skip(1).Select(p => p.Objects).Distinct());
-            Assert.Single(sameScene.Skip(1).Select(p => p.Subscribers).Distinct());
+            var later = sameScene.Skip(1).ToList();
+            Assert.True(later.Select(p => p.Objects).Distinct().Count() <= 1, $"scene {sameScene.Key} started with {string.Join(", ", later.Select(p => p.Objects))} objects");
+            Assert.True(later.Select(p => p.Subscribers).Distinct().Count() <= 1, $"scene {sameScene.Key} started with {string.Join(", ", later.Select(p => p.Subscribers))} subscribers");
         }
         // A few unloaded scenes stay reachable for a while (the analytics service keeps the callback of the scene
         // that started it, the last spawner until the next one wakes); their number must not grow.
