@@ -28,23 +28,28 @@ public sealed class AllocationsBenchmark : IBenchmark
             long steady = 0, early = 0;
             int counted = 0;
             var culprits = new SortedDictionary<int, long>();
+            var tags = new Dictionary<int, string>();
             PlayedScene? last = null;
             for (int round = 0; round < rounds; round++)
             {
-                last = LevelPlay.Play(content, i);
+                last = LevelPlay.Play(content, i, tagEvents: true);
                 foreach (var f in last.Frames)
                 {
                     if (f.Frame <= FirstSecond) { early += f.Bytes; continue; }
                     steady += f.Bytes;
                     counted++;
-                    if (f.Bytes != 0) culprits[f.Frame] = culprits.GetValueOrDefault(f.Frame) + f.Bytes;
+                    if (f.Bytes != 0)
+                    {
+                        culprits[f.Frame] = culprits.GetValueOrDefault(f.Frame) + f.Bytes;
+                        tags[f.Frame] = f.Events;
+                    }
                 }
             }
             double perFrame = counted == 0 ? 0 : (double)steady / counted;
             Console.WriteLine(FormattableString.Invariant(
                 $"  {i,2} {last!.Name,-16} {last.Input,-8} {counted / rounds,6} {perFrame,9:0.0} {steady / rounds,9} {early / rounds,14}"));
             foreach (var (frame, bytes) in culprits.Take(12))
-                Console.WriteLine(FormattableString.Invariant($"       frame {frame}: {bytes / rounds} B{(frame == last.OutcomeFrame ? " (the level's outcome)" : "")}"));
+                Console.WriteLine(FormattableString.Invariant($"       frame {frame}: {bytes / rounds} B{(frame == last.OutcomeFrame ? " (the level's outcome)" : "")}  [{tags.GetValueOrDefault(frame)}]"));
             if (counted == 0) Console.WriteLine($"       (the scene ended within its first second: nothing counted)");
             if (steady / rounds > worst) { worst = steady / rounds; worstName = last.Name; }
         }

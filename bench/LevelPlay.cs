@@ -7,7 +7,7 @@ using Stillstrike.Engine.Content;
 namespace Stillstrike.Bench;
 
 /// <summary>What one frame of a measured play cost: its time and the bytes the frame loop allocated.</summary>
-public readonly record struct FrameCost(int Frame, double Milliseconds, long Bytes);
+public readonly record struct FrameCost(int Frame, double Milliseconds, long Bytes, string Events = "");
 
 /// <summary>A played scene: its frames' costs and how it ended.</summary>
 public sealed record PlayedScene(int BuildIndex, string Name, bool IsLevel, string Input, LevelOutcome Outcome, int OutcomeFrame, List<FrameCost> Frames);
@@ -30,7 +30,8 @@ public static class LevelPlay
         return File.Exists(path) ? SolutionReader.Load(path) : null;
     }
 
-    public static PlayedScene Play(ContentDatabase content, int index, int seed = 1, int framesAfterWin = 60)
+    /// <param name="tagEvents">Name what happened in each frame that allocated (pots broken, enemies felled, sounds, objects made), for the allocation figures.</param>
+    public static PlayedScene Play(ContentDatabase content, int index, int seed = 1, int framesAfterWin = 60, bool tagEvents = false)
     {
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-play-").FullName;
         try
@@ -50,6 +51,17 @@ public static class LevelPlay
             var loop = new GameLoop();
             double now = 0;
             int stopAt = maxFrames;
+            int broken = 0, felled = 0, moved = 0;
+            Action<BrokenItemEvent> onBroken = _ => broken++;
+            Action<EnemyKilledEvent> onFelled = _ => felled++;
+            Action<MovedHolderEvent> onMoved = _ => moved++;
+            if (tagEvents)
+            {
+                Stillstrike.Engine.Messaging.MessageBus.Default.Subscribe(onBroken);
+                Stillstrike.Engine.Messaging.MessageBus.Default.Subscribe(onFelled);
+                Stillstrike.Engine.Messaging.MessageBus.Default.Subscribe(onMoved);
+            }
+            int objects = tagEvents ? scene.ObjectCount : 0;
             for (int frame = 1; frame <= stopAt && SceneManager.ActiveScene is { } active; frame++)
             {
                 var input = script.Next(active);
@@ -59,7 +71,17 @@ public static class LevelPlay
                 long start = Stopwatch.GetTimestamp();
                 loop.RunFrame(input.FrameTime, now, input.Pointer);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                frames.Add(new FrameCost(frame, ms, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                string events = "";
+                if (tagEvents && SceneManager.ActiveScene is { } now2)
+                {
+                    int count = now2.ObjectCount;
+                    if (allocated != 0)
+                        events = FormattableString.Invariant($"{(broken > 0 ? $"{broken} pot(s) broken, " : "")}{(felled > 0 ? $"{felled} enemy felled, " : "")}{(moved > 0 ? "holder moved, " : "")}{count - objects:+#;-#;0} objects");
+                    objects = count;
+                    broken = felled = moved = 0;
+                }
+                frames.Add(new FrameCost(frame, ms, allocated, events));
                 if (SceneManager.ActiveScene is { } after) script.AfterFrame(after);
                 if (script.Fault is not null || watch.Outcome == LevelOutcome.Lost) break;
                 if (watch.Outcome == LevelOutcome.Won && stopAt > frame + framesAfterWin) stopAt = frame + framesAfterWin;
