@@ -21,7 +21,7 @@ public static class BusyScene
     public static Vector3 BurstPosition(int i) => new(-1.6f + i * 1.6f, 1.4f, 1.8f);
     public const int ImageCount = 3;
 
-    private static readonly string[] Labels = { "LEVEL 12", "Score 1 250", "<color=#ffd24a>Coins</color> 340", "Break every pot!" };
+    private static readonly string[] Labels = { "LEVEL 12", "Score 1 250", "<color=#ffd24a>Coins</color> 340", "<i>Break</i> every pot!" };
     public static string LabelText(int i) => Labels[i % Labels.Length];
 
     public static readonly Color Skin = new(0.93f, 0.78f, 0.62f);

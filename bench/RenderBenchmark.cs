@@ -34,11 +34,19 @@ public sealed class RenderBenchmark : IBenchmark
         }
 
         var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var picture = Path.Combine(content, "icon", "stillstrike.png");
+        var font = Path.Combine(content, "fonts", "DejaVuSans.ttf");
+        if (args.Contains(BareOnlyFlag))
+        {
+            // The child run: the bare loop alone, in a process of its own.
+            Console.WriteLine(BareResultPrefix + BareRaylibLoop.Run(warmup, frames, font, picture).ToString("R", CultureInfo.InvariantCulture));
+            return 0;
+        }
         var dataDir = Path.Combine(Path.GetTempPath(), "stillstrike-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Console.WriteLine($"render: {frames} frames after {warmup} of warm-up, 1280x720, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
 
-        // The engine's renderer first, then the bare loop, in one process so both see the same machine.
-        var picture = Path.Combine(content, "icon", "stillstrike.png");
+        // The engine's renderer first, then the bare loop right after on the same screen. The bare loop runs in a
+        // child process: the GL driver may refuse a second window in a process whose first window has closed.
         var scene = BusyScene.Build(picture, Path.Combine(AppContext.BaseDirectory, "assets", "panel.png"));
         var clock = new SceneObject("Frame Clock", scene).AddComponent<FrameClock>();
         clock.WarmupFrames = warmup;
@@ -47,13 +55,14 @@ public sealed class RenderBenchmark : IBenchmark
         double engineFps = clock.FramesPerSecond;
         SceneManager.Unload();
 
-        double bareFps = BareRaylibLoop.Run(warmup, frames, Path.Combine(content, "fonts", "DejaVuSans.ttf"), picture);
+        double bareFps = RunBareChild(frames, warmup);
+        if (bareFps <= 0) { Console.Error.WriteLine("render: the bare raylib loop did not report a frame rate."); return 1; }
         double ratio = bareFps / engineFps;
         Console.WriteLine($"  engine renderer: {engineFps,8:F1} fps ({1000 / engineFps:F2} ms a frame)");
         Console.WriteLine($"  engine allocations in steady frames: {clock.BytesPerFrame:F1} bytes a frame");
         Console.WriteLine($"  bare raylib loop:{bareFps,8:F1} fps ({1000 / bareFps:F2} ms a frame)");
-        Console.WriteLine($"  ratio (bare / engine): {ratio:F2}x, target within {TargetRatio:F1}x");
-        Console.WriteLine($"render: engine {engineFps:F0} fps, bare {bareFps:F0} fps, {ratio:F2}x slower than bare ({(ratio <= TargetRatio ? "within" : "OUTSIDE")} the {TargetRatio:F1}x target)");
+        Console.WriteLine($"  ratio of frame times (engine / bare): {ratio:F2}x, target at most {TargetRatio:F1}x");
+        Console.WriteLine($"render: engine {engineFps:F0} fps, bare raylib {bareFps:F0} fps; the engine's frames take {ratio:F2}x the bare loop's ({(ratio <= TargetRatio ? "within" : "OUTSIDE")} the {TargetRatio:F1}x target)");
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return 0;
     }
@@ -79,6 +88,26 @@ public sealed class RenderBenchmark : IBenchmark
             end = Time.RealtimeSinceStartup;
             endBytes = GC.GetAllocatedBytesForCurrentThread();
         }
+    }
+
+    private const string BareOnlyFlag = "--bare-only";
+    private const string BareResultPrefix = "bare-fps: ";
+
+    private static double RunBareChild(int frames, int warmup)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RenderBenchmark).Assembly.Location);
+        foreach (var a in new[] { "render", BareOnlyFlag, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        double fps = 0;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+            if (line.StartsWith(BareResultPrefix, StringComparison.Ordinal))
+                double.TryParse(line.AsSpan(BareResultPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+        p.WaitForExit();
+        return p.ExitCode == 0 ? fps : 0;
     }
 
     private static int RerunUnderXvfb(string xvfb, string[] args)

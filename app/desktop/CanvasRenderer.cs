@@ -119,6 +119,13 @@ internal sealed class CanvasRenderer : IDisposable
         return false;
     }
 
+    /// <summary>x += 0.2 * height above the baseline, in raylib's matrix layout.</summary>
+    private static readonly Matrix4x4 ItalicShear = Matrix4x4.Transpose(new Matrix4x4(
+        1, 0, 0, 0,
+        -0.2f, 1, 0, 0,
+        0, 0, 1, 0,
+        0, 0, 0, 1));
+
     private void SetClip(Rect clip)
     {
         if (clip == currentClip) return;
@@ -190,7 +197,20 @@ internal sealed class CanvasRenderer : IDisposable
             var c = new EngineColor(gc.R * tint.R, gc.G * tint.G, gc.B * tint.B, gc.A * tint.A * fade);
             if (c.A <= 0) continue;
             float top = -g.Max.Y;
-            Raylib.DrawTextCodepoint(g.Bold ? bold : regular, g.Char, new Vector2(g.Min.X, top), label.FontSize, WorldRenderer.ToRaylib(c));
+            var font = g.Bold ? bold : regular;
+            if (!g.Italic)
+            {
+                Raylib.DrawTextCodepoint(font, g.Char, new Vector2(g.Min.X, top), label.FontSize, WorldRenderer.ToRaylib(c));
+                continue;
+            }
+            // Italic: the glyph leans right about its baseline (rows above it move right, y runs down here).
+            float baseline = -(g.Min.Y + label.Metrics.Descent(label.FontSize));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(g.Min.X, baseline, 0);
+            Rlgl.MultMatrixf(ItalicShear);
+            Rlgl.Translatef(-g.Min.X, -baseline, 0);
+            Raylib.DrawTextCodepoint(font, g.Char, new Vector2(g.Min.X, top), label.FontSize, WorldRenderer.ToRaylib(c));
+            Rlgl.PopMatrix();
         }
         Rlgl.PopMatrix();
     }

@@ -60,6 +60,7 @@ public static class LevelRunner
         var loop = new GameLoop();
         int frames = 0;
         double now = 0;
+        var lastPointer = new System.Numerics.Vector2(640, 360);
         SceneInspection? inspection = null;
         GameViewController? controller = null;
         string? disagreement = null;
@@ -77,14 +78,17 @@ public static class LevelRunner
             {
                 var scene = SceneManager.ActiveScene;
                 if (scene is null) break;
-                var input = script.Next(scene);
+                // Once the level is won its input is moot: the pointer rests while the win's screens play.
+                bool decided = watch.Outcome == LevelOutcome.Won;
+                var input = decided ? ScriptFrame.Headless(PointerState.Idle(lastPointer)) : script.Next(scene);
+                lastPointer = input.Pointer.Position;
                 now = input.RealTime ?? now + input.FrameTime;
                 input = input with { RealTime = now };
                 settings.OnFrame?.Invoke(input);
                 Input.SetScreenSize(input.Width, input.Height);
                 loop.RunFrame(input.FrameTime, now, input.Pointer);
                 frames++;
-                if (SceneManager.ActiveScene is { } after)
+                if (!decided && SceneManager.ActiveScene is { } after)
                 {
                     script.AfterFrame(after);
                     settings.AfterFrame?.Invoke(after);

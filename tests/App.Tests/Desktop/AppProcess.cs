@@ -54,6 +54,16 @@ internal static class AppProcess
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>
+    /// A side-script step that waits until the game is running its frames (its log names the first scene), so
+    /// keys and clicks are not sent while it is still starting and lost.
+    /// </summary>
+    public static string WaitForFrames(string dataDir) =>
+        $"for i in $(seq 1 600); do grep -q 'scene 0' {Quote(Path.Combine(dataDir, "stillstrike.log"))} 2>/dev/null && break; sleep 0.1; done; sleep 0.7; ";
+
+    /// <summary>Ends the game as the desktop session would, with SIGTERM; the game quits cleanly.</summary>
+    public const string Quit = "kill -TERM $pid";
+
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     private static string? Find(string name)

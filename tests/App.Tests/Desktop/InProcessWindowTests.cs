@@ -34,9 +34,15 @@ public sealed class InProcessWindowTests : DesktopTest
         public int Clicks;
         public bool QuitHeard;
         public bool PlayingAtQuit;
+        /// <summary>Set once frames run, so the script's presses are not sent while the window is still starting.</summary>
+        public readonly ManualResetEventSlim Running = new();
+        private double started = -1;
 
         protected override void Update()
         {
+            Running.Set();
+            if (started < 0) started = Time.RealtimeSinceStartup;
+            if (Time.RealtimeSinceStartup - started > 60) Application.Quit(); // the script never came: end the run
             ScreenSize = Input.ScreenSize;
             if (Input.GetPointerDown()) GamePresses.Add(Input.PointerPosition);
             if (Input.GetKeyDown(Key.Space)) SpaceDowns++;
@@ -51,8 +57,9 @@ public sealed class InProcessWindowTests : DesktopTest
         }
     }
 
+    // One window per test process: the GL driver may refuse a second window after the first one closed.
     [XvfbAndXdotoolFact]
-    public void Mouse_and_keys_reach_the_game_with_the_origin_at_the_bottom_left_and_the_ui_takes_its_own_presses()
+    public void A_scene_built_in_code_shows_as_laid_out_and_hears_the_mouse_and_keys_with_the_origin_at_the_bottom_left()
     {
         using var screen = StartXvfb();
         Probe probe = null!;
@@ -83,19 +90,29 @@ public sealed class InProcessWindowTests : DesktopTest
             buttonObject.AddComponent<Image>().Color = new Color(0, 1, 0);
             var button = buttonObject.AddComponent<Button>();
             button.OnClick.AddListener(() => probe.Clicks++);
+
+            // A mask hiding its own picture: its red content shows only inside it, the blue picture only outside.
+            var maskImage = Element<Image>(canvas, "Mask", 250, 450, 250, 200);
+            maskImage.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+            maskImage.RaycastTarget = false;
+            // Children are placed in the mask's own rectangle, from its bottom-left corner.
+            var inside = Element<Image>(maskImage.SceneObject, "Inside", -50, -50, 350, 300);
+            inside.Color = new Color(1, 0, 0);
+            inside.RaycastTarget = false;
+            var outside = Element<OutsideImage>(maskImage.SceneObject, "Outside", -50, -50, 350, 300);
+            outside.Color = new Color(0, 0, 1);
+            outside.RaycastTarget = false;
         });
 
         // Window pixels from the top left: the button is near the bottom left, the game press near the top middle.
-        var script = Task.Run(() => Xdotool(screen.Display,
-            "search --sync --name Stillstrike",
+        var script = Task.Run(() => Xdotool(screen.Display, probe.Running,
             "mousemove 100 660", "mousedown 1", "sleep 0.2", "mouseup 1", "sleep 0.2",
             "mousemove 640 100", "mousedown 1", "sleep 0.2", "mouseup 1", "sleep 0.2",
             "keydown space", "sleep 0.2", "keyup space"));
 
         var shot = Path.Combine(screen.Folder, "last.png");
-        int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = 20000, Screenshot = shot, DataDir = Path.Combine(screen.Folder, "data"), ContentDir = Path.Combine(AppContext.BaseDirectory, "content") });
+        int rc = Run(new AppOptions { Screenshot = shot, DataDir = Path.Combine(screen.Folder, "data"), ContentDir = Path.Combine(AppContext.BaseDirectory, "content") });
         script.Wait(TimeSpan.FromSeconds(30));
-
         Assert.Equal(0, rc);
         Assert.Equal(new Vector2(1280, 720), probe.ScreenSize);
         Assert.Equal(1, probe.Clicks);
@@ -115,6 +132,14 @@ public sealed class InProcessWindowTests : DesktopTest
         Assert.True(b > 200 && r < 60 && g < 60, $"ball pixel ({r}, {g}, {b}) at ({BallPixelX}, {BallPixelY})");
         (r, g, b) = picture.Pixel(1280 - BallPixelX, BallPixelY);
         Assert.False(b > 200 && r < 60 && g < 60, "the ball shows on the left as well: the picture is mirrored");
+
+        // Screen points from the bottom left, read from a picture whose rows run down.
+        (byte R, byte G, byte B) At(int x, int y) => picture.Pixel(x, 720 - 1 - y);
+        Assert.Equal((255, 0, 0), At(375, 550));   // inside the mask: its red content
+        Assert.Equal((0, 0, 255), At(225, 420));   // outside the mask, inside the blue picture
+        Assert.Equal((0, 0, 255), At(530, 680));
+        Assert.NotEqual((0, 0, 255), At(700, 700)); // beyond both pictures
+        Assert.NotEqual((255, 0, 0), At(700, 700));
     }
 
     private static readonly Vector3 BallPosition = new(1.5f, 1, 0);
@@ -130,33 +155,17 @@ public sealed class InProcessWindowTests : DesktopTest
         public override Material GetMaterialForRendering() => outside;
     }
 
-    [XvfbAndXdotoolFact]
-    public void A_mask_clips_its_contents_and_a_graphic_can_draw_just_outside_it()
+    /// <summary>Runs the window on the loaded scene; a failed run shows what the game said.</summary>
+    private int Run(AppOptions options)
     {
-        using var screen = StartXvfb();
-        SceneManager.Replace(new Scene("Masks"), scene =>
-        {
-            var canvas = new SceneObject("Canvas", scene);
-            canvas.AddComponent<Canvas>();
-            var maskImage = Element<Image>(canvas, "Mask", 100, 100, 300, 200);
-            maskImage.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-            // Children are placed in the mask's own rectangle, from its bottom-left corner.
-            Element<Image>(maskImage.SceneObject, "Inside", -100, -100, 600, 500).Color = new Color(1, 0, 0);
-            var outside = Element<OutsideImage>(maskImage.SceneObject, "Outside", -100, -100, 600, 500);
-            outside.Color = new Color(0, 0, 1);
-        });
-        var shot = Path.Combine(screen.Folder, "masks.png");
-        int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = 3, Screenshot = shot, DataDir = Path.Combine(screen.Folder, "data"), ContentDir = Path.Combine(AppContext.BaseDirectory, "content") });
-        Assert.Equal(0, rc);
-
-        var picture = PngPicture.Read(shot);
-        // Screen points from the bottom left, read from a picture whose rows run down.
-        (byte R, byte G, byte B) At(int x, int y) => picture.Pixel(x, 720 - 1 - y);
-        Assert.Equal((255, 0, 0), At(250, 200));   // inside the mask: its red content
-        Assert.Equal((0, 0, 255), At(50, 50));     // outside the mask, inside the blue picture
-        Assert.Equal((0, 0, 255), At(550, 350));
-        Assert.NotEqual((0, 0, 255), At(800, 600)); // beyond both pictures
-        Assert.NotEqual((255, 0, 0), At(800, 600));
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int rc;
+        try { rc = DesktopHost.RunLoadedScene(options); }
+        finally { Console.SetError(previous); }
+        Assert.True(rc == 0, $"exit {rc}: {error}\n{string.Join("\n", LogSink.Texts)}");
+        return rc;
     }
 
     private static T Element<T>(SceneObject parent, string name, float x, float y, float w, float h) where T : Graphic, new()
@@ -207,8 +216,10 @@ public sealed class InProcessWindowTests : DesktopTest
         if (display is null) unsetenv("DISPLAY"); else setenv("DISPLAY", display, 1);
     }
 
-    private static void Xdotool(string display, params string[] steps)
+    private static void Xdotool(string display, ManualResetEventSlim running, params string[] steps)
     {
+        if (!running.Wait(TimeSpan.FromSeconds(60))) return;
+        Thread.Sleep(300);
         foreach (var step in steps)
         {
             if (step.StartsWith("sleep ", StringComparison.Ordinal)) { Thread.Sleep((int)(double.Parse(step[6..], System.Globalization.CultureInfo.InvariantCulture) * 1000)); continue; }

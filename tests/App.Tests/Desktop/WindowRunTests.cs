@@ -43,9 +43,9 @@ public sealed class WindowRunTests : IDisposable
     public void A_resized_window_draws_at_its_new_size()
     {
         var shot = Path.Combine(folder, "resized.png");
-        const string resize = "for i in $(seq 1 100); do xdotool search --name Stillstrike >/dev/null 2>&1 && break; sleep 0.1; done; "
-                              + "xdotool search --name Stillstrike windowsize 900 500";
-        var result = AppProcess.Run(["--frames", "400", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")], virtualScreen: true, sideScript: resize);
+        var data = Path.Combine(folder, "data");
+        var resize = AppProcess.WaitForFrames(data) + "xdotool search --name Stillstrike windowsize 900 500; sleep 0.7; " + AppProcess.Quit;
+        var result = AppProcess.Run(["--screenshot", shot, "--data-dir", data], virtualScreen: true, sideScript: resize);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         var picture = PngPicture.Read(shot);
         Assert.Equal((900, 500), (picture.Width, picture.Height));
@@ -64,12 +64,12 @@ public sealed class WindowRunTests : IDisposable
     {
         string Shot(string name) => Path.Combine(folder, name + ".png");
         string Data(string name) => Path.Combine(folder, name);
-        const string waitForWindow = "xdotool search --sync --name Stillstrike >/dev/null; sleep 0.3; ";
         const string f11 = "xdotool keydown F11; sleep 0.2; xdotool keyup F11; sleep 0.3; ";
         const string altEnter = "xdotool keydown alt; xdotool keydown Return; sleep 0.2; xdotool keyup Return; xdotool keyup alt; sleep 0.3; ";
-        const string quit = "kill -TERM $pid"; // no frame budget: the run ends as when the desktop session closes the game
+        // No frame budget: each run ends on SIGTERM, as when the desktop session closes the game.
         AppProcess.Result Run(string shot, string data, string keys, params string[] extra) =>
-            AppProcess.Run(["--size", "800x600", "--screenshot", Shot(shot), "--data-dir", Data(data), .. extra], virtualScreen: true, sideScript: waitForWindow + keys + quit);
+            AppProcess.Run(["--size", "800x600", "--screenshot", Shot(shot), "--data-dir", Data(data), .. extra], virtualScreen: true,
+                sideScript: AppProcess.WaitForFrames(Data(data)) + keys + AppProcess.Quit);
 
         var runs = new[]
         {
@@ -99,10 +99,8 @@ public sealed class WindowRunTests : IDisposable
         var data = Path.Combine(folder, "data");
         var work = Path.Combine(folder, "cwd");
         Directory.CreateDirectory(work);
-        const string pressF12 = "for i in $(seq 1 100); do xdotool search --name Stillstrike >/dev/null 2>&1 && break; sleep 0.1; done; "
-                                + "sleep 0.5; xdotool keydown F12; sleep 0.2; xdotool keyup F12";
-        var result = AppProcess.Run(["--frames", "600", "--data-dir", data], virtualScreen: true,
-            sideScript: $"cd '{work}'; {pressF12}");
+        var pressF12 = AppProcess.WaitForFrames(data) + "xdotool keydown F12; sleep 0.3; xdotool keyup F12; sleep 0.7; " + AppProcess.Quit;
+        var result = AppProcess.Run(["--data-dir", data], virtualScreen: true, sideScript: $"cd '{work}'; {pressF12}");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
         var shot = Assert.Single(shots);

@@ -1,0 +1,185 @@
+using Stillstrike.App.Cli;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+
+namespace Stillstrike.App.Desktop;
+
+/// <summary>One window run: owns the window and everything drawn or heard in it.</summary>
+internal sealed class DesktopSession : IDisposable
+{
+    private readonly AppOptions options;
+    private readonly InputBridge input = new();
+    private readonly WindowEvents windowEvents = new();
+    private readonly GameLoop loop = new();
+    private readonly DesktopWindow window;
+    private string? screenshotPath;
+    private FrameRenderer? renderer;
+    private RaylibAudioBackend? audio;
+    private SoundManagerBackendSwap? audioSwap;
+    private Stillstrike.Engine.UI.IFontMetrics? previousMetrics;
+    private bool drewThisFrame;
+    private bool screenshotRequested;
+    private const int MinimisedFrameMilliseconds = 50;
+    private const float FirstFrameTime = 1f / 60f;
+
+    public DesktopSession(AppOptions options)
+    {
+        this.options = options;
+        window = new DesktopWindow(options);
+        // Resolved now, against the folder the player started the game from.
+        screenshotPath = string.IsNullOrWhiteSpace(options.Screenshot) ? null : Path.GetFullPath(options.Screenshot);
+        if (!string.IsNullOrWhiteSpace(options.DataDir)) Application.PersistentDataPath = options.DataDir;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Records the window's input, or replaces it with a replay's (--record, --replay).</summary>
+    public Levels.WindowInputHook? InputHook { get; init; }
+
+    /// <summary>Runs the window; <paramref name="loadFirstScene"/> runs once the window can draw, <paramref name="quit"/> before it closes.</summary>
+    public int Run(Action? loadFirstScene, Action quit)
+    {
+        try
+        {
+            window.Open();
+            renderer = new FrameRenderer(options.ContentDir);
+            previousMetrics = Stillstrike.Engine.UI.Label.DefaultMetrics;
+            Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics;
+            audio = RaylibAudioBackend.Open(options.ContentDir);
+            audioSwap = new SoundManagerBackendSwap(audio);
+            loop.Draw = DrawScene;
+            SceneManager.SceneLoaded += PreloadSounds;
+            loadFirstScene?.Invoke();
+            PreloadSounds(null);
+            WarmUp();
+            RunFrames();
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            // A scene the game loaded is broken: the terminal and the log file get the reason.
+            Log.Error(e.Message);
+            return CommandLine.UsageError;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The window run stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return 1;
+        }
+        finally
+        {
+            // The game hears the quit while the window is still there; then the window closes.
+            quit();
+        }
+    }
+
+    /// <summary>
+    /// Draws the loaded scene once before its first frame, so the graphics driver prepares its shaders now and
+    /// not in the middle of play.
+    /// </summary>
+    private void WarmUp()
+    {
+        var (width, height) = window.Size;
+        Input.SetScreenSize(width, height);
+        window.BeginFrame();
+        renderer!.Draw(SceneManager.ActiveScene);
+        window.EndFrame();
+    }
+
+    private void RunFrames()
+    {
+        int? budget = options.Frames;
+        while (!window.CloseRequested)
+        {
+            windowEvents.Poll();
+            HandleHostKeys();
+            var (width, height) = window.Size;
+            Input.SetScreenSize(width, height);
+            var pointer = input.Poll(height);
+            UpdateListener();
+
+            window.BeginFrame();
+            drewThisFrame = false;
+            // The first frame's clock would count the start-up (window, fonts, scene load): it counts one 60th instead.
+            float frameTime = FramesDrawn == 0 ? FirstFrameTime : window.FrameTime;
+            double now = window.Time;
+            if (InputHook is not null)
+            {
+                var f = InputHook.Filter(new Levels.ScriptFrame(pointer, frameTime, now, width, height));
+                (pointer, frameTime, now) = (f.Pointer, f.FrameTime, f.RealTime ?? now);
+                Input.SetScreenSize(f.Width, f.Height);
+            }
+            loop.RunFrame(frameTime, now, pointer);
+            if (!drewThisFrame) renderer!.Draw(null);
+            audio!.Update();
+            FramesDrawn++;
+
+            bool last = (budget is { } n && FramesDrawn >= n) || Application.QuitRequested || InputHook?.Finished == true;
+            if (last && screenshotPath is not null) { ScreenCapture.Save(screenshotPath); screenshotPath = null; }
+            if (screenshotRequested)
+            {
+                screenshotRequested = false;
+                window.ClearBuiltInScreenshots();
+                var path = ScreenCapture.NextScreenshotPath(Application.PersistentDataPath, DateTime.Now);
+                if (ScreenCapture.Save(path)) Log.Info($"Screenshot saved to {path}");
+            }
+            window.EndFrame();
+            if (last) return;
+            // Nothing is seen while minimised and the swap no longer waits for the screen: idle instead of spinning.
+            if (windowEvents.Minimised) Thread.Sleep(MinimisedFrameMilliseconds);
+        }
+        // Closed by the player: the last frame is still on screen.
+        if (screenshotPath is not null && FramesDrawn > 0) ScreenCapture.Save(screenshotPath);
+    }
+
+    private void HandleHostKeys()
+    {
+        if (window.FullscreenKeyPressed) window.ToggleFullscreen();
+        if (window.ScreenshotKeyPressed) screenshotRequested = true;
+        if (window.MuteKeyPressed) audio?.ToggleMute();
+    }
+
+    private void UpdateListener()
+    {
+        if (audio is null || renderer?.World.Camera is not { } camera || camera == null) return;
+        audio.ListenerPosition = camera.Transform.Position;
+        audio.ListenerRotation = camera.Transform.Rotation;
+    }
+
+    private void PreloadSounds(Scene? loaded) => audio?.Preload(Stillstrike.Engine.Audio.SoundManager.Databases);
+
+    private void DrawScene(Scene scene)
+    {
+        drewThisFrame = true;
+        renderer!.Draw(scene);
+    }
+
+    public void Dispose()
+    {
+        SceneManager.SceneLoaded -= PreloadSounds;
+        audioSwap?.Dispose();
+        audio?.Dispose();
+        if (previousMetrics is not null) Stillstrike.Engine.UI.Label.DefaultMetrics = previousMetrics;
+        renderer?.Dispose();
+        window.Dispose();
+    }
+
+    /// <summary>Puts the window's sound card behind the sound manager for the run, and the previous backend back after.</summary>
+    private sealed class SoundManagerBackendSwap : IDisposable
+    {
+        private readonly Stillstrike.Engine.Audio.IAudioBackend previous;
+
+        public SoundManagerBackendSwap(Stillstrike.Engine.Audio.IAudioBackend backend)
+        {
+            previous = Stillstrike.Engine.Audio.SoundManager.Backend;
+            Stillstrike.Engine.Audio.SoundManager.Backend = backend;
+        }
+
+        public void Dispose()
+        {
+            Stillstrike.Engine.Audio.SoundManager.StopAll();
+            Stillstrike.Engine.Audio.SoundManager.Backend = previous;
+        }
+    }
+}
