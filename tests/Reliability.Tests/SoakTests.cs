@@ -92,8 +92,10 @@ public sealed class SoakTests
             if (p.Outcome == LevelOutcome.Won) { if (counted) countedWins++; displayLevel++; }
             else if (counted) countedLosses++;
         }
-        Assert.Equal(countedWins, stats.Stats.Values.Sum(s => s.wonGames));
-        Assert.Equal(countedLosses, stats.Stats.Values.Sum(s => s.lostGames));
+        var story = string.Join(" ", plays.Select(p => $"{p.Scene}{(p.Outcome == LevelOutcome.Won ? "W" : "L")}{p.Frames}")) + " | " +
+            string.Join(" ", stats.Stats.Select(kv => $"{kv.Key}:{kv.Value.wonGames}/{kv.Value.lostGames}"));
+        Assert.True(countedWins == stats.Stats.Values.Sum(s => s.wonGames), $"wins: {countedWins} played; {story}");
+        Assert.True(countedLosses == stats.Stats.Values.Sum(s => s.lostGames), $"losses: {countedLosses} played; {story}");
         Assert.Empty(Directory.GetFiles(folder.SaveData, "*.tmp"));
     }
 
