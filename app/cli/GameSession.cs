@@ -33,11 +33,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets everything up short of loading the first scene. Throws <see cref="StartupException"/> or <see cref="ContentException"/> (exit code 2).</summary>
     public static GameSession Start(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         // Saved values buffered by an earlier session in this process belong to its data folder, not this one.
         Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer();
         Application.PersistentDataPath = options.DataDir ?? Application.DefaultDataPath();

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using Stillstrike.Engine;
-using Material = Raylib_cs.Material;
-using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.Animation;
+using Stillstrike.Engine.Rendering;
 using EngineCamera = Stillstrike.Engine.Camera;
 using EngineColor = Stillstrike.Engine.Color;
+using Material = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Stillstrike.App.Desktop;

@@ -1,7 +1,6 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Audio;
 using Stillstrike.Engine.Content;
-using Stillstrike.Engine.Messaging;
 using Tolva.Analytics;
 using Tolva.Saving.Base;
 
@@ -139,11 +138,7 @@ public static class LevelRunner
     /// <summary>The engine and the library as a new process finds them, with <paramref name="dataDir"/> as the data folder.</summary>
     public static void ResetEngine(string dataDir, int seed)
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         DataBuffer.DeleteAllFromBuffer();
         AnalyticsSdks.Reset();
         Application.PersistentDataPath = dataDir;

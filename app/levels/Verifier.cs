@@ -10,7 +10,8 @@ public sealed record VerifyRow(int BuildIndex, string Scene, string? Title, bool
 /// <summary>
 /// --verify: loads every scene of the build and runs it; every level must be won by its solution file
 /// (content/solutions/&lt;scene&gt;.json) and must not be won by a minute of idle input. Each level plays in a
-/// fresh data folder, DIR/verify/&lt;build index&gt;/ (the idle minute in its idle/ folder), kept afterwards.
+/// fresh data folder, DIR/verify/&lt;build index&gt;/ (the idle minute in its idle/ folder), kept afterwards. A
+/// level must also be lost by input that lets time run without doing anything useful (the fidget).
 /// </summary>
 public static class Verifier
 {
@@ -18,6 +19,16 @@ public static class Verifier
     public const int IdleFrames = 3600;
     /// <summary>Frames a solution may still take after its last stroke for the win to land.</summary>
     public const int SettleFrames = 120;
+    /// <summary>Frames of the fidget: the left hand swinging in front of the chest, which must lose every level.</summary>
+    public const int FidgetFrames = 1500;
+
+    /// <summary>Input that does nothing useful and lets time run: the left hand swung to and fro in front of the chest, a full swing a frame.</summary>
+    public static Solution Fidget(string scene)
+    {
+        var points = new List<System.Numerics.Vector2>(FidgetFrames);
+        for (int i = 0; i < FidgetFrames; i++) points.Add(i % 2 == 0 ? new(-0.55f, 1.0f) : new(-0.2f, 1.3f));
+        return new Solution("fidget", scene, [new Stroke(0, SolutionHolder.LeftHand, points, FidgetFrames)]);
+    }
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
@@ -92,6 +103,12 @@ public static class Verifier
         else if (run.Outcome == LevelOutcome.Lost) failures.Add($"solution: lost at frame {run.OutcomeFrame}: {run.Reason}");
         else if (run.Outcome == LevelOutcome.Playing) failures.Add($"solution: no win in {run.FramesRun} frames");
         bool won = run.Outcome == LevelOutcome.Won;
+
+        // Time that runs while the player does nothing useful brings the hazards onto the fighter.
+        var fidget = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "fidget"), MaxFrames = FidgetFrames + SettleFrames }, new StrokeScript(Fidget(name)));
+        foreach (var e in fidget.Errors) failures.Add("fidget: error logged: " + e);
+        if (fidget.Outcome == LevelOutcome.Won) failures.Add($"won at frame {fidget.OutcomeFrame} by the left hand swinging in front of the chest");
+        else if (fidget.Outcome == LevelOutcome.Playing) failures.Add($"not lost after {fidget.FramesRun} frames of the left hand swinging in front of the chest");
         return new VerifyRow(index, name, inspection.Title, true, won && failures.Count == 0,
             won ? run.OutcomeFrame : null, run.Score, failures);
     }

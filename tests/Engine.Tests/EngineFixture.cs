@@ -12,11 +12,7 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(LogSink);
         Host = new HeadlessHost(seed: 7);

@@ -10,11 +10,7 @@ public abstract class DesktopTest : IDisposable
 
     protected DesktopTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(LogSink);
     }

@@ -20,7 +20,7 @@ public sealed class VerifyTests : IDisposable
     private string[] Rows => output.ToString().Split('\n');
 
     [Fact]
-    public void Every_shipped_level_is_won_by_its_solution_and_not_by_a_minute_of_idle_input()
+    public void Every_shipped_level_is_won_by_its_solution_lost_by_fidgeting_and_not_won_by_a_minute_of_idle_input()
     {
         int code = Verify();
         Assert.True(code == 0, output.ToString() + error);
@@ -46,7 +46,7 @@ public sealed class VerifyTests : IDisposable
         using var content = new ContentCopy();
         var level = File.ReadAllText(content.File("scenes/Level01.json"));
         // A level won without input: its pot starts on the floor, which breaks it.
-        content.Write("scenes/Idle.json", level.Replace("[-1.1, 0.9, -0.2]", "[-2.0, 0.1, -0.2]", StringComparison.Ordinal));
+        content.Write("scenes/Idle.json", level.Replace("[-1.15, 0.6, -0.2]", "[-2.0, 0.1, -0.2]", StringComparison.Ordinal));
         // A level without a solution, one whose solution never reaches the pot, one that loses, one whose file is broken.
         content.Write("scenes/Unsolved.json", level);
         content.Write("scenes/Short.json", level);
@@ -54,19 +54,23 @@ public sealed class VerifyTests : IDisposable
         content.Write("scenes/Broken.json", level);
         content.Write("solutions/Broken.json", """{ "strokes": [ { "holder": "LeftFoot", "frames": 10 } ] }""");
         content.Write("solutions/Gone.json", """{ "strokes": [ { "holder": "LeftFoot", "frames": 10, "points": [[0, 0]] } ] }""");
-        content.SetBuild("Home", "Level01", "Idle", "Unsolved", "Short", "Broken");
+        // A level its pot never leaves: won by the kick, but never lost by a player who only fidgets.
+        content.Write("scenes/Harmless.json", level.Replace("\"horizontalSpeed\": 0.5", "\"horizontalSpeed\": 0", StringComparison.Ordinal));
+        content.Write("solutions/Harmless.json", File.ReadAllText(content.File("solutions/Level01.json")));
+        content.SetBuild("Home", "Level01", "Idle", "Unsolved", "Short", "Broken", "Harmless");
 
         Assert.Equal(1, Verify(content.Root));
         var text = output.ToString();
         Assert.Contains(" won ", Assert.Single(Rows, r => r.StartsWith("  1  Level01 ", StringComparison.Ordinal)), StringComparison.Ordinal);
-        foreach (var name in new[] { "Idle", "Unsolved", "Short", "Broken" })
+        foreach (var name in new[] { "Idle", "Unsolved", "Short", "Broken", "Harmless" })
             Assert.Contains(" FAIL ", Assert.Single(Rows, r => r.Contains($"  {name} ", StringComparison.Ordinal) && r.StartsWith("  ", StringComparison.Ordinal) && char.IsDigit(r[2])), StringComparison.Ordinal);
         Assert.Matches(@"Idle: won at frame \d+ without any input", text);
         Assert.Contains("Unsolved: no solution: solutions/Unsolved.json is missing", text, StringComparison.Ordinal);
         Assert.Contains("Short: solution: no win in ", text, StringComparison.Ordinal);
         Assert.Contains("Broken: solutions/Broken.json, stroke 1: field 'points' is missing.", text, StringComparison.Ordinal);
         Assert.Contains("solutions/Gone.json matches no scene of the build", text, StringComparison.Ordinal);
-        Assert.Contains("1 of 5 levels verified.", text, StringComparison.Ordinal);
+        Assert.Contains($"Harmless: not lost after {Verifier.FidgetFrames + Verifier.SettleFrames} frames of the left hand swinging in front of the chest", text, StringComparison.Ordinal);
+        Assert.Contains("1 of 6 levels verified.", text, StringComparison.Ordinal);
         Assert.Contains("Verification failed", error.ToString(), StringComparison.Ordinal);
     }
 
@@ -74,11 +78,6 @@ public sealed class VerifyTests : IDisposable
     public void A_solution_that_lets_the_pot_strike_the_fighter_fails_with_what_struck_him()
     {
         using var content = new ContentCopy();
-        // The pot comes low, under the guard, at the fighter's hips.
-        var level = File.ReadAllText(content.File("scenes/Level01.json"));
-        content.Write("scenes/Level01.json", level
-            .Replace("[-1.1, 0.9, -0.2]", "[-1.5, 0.6, -0.2]", StringComparison.Ordinal)
-            .Replace("\"horizontalSpeed\": 0.6, \"verticalSpeed\": 0.4", "\"horizontalSpeed\": 2, \"verticalSpeed\": 1.5", StringComparison.Ordinal));
         // Waves the right hand about, a full swing every frame, while the pot flies into the fighter.
         var swings = string.Join(", ", Enumerable.Range(0, 400).Select(i => i % 2 == 0 ? "[0.6, 1.0]" : "[0.3, 1.35]"));
         content.Write("solutions/Level01.json", $$"""{ "strokes": [ { "holder": "RightHand", "frames": 400, "points": [{{swings}}] } ] }""");

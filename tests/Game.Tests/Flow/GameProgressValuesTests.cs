@@ -12,11 +12,7 @@ public sealed class GameProgressValuesTests : IDisposable
 
     public GameProgressValuesTests()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(log);
         Application.PersistentDataPath = dataFolder;

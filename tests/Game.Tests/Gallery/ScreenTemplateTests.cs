@@ -26,11 +26,7 @@ public sealed class ScreenTemplateTests : IDisposable
 
     public ScreenTemplateTests()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(log);
         host = new HeadlessHost(seed: 9);

@@ -14,11 +14,7 @@ public sealed class ShippedGalleryTests : IDisposable
 
     public ShippedGalleryTests()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(log);
         Application.PersistentDataPath = dataFolder;

@@ -30,11 +30,7 @@ public sealed class WeaponGalleryTests : IDisposable
 
     public WeaponGalleryTests()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(log);
         Application.PersistentDataPath = dataFolder;

@@ -25,11 +25,7 @@ public abstract class HazardTest : IDisposable
 
     protected HazardTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         LayerCollisionMatrix.Reset();
         SoundManager.Reset();
         SoundManager.Backend = Audio;

@@ -13,11 +13,7 @@ public abstract class PlayerTest : IDisposable
 
     protected PlayerTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(LogSink);
         Host = new HeadlessHost(seed: 7);

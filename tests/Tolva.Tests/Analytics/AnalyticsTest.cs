@@ -21,11 +21,7 @@ public abstract class AnalyticsTest : IDisposable
 
     protected AnalyticsTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(LogSink);
         DataFolder = Path.Combine(Path.GetTempPath(), "tolva-analytics-tests", Guid.NewGuid().ToString("N"));

@@ -16,11 +16,7 @@ public abstract class SavingTest : IDisposable
 
     protected SavingTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(LogSink);
         DataFolder = Path.Combine(Path.GetTempPath(), "tolva-saving-tests", Guid.NewGuid().ToString("N"));

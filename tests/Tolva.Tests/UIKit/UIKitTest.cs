@@ -14,11 +14,7 @@ public abstract class UIKitTest : IDisposable
 
     protected UIKitTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
+        EngineState.Reset();
         Log.ClearSinks();
         Log.AddSink(LogSink);
         Host = new HeadlessHost(seed: 7);

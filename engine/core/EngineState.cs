@@ -1,0 +1,17 @@
+using Stillstrike.Engine.Messaging;
+
+namespace Stillstrike.Engine;
+
+/// <summary>The engine's process-wide state, put back as a new run finds it.</summary>
+public static class EngineState
+{
+    /// <summary>No scene and no build list, clocks at zero, an idle pointer, the default data folder, no bus subscriptions.</summary>
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        MessageBus.Default.Clear();
+    }
+}
