@@ -24,6 +24,8 @@ public sealed record AppOptions
     public string? Record { get; init; }
     /// <summary>A recording or a solution file to play back instead of live input.</summary>
     public string? Replay { get; init; }
+    /// <summary>A scene file of the content folder to start in instead of a scene of the build.</summary>
+    public string? SceneFile { get; init; }
     /// <summary>Print the saved values of the data folder and end.</summary>
     public bool PrintSaves { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>

@@ -18,6 +18,7 @@ public static class CommandLine
     private static readonly Option<(int W, int H)?> Size = new("--size") { Description = "Window size in pixels (default 1280x720).", HelpName = "WxH", CustomParser = ParseSize };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Open a window, not full screen." };
+    private static readonly Option<string?> SceneFile = new("--scene-file") { Description = "Start in a scene file of the content folder that is not in the build (a sandbox), e.g. scenes/HazardSandbox.json.", HelpName = "FILE" };
     private static readonly Option<bool> PrintSaves = new("--print-saves") { Description = "Print every saved value of the data folder, one a line, marking broken files; changes nothing." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
     private static readonly Option<bool> Verify = new("--verify") { Description = "Play every level's solution and a minute of idle input headless, print a row per level; exit 1 if one fails." };
@@ -36,7 +37,7 @@ public static class CommandLine
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves, Verify, Record, Replay })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -87,6 +88,7 @@ public static class CommandLine
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             PrintSaves = result.GetValue(PrintSaves),
+            SceneFile = result.GetValue(SceneFile),
         };
         if (result.GetValue(ContentDir) is { } content) options = options with { ContentDir = Path.GetFullPath(content) };
         return (options, 0);

@@ -72,7 +72,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Loads the scene the options name, at once (its objects wake now and start in the first frame).</summary>
     public Scene LoadFirstScene()
     {
-        var scene = SceneManager.LoadNow(Options.Scene);
+        var scene = Options.SceneFile is { } file
+            ? SceneManager.Replace(new Scene(Path.GetFileNameWithoutExtension(file)), s => ((ContentSceneSource)SceneManager.Source!).BuildFile(file, s))
+            : SceneManager.LoadNow(Options.Scene);
         Log.Info($"Stillstrike: scene {scene.BuildIndex} ({scene.Name}), data folder {DataDir}");
         return scene;
     }

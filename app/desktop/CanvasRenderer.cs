@@ -142,13 +142,11 @@ internal sealed class CanvasRenderer : IDisposable
     private void PushElement(Stillstrike.Engine.Transform t)
     {
         var p = t.Position;
-        var s = t.LossyScale;
-        var q = t.Rotation;
-        float degrees = 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
+        var flat = ElementProjection.Of(t.Rotation, t.LossyScale);
         Rlgl.PushMatrix();
         Rlgl.Translatef(p.X, screenHeight - p.Y, 0);
-        Rlgl.Rotatef(-degrees, 0, 0, 1);
-        Rlgl.Scalef(s.X, s.Y, 1);
+        Rlgl.Rotatef(-flat.AngleRadians * 180f / MathF.PI, 0, 0, 1);
+        Rlgl.Scalef(flat.Width, flat.Height, 1);
     }
 
     private void DrawImage(Image image, EngineColor colour)

@@ -21,6 +21,19 @@ public sealed class ContentSceneSource : ISceneSource
         ObjectBuilder.Build(specs, scene, parent: null);
     }
 
+    /// <summary>
+    /// Builds a scene file that is not in the build list (a developer's sandbox). The path is relative to the
+    /// content folder and may not leave it, like the build list's.
+    /// </summary>
+    public void BuildFile(string file, Scene scene)
+    {
+        var root = Path.GetFullPath(Database.Root);
+        var full = Path.GetFullPath(Path.Combine(root, file));
+        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ContentException(file, null, null, "a scene file must lie inside the content folder");
+        ObjectBuilder.Build(Compile(Path.GetRelativePath(root, full)), scene, parent: null);
+    }
+
     /// <summary>Checks a scene file and every template it uses, building nothing.</summary>
     public void Check(int buildIndex) => _ = Compile(Database.BuildList.Scenes[buildIndex]);
 

@@ -95,6 +95,8 @@ public sealed class GameViewController : Behaviour
     private IEnumerator ShowGameViewLater()
     {
         for (int i = 0; i < ShowDelayFrames; i++) yield return Wait.EndOfFrame;
+        // A level can end in its first frames (a hazard placed at the fighter): its end screen stays alone.
+        if (alreadyGameOver) yield break;
         Require(GameView, nameof(GameView)).Show();
     }
 

@@ -17,8 +17,17 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         var lines = output.ToString().Split('\n');
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--screenshot", "--help" })
-            Assert.Single(lines, l => l.TrimStart().StartsWith(option, StringComparison.Ordinal) || l.Contains(", " + option, StringComparison.Ordinal));
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--scene-file", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--screenshot", "--print-saves", "--verify", "--record", "--replay", "--help" })
+            Assert.Single(lines, l => Names(l).Contains(option));
+    }
+
+    // The option names a help line starts with ("-?, -h, --help" or "--scene <N>").
+    private static string[] Names(string line)
+    {
+        var head = line.TrimStart();
+        int gap = head.IndexOf("  ", StringComparison.Ordinal);
+        if (gap >= 0) head = head[..gap];
+        return head.Split([',', ' '], StringSplitOptions.RemoveEmptyEntries);
     }
 
     public static TheoryData<string[], string> UsageErrors => new()
@@ -85,6 +94,16 @@ public sealed class CommandLineTests : IDisposable
         {
             Environment.SetEnvironmentVariable(Application.DataDirEnvironmentVariable, before);
         }
+    }
+
+    [Fact]
+    public void A_scene_file_outside_the_build_starts_a_sandbox_and_one_outside_the_content_folder_is_refused()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--scene-file", "scenes/HazardSandbox.json", "--data-dir", data.Path));
+        Assert.Contains("scene -1 (HazardSandbox)", File.ReadAllText(data.File("stillstrike.log")), StringComparison.Ordinal);
+
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--scene-file", "../build.json", "--data-dir", data.Path));
+        Assert.Contains("must lie inside the content folder", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

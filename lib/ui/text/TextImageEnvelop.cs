@@ -36,6 +36,15 @@ public sealed class TextImageEnvelop : Behaviour
     public Vector2 ImageLocalOffset;
     /// <summary>Size of the markers a content viewer draws; the game does not use it.</summary>
     public float GizmosSize = 10f;
+    /// <summary>
+    /// Places the frame by itself after the updates whenever the label's text is new (a display wrote it, the
+    /// screen started), so no one has to call <see cref="Envelop"/>. Placements assume the label is at its
+    /// resting scale: use it on screens that fade rather than scale.
+    /// </summary>
+    public bool FollowText;
+
+    // The text of the last placement; a new text (compared by content) places the frame again.
+    private string? placedText;
 
     public Vector3 boundSize => bounds.Size;
 
@@ -49,6 +58,18 @@ public sealed class TextImageEnvelop : Behaviour
 
     /// <summary>Frames the run between <see cref="StartTag"/> and <see cref="EndTag"/>.</summary>
     public void Envelop() => EnvelopCustomTag(StartTag, EndTag);
+
+    protected override void LateUpdate()
+    {
+        if (!FollowText || Label is null || string.Equals(Label.Text, placedText, StringComparison.Ordinal)) return;
+        try { Envelop(); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Said once: a title that cannot be framed keeps showing, without an error every frame.
+            Log.Error($"{nameof(TextImageEnvelop)} on '{Transform.Path}' cannot frame its word and stops following the text: {e.Message}");
+            FollowText = false;
+        }
+    }
 
     /// <summary>Places and sizes the image over the run marked by <paramref name="startTag"/> and <paramref name="endTag"/>.</summary>
     public void EnvelopCustomTag(string startTag, string endTag)
@@ -87,5 +108,6 @@ public sealed class TextImageEnvelop : Behaviour
         float aspect = native.X / native.Y;
         frame.RectTransform.Size = new Vector2(ImageScale * width, ImageScale * width / aspect);
         frame.RectTransform.AnchoredPosition += ImageLocalOffset;
+        placedText = text;
     }
 }

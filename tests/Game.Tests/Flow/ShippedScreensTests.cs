@@ -59,15 +59,8 @@ public sealed class ShippedScreensTests : FlowTest
     public void The_level_screens_run_a_shipped_level_to_its_win()
     {
         var source = new ContentSceneSource(shipped);
-        int sandbox = -1;
-        for (int i = 1; i < source.SceneCount; i++)
-            if (source.NameOf(i).Contains("Sandbox", StringComparison.Ordinal)) sandbox = i;
-        if (sandbox < 0) return; // no shipped sandbox level to try the screens in
-        SceneManager.Source = new CodeBuild(8, (index, scene) =>
-        {
-            source.Build(sandbox, scene);
-            shipped.GetTemplate("ui/LevelScreens").Instantiate();
-        });
+        // The sandbox places the level screens itself.
+        SceneManager.Source = new CodeBuild(8, (index, scene) => source.BuildFile("scenes/HazardSandbox.json", scene));
         LoadAndStart(1);
         Host.Run(10);
         Assert.True(Find("LevelScreens/GameView").GetComponent<View>()!.IsShown);
@@ -137,7 +130,13 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.Equal("Score 10", TextOf("LevelScreens/GameView/Score"));
         RunSeconds(1.1);
         Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
-        Assert.Equal("Level 1 completed", TextOf("LevelScreens/WinView/Title"));
+        Assert.Equal("LEVEL 1 <b>COMPLETE</b>", TextOf("LevelScreens/WinView/Title"));
+        // The stroke behind the marked word was placed over it, not left where the template put it.
+        var envelop = Find("LevelScreens/WinView/Title").GetComponent<Tolva.UI.TextImageEnvelop>()!;
+        Assert.Equal("COMPLETE".Length, envelop.To - envelop.From);
+        var title = Find("LevelScreens/WinView/Title").Transform.Position;
+        var stroke = Find("LevelScreens/WinView/TitleFrame").Transform.Position;
+        Assert.InRange(stroke.X - title.X, envelop.Bounds.Center.X - 8, envelop.Bounds.Center.X + 8);
         Assert.Equal("10", TextOf("LevelScreens/WinView/Coins/Amount"));
         Assert.Equal("weapons/Bo", Find("LevelScreens/WinView/Goal").GetComponent<Image>()!.Sprite!.Name);
         RunSeconds(1.5);
@@ -197,6 +196,7 @@ public sealed class ShippedScreensTests : FlowTest
         StrikeFighter();
         RunSeconds(1.1);
         Assert.True(Find("LevelScreens/LoseView").GetComponent<View>()!.IsShown);
+        Assert.False(Find("LevelScreens/GameView").GetComponent<View>()!.IsVisible);
         ClickOn("LevelScreens/LoseView/RetryButton");
         Host.Step();
         Assert.Equal(3, ActiveScene.BuildIndex);

@@ -26,7 +26,8 @@ public sealed class ShippedGalleryTests : IDisposable
               { "name": "Screens", "components": [ { "type": "Canvas" } ], "children": [ { "template": "screens/WeaponGallery" } ] }
             ] }
             """);
-        content.CopyShipped("config/ProgressSetup.json", "templates/screens/WeaponGallery.json", "sprites/ui/word_frame.png");
+        content.CopyShipped("config/ProgressSetup.json", "templates/screens/WeaponGallery.json", "sprites/ui/word_frame.png",
+            "sprites/panel.png", "sprites/button-secondary.png", "sprites/icon-home.png");
         foreach (var name in new[] { "Bo", "Nunchaku", "Tonfa", "Sai", "Kama", "Katana", "GoldChest", "Secret" })
             content.CopyShipped($"sprites/weapons/{name}.png");
     }

@@ -39,7 +39,8 @@ public sealed class WeaponGalleryTests : IDisposable
 
         content.Scene(SceneJson);
         content.Write("config/ProgressSetup.json", SetupJson);
-        content.CopyShipped("templates/screens/WeaponGallery.json", "sprites/ui/word_frame.png");
+        content.CopyShipped("templates/screens/WeaponGallery.json", "sprites/ui/word_frame.png",
+            "sprites/panel.png", "sprites/button-secondary.png", "sprites/icon-home.png");
         content.WriteBytes("sprites/weapons/bo.png", TestContent.PngOfSize(64, 256));
         content.WriteBytes("sprites/weapons/katana.png", TestContent.PngOfSize(256, 64));
         content.WriteBytes("sprites/weapons/nunchaku.png", TestContent.PngOfSize(128, 128));

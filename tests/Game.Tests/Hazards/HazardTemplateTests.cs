@@ -60,12 +60,9 @@ public sealed class HazardTemplateTests : HazardTest
     [Fact]
     public void The_sandbox_scene_loads_and_its_hazards_come_at_the_fighter_while_time_runs()
     {
-        SceneManager.Source = new ContentSceneSource(Content);
-        int index = -1;
-        for (int i = 0; i < SceneManager.SceneCountInBuild; i++)
-            if (SceneManager.Source.NameOf(i) == "HazardSandbox") index = i;
-        Assert.True(index > 0, "the sandbox is in the build");
-        SceneManager.LoadNow(index);
+        var source = new ContentSceneSource(Content);
+        SceneManager.Source = source;
+        SceneManager.Replace(new Scene("HazardSandbox"), s => source.BuildFile("scenes/HazardSandbox.json", s));
         Host.Run(120);   // the input holds time nearly still
         Assert.Empty(Errors());
         Assert.Empty(GameOvers);

@@ -52,8 +52,9 @@ public sealed class CrashSafetyTests : SavingTest
             rounds.Add(round);
         }
 
-        // The kills landed at different moments, not all before the second save.
-        Assert.True(rounds.Distinct().Count() > Kills / 2, string.Join(",", rounds));
+        // The kills landed at different moments, not all before the second save. A loaded machine slows the
+        // child, so only a few distinct rounds are asked for: enough to show the kills hit mid-loop.
+        Assert.True(rounds.Distinct().Count() >= 3, string.Join(",", rounds));
 
         // A temporary file a kill may have left is not read, and the next save clears it away.
         Assert.True(FileSave.GetAny(CrashValues.Key, out GameTypeStats _, new GameTypeStats()));

@@ -83,6 +83,28 @@ public sealed class TextImageEnvelopTests : UIKitTest
     }
 
     [Fact]
+    public void A_frame_that_follows_the_text_moves_when_a_new_text_is_written_and_a_broken_one_is_said_once()
+    {
+        envelop.FollowText = true;
+        label.Text = "<b>word</b>";
+        Frame();
+        _ = frame.RectTransform.Rect;
+        var first = frame.Transform.Position;
+        Assert.Equal((0, 4), (envelop.From, envelop.To));
+
+        label.Text = "A longer <b>word</b>"; // a display writing the title anew
+        Frame();
+        _ = frame.RectTransform.Rect;
+        Assert.Equal((7, 11), (envelop.From, envelop.To));
+        Assert.True(frame.Transform.Position.X > first.X);
+
+        label.Text = "nothing marked";
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.Single(LogSink.Errors);
+        Assert.False(envelop.FollowText);
+    }
+
+    [Fact]
     public void Missing_label_image_or_sprite_are_missing_references()
     {
         label.Text = "<b>x</b>";
