@@ -43,11 +43,12 @@ public sealed partial class KilledGame
         if (line.StartsWith("play ", StringComparison.Ordinal)) Plays++;
     }
 
+    /// <summary>The dotnet host that runs the tests, to run the child programs with.</summary>
+    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
     public static ProcessStartInfo StartInfo(string dataDir, int seed)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "playthrough.dll"));
         start.ArgumentList.Add(dataDir);
         start.ArgumentList.Add("1000000");

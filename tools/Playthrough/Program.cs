@@ -2,6 +2,7 @@ using System.Globalization;
 using Stillstrike.Tools.Playthrough;
 
 // dotnet run --project tools/Playthrough -- DATA_DIR [PLAYS] [SEED] [LOSS_SHARE]
+// (The program's log goes to DATA_DIR/stillstrike.log, as the game's does.)
 // Plays the shipped levels headless through their solutions, one after another. Prints a line as each level
 // starts (leak probes and the progress the game holds), after each play, and whenever every saved value has
 // reached its file.
@@ -25,6 +26,7 @@ var settings = new PlaythroughSettings
     LossShare = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0.25,
     AfterPlay = p => output.WriteLine(FormattableString.Invariant($"play {p.Number} scene {p.Scene} {p.Outcome} score {p.Score} frames {p.Frames} ") + SavedProgress.Current()),
     Synced = s => output.WriteLine("synced " + s),
+    Finished = f => output.WriteLine("finished " + f),
     LevelStarted = l => output.WriteLine(FormattableString.Invariant(
         $"level play={l.Play} scene={l.Scene} objects={l.Objects} oldscenes={l.LiveOldScenes} subscribers={l.Subscribers} bytes={l.ManagedBytes} savebytes={l.SaveBytes} ") + SavedProgress.Current()),
 };
