@@ -8,12 +8,14 @@ namespace Stillstrike.Bench;
 
 /// <summary>
 /// The save store's costs: a Set of a key already in the buffer while running (no file I/O), a flush of
-/// ten changed keys, and writing a 200-type statistics record beside System.Text.Json on the same record.
+/// ten changed keys, and writing a 200-type statistics record beside System.Text.Json on the same record;
+/// then in real play: the frame of a scene change after a win stored its values, and an audit of every file
+/// written over twenty level plays (only first saves of a key and flushes may write).
 /// </summary>
 public sealed class SavingBenchmark : IBenchmark
 {
     public string Name => "saving";
-    public string Description => "buffered Set, flush of ten keys, statistics serialization vs System.Text.Json";
+    public string Description => "buffered Set, flush of ten keys, statistics serialization vs System.Text.Json, scene change, writes in play";
 
     public int Run(string[] args)
     {
@@ -34,9 +36,17 @@ public sealed class SavingBenchmark : IBenchmark
             Console.WriteLine($"Flush of ten changed keys:       {flush.MsPerFlush,9:F3} ms/flush  file writes per flush: {flush.WritesPerFlush:F1}");
             Console.WriteLine($"SerializeToJson, 200 types:      {ours,9:F1} us/op  {ourBytes,9:F0} B/op  {ourLength} chars");
             Console.WriteLine($"System.Text.Json, same record:   {theirs,9:F1} us/op  {theirBytes,9:F0} B/op  {theirLength} chars");
+            GameLoop.NotifyQuit();
+            DataBuffer.DeleteAllFromBuffer();
+            var change = SavingInPlay.MeasureSceneChange(40);
+            var audit = SavingInPlay.AuditWrites(20);
+            Console.WriteLine($"Scene change after a win:        {change.MedianMs,9:F3} ms median  {change.MaxMs:F3} ms max  file writes per change: {change.WritesPerChange:F1} ({change.Changes} changes)");
+            Console.WriteLine($"Writes in {audit.Plays} level plays:        {audit.Writes} in all: {audit.FirstSaves} first saves, {audit.FlushWrites} in {audit.FlushFrames} flushes ({audit.SceneChangeFlushes} at scene changes), {audit.Stray.Count} stray");
+            foreach (var s in audit.Stray.Take(10)) Console.WriteLine("  stray: " + s);
             Console.WriteLine($"saving: buffered Set {set.NsPerOp:F0} ns with {set.Writes} file writes; flush of 10 keys {flush.MsPerFlush:F2} ms; " +
-                              $"statistics {ours:F0} us vs System.Text.Json {theirs:F0} us ({ours / theirs:F1}x)");
-            return set.Writes == 0 && Math.Abs(flush.WritesPerFlush - 10) < 0.01 ? 0 : 1;
+                              $"statistics {ours:F0} us vs System.Text.Json {theirs:F0} us ({ours / theirs:F1}x); scene change {change.MedianMs:F2} ms; " +
+                              $"{audit.Stray.Count} stray writes in play");
+            return set.Writes == 0 && Math.Abs(flush.WritesPerFlush - 10) < 0.01 && audit.Stray.Count == 0 ? 0 : 1;
         }
         finally
         {

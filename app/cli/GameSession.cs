@@ -34,6 +34,8 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
         EngineState.Reset();
+        // Saved values buffered by an earlier session in this process belong to its data folder, not this one.
+        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer();
         Application.PersistentDataPath = options.DataDir ?? Application.DefaultDataPath();
         GameRandom.InitState(options.Seed);
 

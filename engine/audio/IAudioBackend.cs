@@ -27,9 +27,18 @@ public readonly record struct AudioCall(string Operation, int Handle, SoundReque
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
+    /// <summary>Calls kept: the latest ones, at least this many, so a long headless run does not grow without end.</summary>
+    public const int CallsKept = 512;
+
     private readonly List<AudioCall> calls = new();
     private readonly HashSet<int> playing = new();
     private int next;
+
+    private void Keep(AudioCall call)
+    {
+        if (calls.Count >= 2 * CallsKept) calls.RemoveRange(0, CallsKept);
+        calls.Add(call);
+    }
 
     public IReadOnlyList<AudioCall> Calls => calls;
     public int PlayingCount => playing.Count;
@@ -38,17 +47,17 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         int handle = ++next;
         playing.Add(handle);
-        calls.Add(new AudioCall("Play", handle, request, request.Volume));
+        Keep(new AudioCall("Play", handle, request, request.Volume));
         return handle;
     }
 
     public void Stop(int handle)
     {
         playing.Remove(handle);
-        calls.Add(new AudioCall("Stop", handle, null, 0));
+        Keep(new AudioCall("Stop", handle, null, 0));
     }
 
-    public void SetVolume(int handle, float volume) => calls.Add(new AudioCall("SetVolume", handle, null, volume));
+    public void SetVolume(int handle, float volume) => Keep(new AudioCall("SetVolume", handle, null, volume));
 
     public bool IsPlaying(int handle) => playing.Contains(handle);
 

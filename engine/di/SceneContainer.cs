@@ -85,7 +85,9 @@ public sealed class SceneContainer : IDisposable
         {
             installing = installer;
             try { installer.InstallBindings(); }
-            catch (Exception e) when (e is not InjectionException)
+            // A content file an installer reads (the progress configuration) already names its file and field:
+            // it stays a content fault, which the program reports as broken content rather than as its own bug.
+            catch (Exception e) when (e is not InjectionException and not Content.ContentException)
             {
                 throw new InjectionException($"{Describe(installer)} failed while installing its bindings: {e.Message}", e);
             }

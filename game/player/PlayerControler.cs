@@ -37,7 +37,13 @@ public sealed class PlayerControler : Behaviour
         {
             Move(currentHolder);
         }
+        // A click shorter than a frame (pressed and released in the same one) or a button that comes up unseen,
+        // as when the window loses the focus mid-drag, ends the drag too: no holder stays picked without a press.
+        if (currentHolder is not null && (Input.GetPointerUp() || !Input.GetPointer())) currentHolder = null;
     }
+
+    // The level's end switches the input off, maybe mid-drag: the drag ends with it.
+    protected override void OnDisable() => currentHolder = null;
 
     private Holder? Click()
     {

@@ -6,10 +6,14 @@ namespace Tolva.Analytics;
 
 /// <summary>
 /// Base of the stand-ins for the analytics services, which do not exist on a desktop. A local SDK keeps every
-/// call it records in memory and appends it as one JSON line to its own file; nothing leaves the machine.
+/// call it records in memory (the latest <see cref="CallsKept"/> at least) and appends it as one JSON line to
+/// its own file; nothing leaves the machine.
 /// </summary>
 public abstract class LocalSdk
 {
+    /// <summary>Calls kept in memory: the latest ones, at least this many; the file keeps them all.</summary>
+    public const int CallsKept = 512;
+
     private readonly List<SdkCall> calls = new();
     private readonly Func<string?> filePath;
     private bool reportedWriteFailure;
@@ -30,6 +34,8 @@ public abstract class LocalSdk
     protected void Record(string operation, params KeyValuePair<string, object?>[] arguments)
     {
         var call = new SdkCall(operation, Time.FrameCount, arguments);
+        // A long session must not grow without end: the oldest half goes once twice the kept number is reached.
+        if (calls.Count >= 2 * CallsKept) calls.RemoveRange(0, CallsKept);
         calls.Add(call);
         if (FilePath is { } path) Append(path, call);
     }

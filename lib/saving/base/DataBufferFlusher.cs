@@ -4,7 +4,9 @@ namespace Tolva.Saving.Base;
 
 /// <summary>
 /// Writes the changed saved values to their files every <see cref="SyncDelay"/> seconds of game time, and
-/// at once when the application loses the focus, is paused or quits.
+/// at once when the application loses the focus, is paused or quits, and when its scene ends: a level
+/// stores its win as it happens, and the timed flush runs on game time that stands almost still in play,
+/// so without the flush at the scene change a crash a few levels later would lose them all.
 /// </summary>
 public class DataBufferFlusher : Behaviour
 {
@@ -26,4 +28,9 @@ public class DataBufferFlusher : Behaviour
     }
 
     protected override void OnApplicationQuit() => Sync();
+
+    protected override void OnDestroy()
+    {
+        if (Application.IsPlaying) Sync();
+    }
 }

@@ -18,6 +18,12 @@ public static class FileSave
     /// <summary>Beside a key's file while its new contents are being written; never read as a value.</summary>
     public const string TemporaryExtension = ".tmp";
 
+    /// <summary>
+    /// The largest save file a load reads. The biggest value the game keeps, the statistics of every level
+    /// type, stays far below it; a larger file is broken and is left unread, so it costs no stall and no memory.
+    /// </summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static long diskWrites;
 
@@ -51,7 +57,17 @@ public static class FileSave
         }
         else if (AbleToReadFromDisk(loadFrom, out var path))
         {
-            data = File.ReadAllBytes(path);
+            try
+            {
+                data = ReadSaveFile(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                // Unreadable or far too large: nothing to repair from, and the file stays as it is.
+                Log.Error(string.Format("Error loading {0}, using default value. Exception: {1}", loadFrom, e));
+                value = defaultValue;
+                return false;
+            }
             DataBuffer.SaveToBuffer(loadFrom, data);
             fromBuffer = false;
         }
@@ -79,7 +95,7 @@ public static class FileSave
                 Log.Warning("Error loading " + loadFrom + " from buffer, attempting to read from disk");
                 if (AbleToReadFromDisk(loadFrom, out var path))
                 {
-                    var fileData = File.ReadAllBytes(path);
+                    var fileData = ReadSaveFile(path);
                     value = DeserializeValue<T>(fileData);
                     DataBuffer.SaveToBuffer(loadFrom, fileData);
                     return true;
@@ -146,6 +162,17 @@ public static class FileSave
     {
         DataBuffer.DeleteAllFromBuffer();
         if (Directory.Exists(SavePath)) Directory.Delete(SavePath, recursive: true);
+    }
+
+    private static byte[] ReadSaveFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        long length = stream.Length;
+        if (length > MaxFileBytes)
+            throw new InvalidDataException($"The file holds {length} bytes, more than the {MaxFileBytes} a save file may hold.");
+        var data = new byte[length];
+        stream.ReadExactly(data);
+        return data;
     }
 
     private static byte[] SerializeValue<T>(T value) => Encoding.UTF8.GetBytes(SerializationWrapper<T>.SerializeToJson(value));

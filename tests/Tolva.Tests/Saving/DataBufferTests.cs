@@ -98,6 +98,20 @@ public sealed class DataBufferTests : SavingTest
     }
 
     [Fact]
+    public void The_end_of_the_flusher_s_scene_flushes_what_changed_in_it()
+    {
+        new SceneObject("Saver").AddComponent<DataBufferFlusher>();
+        StartRunning();
+        FileSave.SaveAny(1, "Coins");
+        FileSave.SaveAny(2, "Coins"); // a win stores its values well before the timed flush is due
+        Assert.Equal(1, DataBuffer.UnsyncedCount);
+
+        SceneManager.CreateEmpty("Next level");
+        Assert.Equal(0, DataBuffer.UnsyncedCount);
+        Assert.Equal(Bytes(2), File.ReadAllBytes(FileOf("Coins")));
+    }
+
+    [Fact]
     public void The_flusher_timer_slows_down_with_the_time_scale()
     {
         new SceneObject("Saver").AddComponent<DataBufferFlusher>();

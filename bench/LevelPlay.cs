@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Stillstrike.App.Levels;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Audio;
+using Stillstrike.Engine.Content;
+
+namespace Stillstrike.Bench;
+
+/// <summary>What one frame of a measured play cost: its time and the bytes the frame loop allocated.</summary>
+public readonly record struct FrameCost(int Frame, double Milliseconds, long Bytes, string Events = "");
+
+/// <summary>A played scene: its frames' costs and how it ended.</summary>
+public sealed record PlayedScene(int BuildIndex, string Name, bool IsLevel, string Input, LevelOutcome Outcome, int OutcomeFrame, List<FrameCost> Frames);
+
+/// <summary>
+/// Plays the scenes of the shipped build headless as the game runs them (a fresh engine and data folder per
+/// play, the level's solution as pointer input, idle input for a scene without one) and times only the
+/// frame loop itself: the script's reading of the scene before and after a frame is left out.
+/// </summary>
+public static class LevelPlay
+{
+    public const int IdleFrames = 600;
+
+    public static ContentDatabase ShippedContent() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    /// <summary>The solution of a scene, or none when content/solutions holds no file for it.</summary>
+    public static Solution? SolutionOf(ContentDatabase content, int index)
+    {
+        var path = Path.Combine(content.Root, Verifier.SolutionsFolder, content.BuildList.NameOf(index) + ".json");
+        return File.Exists(path) ? SolutionReader.Load(path) : null;
+    }
+
+    /// <param name="tagEvents">Name what happened in each frame that allocated (pots broken, enemies felled, sounds, objects made), for the allocation figures.</param>
+    public static PlayedScene Play(ContentDatabase content, int index, int seed = 1, int framesAfterWin = 60, bool tagEvents = false)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-play-").FullName;
+        try
+        {
+            LevelRunner.ResetEngine(dataDir, seed);
+            Log.ClearSinks();
+            ContentDatabase.Current = content;
+            SceneManager.Source = new ContentSceneSource(content);
+            using var watch = new LevelWatch();
+            var scene = SceneManager.LoadNow(index);
+            bool isLevel = LevelChecks.IsLevel(scene);
+            var solution = isLevel ? SolutionOf(content, index) : null;
+            IPointerScript script = solution is null ? new IdleScript(IdleFrames) : new StrokeScript(solution);
+            int maxFrames = solution is null ? IdleFrames : solution.Length + Verifier.SettleFrames;
+
+            var frames = new List<FrameCost>(maxFrames + framesAfterWin);
+            var loop = new GameLoop();
+            double now = 0;
+            int stopAt = maxFrames;
+            int broken = 0, felled = 0, moved = 0;
+            Action<BrokenItemEvent> onBroken = _ => broken++;
+            Action<EnemyKilledEvent> onFelled = _ => felled++;
+            Action<MovedHolderEvent> onMoved = _ => moved++;
+            if (tagEvents)
+            {
+                Stillstrike.Engine.Messaging.MessageBus.Default.Subscribe(onBroken);
+                Stillstrike.Engine.Messaging.MessageBus.Default.Subscribe(onFelled);
+                Stillstrike.Engine.Messaging.MessageBus.Default.Subscribe(onMoved);
+            }
+            int objects = tagEvents ? scene.ObjectCount : 0;
+            for (int frame = 1; frame <= stopAt && SceneManager.ActiveScene is { } active; frame++)
+            {
+                var input = script.Next(active);
+                now = input.RealTime ?? now + input.FrameTime;
+                Input.SetScreenSize(input.Width, input.Height);
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                loop.RunFrame(input.FrameTime, now, input.Pointer);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                string events = "";
+                if (tagEvents && SceneManager.ActiveScene is { } now2)
+                {
+                    int count = now2.ObjectCount;
+                    if (allocated != 0)
+                        events = FormattableString.Invariant($"{(broken > 0 ? $"{broken} pot(s) broken, " : "")}{(felled > 0 ? $"{felled} enemy felled, " : "")}{(moved > 0 ? "holder moved, " : "")}{count - objects:+#;-#;0} objects");
+                    objects = count;
+                    broken = felled = moved = 0;
+                }
+                frames.Add(new FrameCost(frame, ms, allocated, events));
+                if (SceneManager.ActiveScene is { } after) script.AfterFrame(after);
+                if (script.Fault is not null || watch.Outcome == LevelOutcome.Lost) break;
+                if (watch.Outcome == LevelOutcome.Won && stopAt > frame + framesAfterWin) stopAt = frame + framesAfterWin;
+            }
+            GameLoop.NotifyQuit();
+            return new PlayedScene(index, content.BuildList.NameOf(index), isLevel, solution is null ? "idle" : "solution",
+                watch.Outcome, watch.Frame, frames);
+        }
+        finally
+        {
+            SceneManager.Reset();
+            ContentDatabase.Current = null;
+            SoundManager.StopAll();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Plays every scene of the build twice unmeasured, so the runtime has compiled its fast code first.</summary>
+    public static void WarmUp(ContentDatabase content)
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < content.BuildList.Count; i++) Play(content, i);
+            Thread.Sleep(300); // the runtime recompiles hot methods in the background
+        }
+    }
+
+    public static double Percentile(List<double> sorted, double p)
+    {
+        if (sorted.Count == 0) return double.NaN;
+        int at = (int)Math.Ceiling(p * sorted.Count) - 1;
+        return sorted[Math.Clamp(at, 0, sorted.Count - 1)];
+    }
+}

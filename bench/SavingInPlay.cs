@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Audio;
+using Stillstrike.Engine.Content;
+using Stillstrike.Tools.Playthrough;
+using Tolva.Saving.Base;
+
+namespace Stillstrike.Bench;
+
+/// <summary>The saving side of real play: what a scene change costs, and which frames write files.</summary>
+public static class SavingInPlay
+{
+    private static readonly string[] Keys =
+    [
+        "NextLevel", "DisplayLevel", "NextProgressStep", "ProgressStepValue", "Coins", "Premium",
+        "AnalyticsLevelTypesStats", "AppStartups", "FirstBootTime", "UserAnalyticsConsent",
+    ];
+
+    public readonly record struct SceneChange(double MedianMs, double MaxMs, double WritesPerChange, int Changes);
+
+    /// <summary>
+    /// The frame that changes scene, home to the first level and back, after a win has stored new values (a
+    /// changed Coins and DisplayLevel): the old scene's end flushes them, the new scene builds and starts.
+    /// </summary>
+    public static SceneChange MeasureSceneChange(int changes)
+    {
+        var content = LevelPlay.ShippedContent();
+        var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-scenes-").FullName;
+        try
+        {
+            Stillstrike.App.Levels.LevelRunner.ResetEngine(dataDir, 1);
+            Log.ClearSinks();
+            ContentDatabase.Current = content;
+            SceneManager.Source = new ContentSceneSource(content);
+            var host = new HeadlessHost(1);
+            SceneManager.LoadNow(0);
+            host.Run(30);
+            var times = new List<double>();
+            long writes = 0;
+            for (int i = 0; i < changes + 4; i++)
+            {
+                PlayerData.Coins.Set(PlayerData.Coins.Get() + 10);
+                PlayerData.DisplayLevel.Set(PlayerData.DisplayLevel.Get() + 1);
+                SceneManager.LoadScene(i % 2 == 0 ? 1 : 0);
+                long before = FileSave.DiskWrites;
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                host.Run(20);
+                if (i < 4) continue; // the first changes build each scene's content for the first time
+                times.Add(ms);
+                writes += FileSave.DiskWrites - before;
+            }
+            GameLoop.NotifyQuit();
+            times.Sort();
+            return new SceneChange(times[times.Count / 2], times[^1], (double)writes / changes, changes);
+        }
+        finally
+        {
+            SceneManager.Reset();
+            ContentDatabase.Current = null;
+            SoundManager.StopAll();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    public sealed record WriteAudit(int Plays, long Writes, long FirstSaves, long FlushWrites, int FlushFrames, int SceneChangeFlushes, List<string> Stray);
+
+    /// <summary>
+    /// Plays level after level and accounts for every file written: a frame may write the first save of a
+    /// key that was not in the buffer before it, and a frame that ends with every value on disk may have
+    /// flushed (a scene change, a focus loss, the timed flush, the quit). Anything else is a stray write.
+    /// </summary>
+    public static WriteAudit AuditWrites(int plays)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-audit-").FullName;
+        try
+        {
+            var content = PlayableBuild.Prepare(Path.Combine(AppContext.BaseDirectory, "content"), dataDir);
+            var buffered = new bool[Keys.Length];
+            long lastWrites = FileSave.DiskWrites, firstSaves = 0, flushWrites = 0;
+            int flushFrames = 0, sceneFlushes = 0;
+            Scene? lastScene = null;
+            var stray = new List<string>();
+            long startWrites = FileSave.DiskWrites;
+            void AfterFrame(int frame)
+            {
+                long now = FileSave.DiskWrites;
+                long delta = now - lastWrites;
+                lastWrites = now;
+                int newKeys = 0;
+                for (int k = 0; k < Keys.Length; k++)
+                {
+                    bool inBuffer = DataBuffer.IsInBuffer(Keys[k]);
+                    if (inBuffer && !buffered[k]) newKeys++;
+                    buffered[k] = inBuffer;
+                }
+                bool sceneChanged = !ReferenceEquals(lastScene, SceneManager.ActiveScene);
+                lastScene = SceneManager.ActiveScene;
+                if (delta == 0) return;
+                long first = Math.Min(delta, newKeys);
+                firstSaves += first;
+                long rest = delta - first;
+                if (rest == 0) return;
+                if (DataBuffer.UnsyncedCount == 0)
+                {
+                    flushWrites += rest;
+                    flushFrames++;
+                    if (sceneChanged) sceneFlushes++;
+                }
+                else stray.Add($"frame {frame}: {rest} write(s) with {DataBuffer.UnsyncedCount} value(s) still unsaved");
+            }
+            var records = Playthrough.Run(new PlaythroughSettings
+            {
+                DataDir = dataDir,
+                Plays = plays,
+                Seed = 5,
+                ContentDir = content,
+                AfterFrame = AfterFrame,
+            });
+            long quitWrites = FileSave.DiskWrites - lastWrites; // the quit flush, after the last frame
+            flushWrites += quitWrites;
+            if (quitWrites > 0) flushFrames++;
+            return new WriteAudit(records.Count, FileSave.DiskWrites - startWrites, firstSaves, flushWrites, flushFrames, sceneFlushes, stray);
+        }
+        finally
+        {
+            SceneManager.Reset();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

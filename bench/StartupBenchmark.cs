@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Stillstrike.Bench;
+
+/// <summary>
+/// From starting the program to its first frame: the player's wait before anything happens. Runs the
+/// program beside the benchmark as a child process, again and again, and times the moment its first frame
+/// is reported on the terminal: headless, the line "Ran 1 frame headless" after <c>--frames 1</c>; in the
+/// window (where a display is available), the first frame lies between the scene's start line, printed once
+/// the window is open and the home scene loaded, and the end of a <c>--frames 1</c> run, which has drawn it
+/// and quit: the target is held against the later of the two. Medians of the runs.
+/// </summary>
+public sealed class StartupBenchmark : IBenchmark
+{
+    private const double WindowTargetMs = 1000;
+
+    public string Name => "startup";
+    public string Description => "process start to the first frame, headless and in the window (target < 1 s in the window)";
+
+    public int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) ? r : 15;
+        var program = ChildProgram.Find();
+        Console.WriteLine($"startup: {runs} runs each of {program.Describe()}");
+
+        var headless = Measure(program, runs, ["--headless", "--frames", "1"], "Ran 1 frame headless");
+        Print("headless, first frame", headless);
+
+        Samples? window = null;
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+        {
+            window = Measure(program, runs, ["--frames", "1", "--windowed"], ChildProgram.SceneStartedLine);
+            Print("window, home scene loaded", window);
+        }
+        else
+        {
+            Console.WriteLine("window: no DISPLAY; run under xvfb-run -a to measure the window");
+        }
+
+        var summary = FormattableString.Invariant($"startup: headless first frame {headless.MedianFirstFrame:0} ms (median of {runs})");
+        bool met = true;
+        if (window is not null)
+        {
+            met = window.MedianExit < WindowTargetMs;
+            summary += FormattableString.Invariant($", window first drawn frame between {window.MedianFirstFrame:0} and {window.MedianExit:0} ms (target < {WindowTargetMs:0} ms: {(met ? "met" : "MISSED")})");
+        }
+        else summary += ", window not measured (no display)";
+        Console.WriteLine(summary);
+        return met && headless.Failures == 0 && (window?.Failures ?? 0) == 0 ? 0 : 1;
+    }
+
+    private sealed record Samples(List<double> FirstFrame, List<double> Exit, int Failures)
+    {
+        public double MedianFirstFrame => Median(FirstFrame);
+        public double MedianExit => Median(Exit);
+    }
+
+    private static void Print(string label, Samples s)
+    {
+        if (s.FirstFrame.Count == 0)
+        {
+            Console.WriteLine($"  {label}: every run failed ({s.Failures})");
+            return;
+        }
+        s.FirstFrame.Sort();
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {label,-26} median {s.MedianFirstFrame,6:0} ms  min {s.FirstFrame[0],6:0} ms  max {s.FirstFrame[^1],6:0} ms  process exit median {s.MedianExit,6:0} ms  failed runs {s.Failures}"));
+    }
+
+    private static Samples Measure(ChildProgram program, int runs, string[] options, string marker)
+    {
+        var firstFrame = new List<double>();
+        var exit = new List<double>();
+        int failures = 0;
+        // One run first that is not counted: the disk cache then holds the program, as on a player's second start.
+        for (int i = -1; i < runs; i++)
+        {
+            var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-startup-").FullName;
+            try
+            {
+                var start = program.StartInfo(options, dataDir);
+                var watch = Stopwatch.StartNew();
+                using var process = Process.Start(start)!;
+                double seen = -1;
+                process.OutputDataReceived += (_, e) =>
+                {
+                    if (seen < 0 && e.Data is not null && e.Data.Contains(marker, StringComparison.Ordinal))
+                        Volatile.Write(ref seen, watch.Elapsed.TotalMilliseconds);
+                };
+                process.ErrorDataReceived += (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                if (!process.WaitForExit(30_000))
+                {
+                    process.Kill(entireProcessTree: true);
+                    failures++;
+                    continue;
+                }
+                process.WaitForExit(); // the output has been read to its end
+                double ended = watch.Elapsed.TotalMilliseconds;
+                if (process.ExitCode != 0 || seen < 0) { failures++; continue; }
+                if (i < 0) continue;
+                firstFrame.Add(seen);
+                exit.Add(ended);
+            }
+            finally
+            {
+                try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+            }
+        }
+        return new Samples(firstFrame, exit, failures);
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Stillstrike.Reliability.Tests;
+
+/// <summary>A data folder for one test, deleted afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("stillstrike-rel-").FullName;
+
+    public string SaveData => System.IO.Path.Combine(Path, "SaveData");
+
+    public string SaveFile(string key) => System.IO.Path.Combine(SaveData, key + ".txt");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Where the shipped build lives.</summary>
+public static class Shipped
+{
+    /// <summary>The copy of the content beside the tests: what the program beside them loads.</summary>
+    public static string ContentDir => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+}

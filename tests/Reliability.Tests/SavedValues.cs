@@ -1,0 +1,41 @@
+using System.Text;
+using Tolva.Saving.Base;
+using Tolva.Saving.Serializable;
+
+namespace Stillstrike.Reliability.Tests;
+
+/// <summary>The save folder read back as the game's values, file by file, without the game running.</summary>
+public static class SavedValues
+{
+    /// <summary>Parses every key's file; throws with the key named if one does not hold a save document of its type.</summary>
+    public static Dictionary<string, object> ReadAll(string saveData)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var key in SaveKeys.All)
+        {
+            var path = Path.Combine(saveData, key + FileSave.Extension);
+            if (!File.Exists(path)) continue;
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(path));
+            try
+            {
+                values[key] = key switch
+                {
+                    "AnalyticsLevelTypesStats" => SerializationWrapper<GameTypeStats>.DeserializeFromJson(text)!.Value,
+                    "FirstBootTime" => SerializationWrapper<DateTime>.DeserializeFromJson(text)!.Value,
+                    "UserAnalyticsConsent" => SerializationWrapper<byte>.DeserializeFromJson(text)!.Value,
+                    _ => SerializationWrapper<int>.DeserializeFromJson(text)!.Value,
+                };
+            }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException($"{key}.txt does not parse: {e.Message}\n{text[..Math.Min(300, text.Length)]}");
+            }
+        }
+        foreach (var file in Directory.GetFiles(saveData, "*" + FileSave.Extension))
+            Assert.Contains(Path.GetFileNameWithoutExtension(file), SaveKeys.All);
+        return values;
+    }
+
+    public static int Int(Dictionary<string, object> values, string key, int fallback) =>
+        values.TryGetValue(key, out var v) ? (int)v : fallback;
+}

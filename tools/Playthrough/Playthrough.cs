@@ -1,0 +1,179 @@
+using Stillstrike.App;
+using Stillstrike.App.Cli;
+using Stillstrike.App.Levels;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+
+namespace Stillstrike.Tools.Playthrough;
+
+/// <summary>What a playthrough asks for.</summary>
+public sealed record PlaythroughSettings
+{
+    public required string DataDir { get; init; }
+    /// <summary>Level plays in a row.</summary>
+    public int Plays { get; init; } = 10;
+    public int Seed { get; init; } = 1;
+    /// <summary>The share of plays that end struck instead of won.</summary>
+    public double LossShare { get; init; } = 0.25;
+    public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>Told after every play: its number from 1, the scene played and how it ended.</summary>
+    public Action<PlayRecord>? AfterPlay { get; init; }
+    /// <summary>Told after every frame.</summary>
+    public Action<int>? AfterFrame { get; init; }
+    /// <summary>Every this many plays the window loses the focus for a frame in the middle of a level (0: never).</summary>
+    public int FocusLossEvery { get; init; } = 3;
+    /// <summary>Told when every saved value has reached its file (after a flush): what the game holds then.</summary>
+    public Action<SavedProgress>? Synced { get; init; }
+    /// <summary>Told once the last play's end screens are done, before the quit: the progress the game holds.</summary>
+    public Action<SavedProgress>? Finished { get; init; }
+    /// <summary>Told as each level starts, once its first frame has run: the scene's object count and the game's live state.</summary>
+    public Action<LevelStartProbe>? LevelStarted { get; init; }
+}
+
+/// <summary>The game's progress values as the game holds them.</summary>
+public readonly record struct SavedProgress(int NextLevel, int DisplayLevel, int Coins, int NextProgressStep, int ProgressStepValue)
+{
+    public static SavedProgress Current() => new(PlayerData.NextLevel.Get(), PlayerData.DisplayLevel.Get(), PlayerData.Coins.Get(),
+        PlayerData.NextProgressStep.Get(), PlayerData.ProgressStepValue.Get());
+
+    public override string ToString() => FormattableString.Invariant(
+        $"NextLevel={NextLevel} DisplayLevel={DisplayLevel} Coins={Coins} NextProgressStep={NextProgressStep} ProgressStepValue={ProgressStepValue}");
+}
+
+/// <summary>What a level start shows about leaks: objects in the scene, scenes unloaded but still alive, subscribers of the game's messages.</summary>
+/// <remarks><see cref="SaveBytes"/> is the size of the save folder: the statistics of every level type played grow with the game, and the buffer holds a copy.</remarks>
+public readonly record struct LevelStartProbe(int Play, int Scene, int Objects, int LiveOldScenes, int Subscribers, long ManagedBytes, long SaveBytes);
+
+/// <summary>One level play of a playthrough.</summary>
+public sealed record PlayRecord(int Number, int Scene, LevelOutcome Outcome, int Score, int Frames);
+
+/// <summary>
+/// A player who never tires: starts the game the way the program does (the same session set-up, headless),
+/// goes from the home screen into the saved next level, plays it through its solution and, on the end
+/// screen, goes on with the next level button (or retries after a loss), again and again. A loss is the
+/// game-over request a struck fighter sends, made after part of the solution has played.
+/// </summary>
+public static class Playthrough
+{
+    /// <summary>Frames after a level ends before the player takes the button: the end screens have come up by then.</summary>
+    public const int EndScreenFrames = 200;
+
+    public static List<PlayRecord> Run(PlaythroughSettings settings, TextWriter? output = null)
+    {
+        var options = new AppOptions { Headless = true, DataDir = settings.DataDir, ContentDir = settings.ContentDir, Seed = settings.Seed };
+        // As a new process finds them: the analytics stand-ins outlive a session in the same process.
+        Tolva.Analytics.AnalyticsSdks.Reset();
+        using var session = GameSession.Start(options, output ?? TextWriter.Null, output ?? TextWriter.Null);
+        var records = new List<PlayRecord>();
+        var random = new Random(settings.Seed);
+        var loop = new GameLoop();
+        double now = 0;
+        var oldScenes = new List<WeakReference<Scene>>();
+        long writes = Tolva.Saving.Base.FileSave.DiskWrites;
+        try
+        {
+            session.LoadFirstScene();
+            var solutions = new Dictionary<int, Solution>();
+            // The home screen, then its Play button.
+            Frames(loop, ref now, 30, settings, ref writes);
+            Require<LevelSwitcher>().LoadNextLevel();
+            for (int play = 1; play <= settings.Plays && !Application.QuitRequested; play++)
+            {
+                var leaving = SceneManager.ActiveScene;
+                if (leaving is not null) oldScenes.Add(new WeakReference<Scene>(leaving));
+                leaving = null;
+                Frames(loop, ref now, 1, settings, ref writes); // the frame that loads the level
+                var scene = SceneManager.ActiveScene!;
+                if (settings.LevelStarted is { } probe) probe(Probe(play, scene, oldScenes));
+                var solution = SolutionFor(session.Content, scene.BuildIndex, solutions);
+                bool lose = random.NextDouble() < settings.LossShare;
+                int loseAt = lose ? random.Next(1, Math.Max(2, solution.Length / 2)) : int.MaxValue;
+                using var watch = new LevelWatch();
+                var script = new StrokeScript(solution);
+                int frames = 0, limit = solution.Length + Verifier.SettleFrames;
+                while (watch.Outcome == LevelOutcome.Playing && frames < limit && !Application.QuitRequested)
+                {
+                    if (settings.FocusLossEvery > 0 && play % settings.FocusLossEvery == 0 && frames == solution.Length / 3)
+                    {
+                        // The player looks at another window for a moment: the game flushes its saves.
+                        GameLoop.NotifyFocus(false);
+                        GameLoop.NotifyFocus(true);
+                    }
+                    if (frames == loseAt)
+                        Stillstrike.Engine.Messaging.MessageBus.Default.Publish(new RequestGameOverEvent("Player Hit By Playthrough"));
+                    var input = script.Next(scene);
+                    now += input.FrameTime;
+                    loop.RunFrame(input.FrameTime, now, input.Pointer);
+                    frames++;
+                    settings.AfterFrame?.Invoke(Time.FrameCount);
+                    ReportSync(settings, ref writes);
+                    if (SceneManager.ActiveScene is { } after) script.AfterFrame(after);
+                    if (script.Fault is not null) throw new InvalidOperationException($"{solution.FilePath}: {script.Fault}");
+                }
+                if (watch.Outcome == LevelOutcome.Playing && !Application.QuitRequested)
+                    throw new InvalidOperationException($"scene {scene.BuildIndex} ({scene.Name}) was neither won nor lost in {frames} frames");
+                var record = new PlayRecord(play, scene.BuildIndex, watch.Outcome, watch.Score, frames);
+                records.Add(record);
+                settings.AfterPlay?.Invoke(record);
+                Frames(loop, ref now, EndScreenFrames, settings, ref writes);
+                // Next level after a win, Retry after a loss: both load the saved next level.
+                Require<LevelSwitcher>().LoadNextLevel();
+            }
+            Frames(loop, ref now, 1, settings, ref writes);
+            settings.Finished?.Invoke(SavedProgress.Current());
+        }
+        finally
+        {
+            session.Quit();
+            ReportSync(settings, ref writes);
+        }
+        return records;
+    }
+
+    private static void Frames(GameLoop loop, ref double now, int n, PlaythroughSettings settings, ref long writes)
+    {
+        for (int i = 0; i < n && !Application.QuitRequested; i++)
+        {
+            now += HeadlessHost.FrameTime;
+            loop.RunFrame(HeadlessHost.FrameTime, now, PointerState.Idle(new System.Numerics.Vector2(640, 360)));
+            settings.AfterFrame?.Invoke(Time.FrameCount);
+            ReportSync(settings, ref writes);
+        }
+    }
+
+    private static void ReportSync(PlaythroughSettings settings, ref long writes)
+    {
+        long now = Tolva.Saving.Base.FileSave.DiskWrites;
+        if (now == writes) return;
+        writes = now;
+        if (settings.Synced is { } synced && Tolva.Saving.Base.DataBuffer.UnsyncedCount == 0) synced(SavedProgress.Current());
+    }
+
+    private static LevelStartProbe Probe(int play, Scene scene, List<WeakReference<Scene>> oldScenes)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        oldScenes.RemoveAll(w => !w.TryGetTarget(out _));
+        var bus = Stillstrike.Engine.Messaging.MessageBus.Default;
+        int subscribers = bus.SubscriberCount<BrokenItemEvent>() + bus.SubscriberCount<EnemyKilledEvent>()
+            + bus.SubscriberCount<RequestGameOverEvent>() + bus.SubscriberCount<MovedHolderEvent>() + bus.SubscriberCount<CoinsChangedEvent>();
+        long saveBytes = 0;
+        if (Directory.Exists(Tolva.Saving.Base.FileSave.SavePath))
+            foreach (var file in Directory.GetFiles(Tolva.Saving.Base.FileSave.SavePath)) saveBytes += new FileInfo(file).Length;
+        return new LevelStartProbe(play, scene.BuildIndex, scene.ObjectCount, oldScenes.Count, subscribers, GC.GetTotalMemory(forceFullCollection: false), saveBytes);
+    }
+
+    private static T Require<T>() where T : Component =>
+        SceneManager.ActiveScene?.FindFirst<T>() ?? throw new InvalidOperationException($"scene '{SceneManager.ActiveScene?.Name}' has no {typeof(T).Name}");
+
+    private static Solution SolutionFor(ContentDatabase content, int index, Dictionary<int, Solution> cache)
+    {
+        if (cache.TryGetValue(index, out var known)) return known;
+        var name = content.BuildList.NameOf(index);
+        var path = Path.Combine(content.Root, Verifier.SolutionsFolder, name + ".json");
+        var solution = SolutionReader.Load(path, $"{Verifier.SolutionsFolder}/{name}.json");
+        cache[index] = solution;
+        return solution;
+    }
+}
