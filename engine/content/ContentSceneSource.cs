@@ -17,8 +17,8 @@ public sealed class ContentSceneSource : ISceneSource
 
     public void Build(int buildIndex, Scene scene)
     {
-        var specs = Compile(Database.BuildList.Scenes[buildIndex]);
-        ObjectBuilder.Build(specs, scene, parent: null);
+        var plans = Compile(Database.BuildList.Scenes[buildIndex]);
+        ObjectBuilder.Build(plans, scene, parent: null);
     }
 
     /// <summary>
@@ -46,9 +46,9 @@ public sealed class ContentSceneSource : ISceneSource
         foreach (var p in root.EnumerateObject())
             if (p.Name != "objects") throw new ContentException(file, null, p.Name, $"unknown key \"{p.Name}\"; a scene file has only \"objects\"");
         var compiler = new ObjectCompiler(Database, file);
-        var specs = new List<ObjectSpec>();
-        foreach (var o in objects.EnumerateArray()) specs.Add(compiler.CompileObject(o, null));
+        var plans = new List<ObjectSpec>();
+        foreach (var o in objects.EnumerateArray()) plans.Add(compiler.CompileObject(o, null));
         Database.CheckQueued();
-        return specs;
+        return plans;
     }
 }

@@ -7,17 +7,17 @@ namespace Stillstrike.Engine.Content;
 /// </summary>
 internal static class ObjectBuilder
 {
-    public static List<SceneObject> Build(IReadOnlyList<ObjectSpec> specs, Scene scene, Transform? parent)
+    public static List<SceneObject> Build(IReadOnlyList<ObjectSpec> plans, Scene scene, Transform? parent)
     {
         var created = new List<(Component Component, ComponentSpec Spec)>();
-        var roots = new List<SceneObject>(specs.Count);
+        var roots = new List<SceneObject>(plans.Count);
         try
         {
-            foreach (var spec in specs) roots.Add(Create(spec, scene, parent, created));
-            foreach (var (component, spec) in created)
+            foreach (var plan in plans) roots.Add(Create(plan, scene, parent, created));
+            foreach (var (component, plan) in created)
             {
                 var owner = component.SceneObject;
-                foreach (var field in spec.Fields)
+                foreach (var field in plan.Fields)
                 {
                     var site = new BuildSite(owner, field.File, field.SourcePath, field.Label);
                     field.Field.SetValue(component, field.Value.Create(site));
@@ -32,21 +32,21 @@ internal static class ObjectBuilder
         return roots;
     }
 
-    private static SceneObject Create(ObjectSpec spec, Scene scene, Transform? parent, List<(Component, ComponentSpec)> created)
+    private static SceneObject Create(ObjectSpec plan, Scene scene, Transform? parent, List<(Component, ComponentSpec)> created)
     {
-        var o = new SceneObject(spec.Name, scene) { Tag = spec.Tag, Layer = spec.Layer };
+        var o = new SceneObject(plan.Name, scene) { Tag = plan.Tag, Layer = plan.Layer };
         if (parent is not null) o.Transform.SetParent(parent, worldPositionStays: false);
-        o.Transform.LocalPosition = spec.Position;
-        o.Transform.LocalEulerAngles = spec.Rotation;
-        o.Transform.LocalScale = spec.Scale;
-        if (!spec.Active) o.SetActive(false);
-        foreach (var c in spec.Components)
+        o.Transform.LocalPosition = plan.Position;
+        o.Transform.LocalEulerAngles = plan.Rotation;
+        o.Transform.LocalScale = plan.Scale;
+        if (!plan.Active) o.SetActive(false);
+        foreach (var c in plan.Components)
         {
             var component = o.AddComponent(c.Type);
             if (c.Enabled is bool enabled && component is Behaviour b) b.Enabled = enabled;
             created.Add((component, c));
         }
-        foreach (var child in spec.Children) Create(child, scene, o.Transform, created);
+        foreach (var child in plan.Children) Create(child, scene, o.Transform, created);
         return o;
     }
 

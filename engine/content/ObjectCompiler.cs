@@ -24,41 +24,41 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
         string? name = json.TryGetProperty("name", out var n) ? Text(n, where + "?", "name") : defaultName;
         string? templateName = json.TryGetProperty("template", out var t) ? Text(t, where + (name ?? "?"), "template") : null;
 
-        ObjectSpec spec;
+        ObjectSpec plan;
         if (templateName is not null)
         {
             if (!database.TryGetTemplate(templateName, out var template))
                 throw new ContentException(file, where + (name ?? templateName), "template", $"unknown template '{templateName}'" + NameSuggestions.Hint(templateName, database.TemplateNames));
-            spec = template.Expanded(file, where + (name ?? templateName)).Clone();
-            spec.File = file;
-            if (name is not null) spec.Name = name;
+            plan = template.Expanded(file, where + (name ?? templateName)).Clone();
+            plan.File = file;
+            if (name is not null) plan.Name = name;
         }
         else
         {
             if (name is null) throw new ContentException(file, where + "?", "name", "the object has no name");
-            spec = new ObjectSpec { File = file, SourcePath = "", Name = name };
+            plan = new ObjectSpec { File = file, SourcePath = "", Name = name };
         }
-        CheckName(spec.Name, where + spec.Name);
-        var path = where + spec.Name;
-        spec.SourcePath = path;
+        CheckName(plan.Name, where + plan.Name);
+        var path = where + plan.Name;
+        plan.SourcePath = path;
 
-        ApplyObjectProperties(json, spec, path);
+        ApplyObjectProperties(json, plan, path);
         if (json.TryGetProperty("overrides", out var overrides))
         {
             if (templateName is null) throw new ContentException(file, path, "overrides", "only an object made from a template has overrides");
-            ApplyOverrides(overrides, spec, path);
+            ApplyOverrides(overrides, plan, path);
         }
         if (json.TryGetProperty("components", out var components))
         {
             if (components.ValueKind != JsonValueKind.Array) throw new ContentException(file, path, "components", "expected a list of components in [ ]");
-            foreach (var c in components.EnumerateArray()) spec.Components.Add(CompileComponent(c, path));
+            foreach (var c in components.EnumerateArray()) plan.Components.Add(CompileComponent(c, path));
         }
         if (json.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw new ContentException(file, path, "children", "expected a list of objects in [ ]");
-            foreach (var c in children.EnumerateArray()) spec.Children.Add(CompileObject(c, path));
+            foreach (var c in children.EnumerateArray()) plan.Children.Add(CompileObject(c, path));
         }
-        return spec;
+        return plan;
     }
 
     private static string Name(JsonElement json, string? defaultName) =>
@@ -71,24 +71,24 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
     }
 
     /// <summary>name, tag, layer, active and transform, on a plain object, a template copy or an override.</summary>
-    private void ApplyObjectProperties(JsonElement json, ObjectSpec spec, string path)
+    private void ApplyObjectProperties(JsonElement json, ObjectSpec plan, string path)
     {
-        if (json.TryGetProperty("tag", out var tag)) spec.Tag = Text(tag, path, "tag");
+        if (json.TryGetProperty("tag", out var tag)) plan.Tag = Text(tag, path, "tag");
         if (json.TryGetProperty("layer", out var layer))
         {
             if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out var l) || l < 0 || l > 31)
                 throw new ContentException(file, path, "layer", $"expected a layer number 0 to 31, got {layer.GetRawText()}");
-            spec.Layer = l;
+            plan.Layer = l;
         }
         if (json.TryGetProperty("active", out var active))
         {
             if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ContentException(file, path, "active", $"expected true or false, got {active.GetRawText()}");
-            spec.Active = active.GetBoolean();
+            plan.Active = active.GetBoolean();
         }
-        if (json.TryGetProperty("transform", out var transform)) ApplyTransform(transform, spec, path);
+        if (json.TryGetProperty("transform", out var transform)) ApplyTransform(transform, plan, path);
     }
 
-    private void ApplyTransform(JsonElement json, ObjectSpec spec, string path)
+    private void ApplyTransform(JsonElement json, ObjectSpec plan, string path)
     {
         if (json.ValueKind != JsonValueKind.Object) throw new ContentException(file, path, "transform", "expected {\"position\": [x, y, z], \"rotation\": [x, y, z], \"scale\": [x, y, z]}");
         foreach (var p in json.EnumerateObject())
@@ -97,9 +97,9 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
             var v = (Vector3)values.Compile(p.Value, typeof(Vector3), site).Create(default)!;
             switch (p.Name)
             {
-                case "position": spec.Position = v; break;
-                case "rotation": spec.Rotation = v; break;
-                case "scale": spec.Scale = v; break;
+                case "position": plan.Position = v; break;
+                case "rotation": plan.Rotation = v; break;
+                case "scale": plan.Scale = v; break;
                 default: throw site.Fail("a transform has position, rotation (Euler degrees) and scale");
             }
         }
@@ -148,27 +148,27 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
             if (key.Name is not ("type" or "enabled" or "fields"))
                 throw new ContentException(file, path, null, $"unknown key \"{key.Name}\" on a component; components have type, enabled, fields");
         var type = ResolveComponent(Text(typeJson, path, "type"), path);
-        var spec = new ComponentSpec { Type = type, File = file, SourcePath = path };
-        FillComponent(json, spec, path);
-        return spec;
+        var plan = new ComponentSpec { Type = type, File = file, SourcePath = path };
+        FillComponent(json, plan, path);
+        return plan;
     }
 
-    private void FillComponent(JsonElement json, ComponentSpec spec, string path)
+    private void FillComponent(JsonElement json, ComponentSpec plan, string path)
     {
         if (json.TryGetProperty("enabled", out var enabled))
         {
-            if (!typeof(Behaviour).IsAssignableFrom(spec.Type)) throw new ContentException(file, path, spec.Type.Name + ".enabled", $"{spec.Type.Name} cannot be switched off");
-            if (enabled.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ContentException(file, path, spec.Type.Name + ".enabled", "expected true or false");
-            spec.Enabled = enabled.GetBoolean();
+            if (!typeof(Behaviour).IsAssignableFrom(plan.Type)) throw new ContentException(file, path, plan.Type.Name + ".enabled", $"{plan.Type.Name} cannot be switched off");
+            if (enabled.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ContentException(file, path, plan.Type.Name + ".enabled", "expected true or false");
+            plan.Enabled = enabled.GetBoolean();
         }
         if (!json.TryGetProperty("fields", out var fields)) return;
-        if (fields.ValueKind != JsonValueKind.Object) throw new ContentException(file, path, spec.Type.Name, "expected the fields in { }");
+        if (fields.ValueKind != JsonValueKind.Object) throw new ContentException(file, path, plan.Type.Name, "expected the fields in { }");
         foreach (var f in fields.EnumerateObject())
         {
-            var label = spec.Type.Name + "." + f.Name;
-            var field = ContentFields.Find(spec.Type, f.Name) ?? throw new ContentException(file, path, label, ValueCompiler.UnknownField(spec.Type, f.Name));
+            var label = plan.Type.Name + "." + f.Name;
+            var field = ContentFields.Find(plan.Type, f.Name) ?? throw new ContentException(file, path, label, ValueCompiler.UnknownField(plan.Type, f.Name));
             var node = values.Compile(f.Value, field.FieldType, new FieldSite(file, path, label));
-            spec.Set(new FieldSpec(field, node, file, path));
+            plan.Set(new FieldSpec(field, node, file, path));
         }
     }
 

@@ -39,10 +39,10 @@ public static class ObjectFactory
         ArgumentNullException.ThrowIfNull(template);
         template.Check();
         var scene = SceneOf(parent, null);
-        var spec = template.Expanded(template.File, null);
+        var plan = template.Expanded(template.File, null);
         using (scene.DeferActivation())
         {
-            var root = ObjectBuilder.Build([spec], scene, parent)[0];
+            var root = ObjectBuilder.Build([plan], scene, parent)[0];
             Place(root, pose);
             return root;
         }
