@@ -34,8 +34,9 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
         EngineState.Reset();
-        // Saved values buffered by an earlier session in this process belong to its data folder, not this one.
-        Tolva.Saving.Base.DataBuffer.DeleteAllFromBuffer();
+        // Saved values buffered, default records changed and analytics services made by an earlier session in
+        // this process belong to its run and its data folder, not this one.
+        Tolva.LibraryState.Reset();
         Application.PersistentDataPath = options.DataDir ?? Application.DefaultDataPath();
         GameRandom.InitState(options.Seed);
 

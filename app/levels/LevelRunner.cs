@@ -1,8 +1,6 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Audio;
 using Stillstrike.Engine.Content;
-using Tolva.Analytics;
-using Tolva.Saving.Base;
 
 namespace Stillstrike.App.Levels;
 
@@ -139,8 +137,7 @@ public static class LevelRunner
     public static void ResetEngine(string dataDir, int seed)
     {
         EngineState.Reset();
-        DataBuffer.DeleteAllFromBuffer();
-        AnalyticsSdks.Reset();
+        Tolva.LibraryState.Reset();
         Application.PersistentDataPath = dataDir;
         GameRandom.InitState(seed);
     }

@@ -61,8 +61,6 @@ public static class Playthrough
     public static List<PlayRecord> Run(PlaythroughSettings settings, TextWriter? output = null)
     {
         var options = new AppOptions { Headless = true, DataDir = settings.DataDir, ContentDir = settings.ContentDir, Seed = settings.Seed };
-        // As a new process finds them: the analytics stand-ins outlive a session in the same process.
-        Tolva.Analytics.AnalyticsSdks.Reset();
         using var session = GameSession.Start(options, output ?? TextWriter.Null, output ?? TextWriter.Null);
         var records = new List<PlayRecord>();
         var random = new Random(settings.Seed);

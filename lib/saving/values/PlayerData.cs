@@ -19,7 +19,7 @@ public static partial class PlayerData
     public static readonly PlayerDataValue<DateTime> FirstBootTime =
         new("FirstBootTime", static () => DateTime.Now.AddSeconds(-Math.Floor(Time.RealtimeSinceStartup)));
 
-    /// <summary>A new shared default record for the statistics, as at the start of a run (tests).</summary>
+    /// <summary>A new shared default record for the statistics, as at the start of a run.</summary>
     internal static void Reset() =>
         AnalyticsLevelTypesStats = new PlayerDataValue<GameTypeStats>("AnalyticsLevelTypesStats", new GameTypeStats());
 }
