@@ -36,4 +36,13 @@ public sealed record Solution(string FilePath, string SceneName, IReadOnlyList<S
             return n;
         }
     }
+
+    /// <summary>The same strokes started <paramref name="frames"/> idle frames later, as a player who takes a moment before the first drag.</summary>
+    public Solution StartingLate(int frames)
+    {
+        if (frames <= 0 || Strokes.Count == 0) return this;
+        var strokes = new List<Stroke>(Strokes);
+        strokes[0] = strokes[0] with { Wait = strokes[0].Wait + frames };
+        return this with { Strokes = strokes };
+    }
 }

@@ -11,7 +11,8 @@ public sealed record VerifyRow(int BuildIndex, string Scene, string? Title, bool
 /// --verify: loads every scene of the build and runs it; every level must be won by its solution file
 /// (content/solutions/&lt;scene&gt;.json) and must not be won by a minute of idle input. Each level plays in a
 /// fresh data folder, DIR/verify/&lt;build index&gt;/ (the idle minute in its idle/ folder), kept afterwards. A
-/// level must also be lost by input that lets time run without doing anything useful (the fidget).
+/// level must also be lost by input that lets time run without doing anything useful (the fidget), and its
+/// solution must still win when started a few idle frames late (its late/ folder).
 /// </summary>
 public static class Verifier
 {
@@ -21,6 +22,8 @@ public static class Verifier
     public const int SettleFrames = 120;
     /// <summary>Frames of the fidget: the left hand swinging in front of the chest, which must lose every level.</summary>
     public const int FidgetFrames = 1500;
+    /// <summary>Idle frames a player takes before the first drag: the solution must still win started this late.</summary>
+    public const int LateStartFrames = 3;
 
     /// <summary>Input that does nothing useful and lets time run: the left hand swung to and fro in front of the chest, a full swing a frame.</summary>
     public static Solution Fidget(string scene)
@@ -103,6 +106,18 @@ public static class Verifier
         else if (run.Outcome == LevelOutcome.Lost) failures.Add($"solution: lost at frame {run.OutcomeFrame}: {run.Reason}");
         else if (run.Outcome == LevelOutcome.Playing) failures.Add($"solution: no win in {run.FramesRun} frames");
         bool won = run.Outcome == LevelOutcome.Won;
+
+        // No player presses on the level's very first frame: a solution that only wins frame-exact is fragile.
+        if (won && run.Errors.Count == 0)
+        {
+            var late = solution.StartingLate(LateStartFrames);
+            var lateRun = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "late"), MaxFrames = late.Length + SettleFrames }, new StrokeScript(late));
+            string lateStart = $"late start ({LateStartFrames} idle frames)";
+            foreach (var e in lateRun.Errors) failures.Add($"{lateStart}: error logged: " + e);
+            if (lateRun.ScriptFault is not null) failures.Add($"{lateStart}: {lateRun.ScriptFault}");
+            else if (lateRun.Outcome == LevelOutcome.Lost) failures.Add($"{lateStart}: lost at frame {lateRun.OutcomeFrame}: {lateRun.Reason}");
+            else if (lateRun.Outcome == LevelOutcome.Playing) failures.Add($"{lateStart}: no win in {lateRun.FramesRun} frames");
+        }
 
         // Time that runs while the player does nothing useful brings the hazards onto the fighter.
         var fidget = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "fidget"), MaxFrames = FidgetFrames + SettleFrames }, new StrokeScript(Fidget(name)));

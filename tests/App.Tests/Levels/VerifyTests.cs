@@ -35,6 +35,7 @@ public sealed class VerifyTests : IDisposable
             // Each level ran in a data folder of its own, kept: the solution's and the idle minute's.
             Assert.True(File.Exists(Path.Combine(data.Path, "verify", i.ToString(), "stillstrike.log")));
             Assert.True(File.Exists(Path.Combine(data.Path, "verify", i.ToString(), "idle", "stillstrike.log")));
+            Assert.True(File.Exists(Path.Combine(data.Path, "verify", i.ToString(), "late", "stillstrike.log")));
             Assert.True(File.Exists(Path.Combine(data.Path, "verify", i.ToString(), "SaveData", "NextLevel.txt")), "the win stores the next level");
         }
         Assert.Contains($"{levels} of {levels} levels verified.", output.ToString(), StringComparison.Ordinal);
@@ -84,6 +85,31 @@ public sealed class VerifyTests : IDisposable
         Assert.Equal(1, Verify(content.Root));
         Assert.Matches(@"Level01: solution: lost at frame \d+: Player Hit By Pot", output.ToString());
         Assert.Contains("  1  Level01        First Kick               FAIL ", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_solution_that_only_wins_when_it_presses_on_the_first_frame_fails_its_late_start()
+    {
+        using var content = new ContentCopy();
+        // Level06 as it once shipped: the kick lands on the left pot only when the first press is on frame 1.
+        string Swing(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => i % 2 == 0 ? "[0.7, 0.05]" : "[0.3, 0.05]"));
+        content.Write("solutions/Level06.json", $$"""
+            { "strokes": [
+                { "holder": "RightFoot", "frames": 68, "points": [{{Swing(68)}}] },
+                { "holder": "LeftFoot", "frames": 8, "points": [[-0.9, 0.8]] },
+                { "holder": "LeftFoot", "frames": 8, "points": [[-0.3, 0.08]] },
+                { "holder": "RightFoot", "frames": 38, "points": [{{Swing(38)}}] },
+                { "holder": "RightHand", "frames": 8, "points": [[0.64, 1.42]] }
+            ] }
+            """);
+        content.SetBuild("Home", "Level06");
+
+        Assert.Equal(1, Verify(content.Root));
+        var text = output.ToString();
+        Assert.Contains(" FAIL ", Assert.Single(Rows, r => r.StartsWith("  1  Level06 ", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Matches($@"Level06: late start \({Verifier.LateStartFrames} idle frames\): lost at frame \d+: Player Hit By Pot Left", text);
+        Assert.DoesNotContain("Level06: solution:", text, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data.Path, "verify", "1", "late", "stillstrike.log")), "the late start runs in a folder of its own");
     }
 
     public void Dispose()
