@@ -1,34 +1,11 @@
 using System.Numerics;
 using Stillstrike.Engine;
-using Stillstrike.Engine.Messaging;
 
 namespace Stillstrike.Game.Tests.Player;
 
 /// <summary>A fresh engine per test (empty scene, clocks at zero, a memory log) and small fighter pieces.</summary>
-public abstract class PlayerTest : IDisposable
+public abstract class PlayerTest : Stillstrike.TestSupport.HeadlessTest
 {
-    protected readonly MemoryLogSink LogSink = new();
-    protected readonly HeadlessHost Host;
-    protected Scene Scene => SceneManager.ActiveScene!;
-
-    protected PlayerTest()
-    {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        Host = new HeadlessHost(seed: 7);
-        SceneManager.CreateEmpty();
-    }
-
-    public virtual void Dispose()
-    {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        Time.Reset();
-        GC.SuppressFinalize(this);
-    }
-
     /// <summary>
     /// A limb that reaches for its goal as the pose does, but no further than <see cref="Reach"/> from its root;
     /// added before the holder so that it runs first after the updates, like the inverse-kinematics pass.

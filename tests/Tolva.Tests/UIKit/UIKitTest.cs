@@ -1,36 +1,12 @@
 using System.Numerics;
 using Stillstrike.Engine;
-using Stillstrike.Engine.Messaging;
 using Stillstrike.Engine.UI;
 
 namespace Tolva.Tests.UIKit;
 
 /// <summary>A fresh engine per test (empty scene, clocks at zero, a memory log) and small screen builders.</summary>
-public abstract class UIKitTest : IDisposable
+public abstract class UIKitTest : Stillstrike.TestSupport.HeadlessTest
 {
-    protected readonly MemoryLogSink LogSink = new();
-    protected readonly HeadlessHost Host;
-    protected Scene Scene => SceneManager.ActiveScene!;
-
-    protected UIKitTest()
-    {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        Host = new HeadlessHost(seed: 7);
-        SceneManager.CreateEmpty();
-    }
-
-    public virtual void Dispose()
-    {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        Time.Reset();
-        Input.Reset();
-        GC.SuppressFinalize(this);
-    }
-
     protected static Canvas MakeCanvas(string name = "Canvas") => new SceneObject(name).AddComponent<Canvas>();
 
     /// <summary>An element anchored at its parent's centre with a centred pivot, at <paramref name="position"/>.</summary>
