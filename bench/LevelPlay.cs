@@ -36,10 +36,10 @@ public static class LevelPlay
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-play-").FullName;
         try
         {
-            LevelRunner.ResetEngine(dataDir, seed);
-            Log.ClearSinks();
-            ContentDatabase.Current = content;
-            SceneManager.Source = new ContentSceneSource(content);
+            using var engine = new GameEngine(seed);
+            using var running = engine.MakeCurrent();
+            engine.Application.PersistentDataPath = dataDir;
+            engine.UseContent(content);
             using var watch = new LevelWatch();
             var scene = SceneManager.LoadNow(index);
             bool isLevel = LevelChecks.IsLevel(scene);
@@ -48,7 +48,7 @@ public static class LevelPlay
             int maxFrames = solution is null ? IdleFrames : solution.Length + Verifier.SettleFrames;
 
             var frames = new List<FrameCost>(maxFrames + framesAfterWin);
-            var loop = new GameLoop();
+            var loop = engine.Loop;
             double now = 0;
             int stopAt = maxFrames;
             int broken = 0, felled = 0, moved = 0;
@@ -92,9 +92,6 @@ public static class LevelPlay
         }
         finally
         {
-            SceneManager.Reset();
-            ContentDatabase.Current = null;
-            SoundManager.StopAll();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }

@@ -2,11 +2,10 @@ namespace Stillstrike.Engine;
 
 public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
 
-/// <summary>The running application: data folder, play flag, platform and quit requests.</summary>
+/// <summary>The running application of the engine on this thread (see <see cref="RunState"/>), and the platform.</summary>
 public static class Application
 {
     public const string DataDirEnvironmentVariable = "STILLSTRIKE_DATA_DIR";
-    private static string? persistentDataPath;
 
     /// <summary>
     /// The folder for saves and logs: <c>--data-dir</c>, else STILLSTRIKE_DATA_DIR, else
@@ -14,8 +13,8 @@ public static class Application
     /// </summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= DefaultDataPath();
-        set => persistentDataPath = string.IsNullOrWhiteSpace(value) ? null : System.IO.Path.GetFullPath(value);
+        get => GameEngine.Current.Application.PersistentDataPath;
+        set => GameEngine.Current.Application.PersistentDataPath = value;
     }
 
     public static string DefaultDataPath()
@@ -32,7 +31,7 @@ public static class Application
     }
 
     /// <summary>True while the frame loop runs.</summary>
-    public static bool IsPlaying { get; internal set; }
+    public static bool IsPlaying => GameEngine.Current.Application.IsPlaying;
 
     public static RuntimePlatform Platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
@@ -41,14 +40,7 @@ public static class Application
     public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>Set when something asked the application to end; the host quits after the frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => GameEngine.Current.Application.QuitRequested;
 
-    public static void Quit() => QuitRequested = true;
-
-    public static void Reset()
-    {
-        IsPlaying = false;
-        QuitRequested = false;
-        persistentDataPath = null;
-    }
+    public static void Quit() => GameEngine.Current.Application.Quit();
 }

@@ -10,25 +10,22 @@ public interface ILogSink
     void Write(LogLevel level, string text);
 }
 
-/// <summary>The engine's one log. Lines keep their text exactly as written; sinks decide how to show it.</summary>
+/// <summary>
+/// The log of the engine running on this thread (see <see cref="LogSinks"/>). Lines keep their text exactly
+/// as written; sinks decide how to show it.
+/// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> sinks = new();
-    private static ILogSink[] snapshot = Array.Empty<ILogSink>();
-
-    public static void AddSink(ILogSink sink) { lock (sinks) { sinks.Add(sink); snapshot = sinks.ToArray(); } }
-    public static void RemoveSink(ILogSink sink) { lock (sinks) { sinks.Remove(sink); snapshot = sinks.ToArray(); } }
-    public static void ClearSinks() { lock (sinks) { foreach (var s in sinks) (s as IDisposable)?.Dispose(); sinks.Clear(); snapshot = Array.Empty<ILogSink>(); } }
+    public static void AddSink(ILogSink sink) => GameEngine.Current.Log.Add(sink);
+    public static void RemoveSink(ILogSink sink) => GameEngine.Current.Log.Remove(sink);
+    /// <summary>Removes every sink, disposing those that hold a file.</summary>
+    public static void ClearSinks() => GameEngine.Current.Log.Clear();
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Write(LogLevel level, string text)
-    {
-        var s = snapshot;
-        for (int i = 0; i < s.Length; i++) s[i].Write(level, text);
-    }
+    public static void Write(LogLevel level, string text) => GameEngine.Current.Log.Write(level, text);
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

@@ -10,8 +10,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    [ThreadStatic] private static List<Camera>? searchBuffer;
-
     /// <summary>Vertical field of view in degrees; kept on any aspect ratio.</summary>
     public float FieldOfView = 50f;
     public float NearClipPlane = 0.1f;
@@ -27,7 +25,7 @@ public sealed class Camera : Behaviour
             if (scene is null) return null;
             Camera? first = null;
             // Hosts ask every frame: reuse one list rather than make one per call.
-            var cameras = searchBuffer ??= new List<Camera>();
+            var cameras = scene.Engine.Get<CameraSearch>().Buffer;
             scene.FindAll(cameras, includeInactive: false);
             foreach (var c in cameras)
             {
@@ -40,6 +38,9 @@ public sealed class Camera : Behaviour
     }
 
     public Vector2 ScreenSize => Input.ScreenSize;
+
+    /// <summary>The list the main-camera search reuses, one per engine.</summary>
+    private sealed class CameraSearch { public readonly List<Camera> Buffer = new(); }
     public float Aspect => ScreenSize.X / ScreenSize.Y;
     private float TanHalf => MathF.Tan(FieldOfView * MathF.PI / 360f);
 

@@ -1,34 +1,35 @@
 using System.Text.Json;
+using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 
 /// <summary>
-/// Reads progress configurations from content/config/NAME.json, once per content folder and name, so every
-/// scene shares one asset as it would share any other content. A broken file fails with its path and field.
+/// Reads progress configurations from content/config/NAME.json, once per run, content folder and name, so
+/// every scene shares one asset as it would share any other content. A broken file fails with its path and field.
 /// </summary>
 public static class ProgressSetupLoader
 {
     public const string Folder = "config";
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static readonly Dictionary<(string Root, string Name), ProgressSetupSO> loaded = new();
+
+    /// <summary>What a run has read; an engine service.</summary>
+    private sealed class Loaded
+    {
+        public readonly Dictionary<(string Root, string Name), ProgressSetupSO> ByName = new();
+    }
 
     public static ProgressSetupSO Load(ContentDatabase database, string name)
     {
         ArgumentNullException.ThrowIfNull(database);
         CheckName(name);
-        lock (loaded)
-        {
-            if (loaded.TryGetValue((database.Root, name), out var known)) return known;
-            var setup = Read(database, name);
-            loaded[(database.Root, name)] = setup;
-            return setup;
-        }
+        var loaded = GameEngine.Current.Get<Loaded>().ByName;
+        if (loaded.TryGetValue((database.Root, name), out var known)) return known;
+        var setup = Read(database, name);
+        loaded[(database.Root, name)] = setup;
+        return setup;
     }
 
-    /// <summary>Forgets what was read (tests that rewrite a file).</summary>
-    public static void ClearCache()
-    {
-        lock (loaded) loaded.Clear();
-    }
+    /// <summary>Forgets what this run has read (tests that rewrite a file).</summary>
+    public static void ClearCache() => GameEngine.Current.Get<Loaded>().ByName.Clear();
 
     // The name comes from content: plain names below the config folder only, never a path out of it.
     private static void CheckName(string name)

@@ -1,12 +1,15 @@
+using Stillstrike.Engine;
+
 namespace Tolva.Saving.Base;
 
 /// <summary>
-/// The in-memory write-back buffer: the serialized bytes of every key used in this run, and whether each
-/// one still has to reach its file. Byte arrays are compared by identity, never by contents.
+/// The in-memory write-back buffer of the engine running on this thread: the serialized bytes of every key
+/// used in this run, and whether each one still has to reach its file. Byte arrays are compared by identity,
+/// never by contents.
 /// </summary>
 public static class DataBuffer
 {
-    private static readonly Dictionary<string, BufferData> Buffer = new(StringComparer.Ordinal);
+    private static Dictionary<string, BufferData> Buffer => GameEngine.Current.Get<SaveBuffer>().Entries;
 
     public static bool IsInBuffer(string key) => Buffer.ContainsKey(key);
 

@@ -25,14 +25,13 @@ public static class FileSave
     public const long MaxFileBytes = 32L * 1024 * 1024;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static long diskWrites;
 
     public static string SavePath => Application.PersistentDataPath + slash + "SaveData";
 
     public static string FilePath(string filename) => SavePath + slash + filename + Extension;
 
-    /// <summary>How many key files this process has written (a diagnostic for tests and benchmarks).</summary>
-    public static long DiskWrites => Interlocked.Read(ref diskWrites);
+    /// <summary>How many key files this run has written (a diagnostic for tests and benchmarks).</summary>
+    public static long DiskWrites => GameEngine.Current.Get<SaveBuffer>().DiskWrites;
 
     public static void SaveAny<T>(T toSave, string saveAs)
     {
@@ -138,7 +137,7 @@ public static class FileSave
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);
-        Interlocked.Increment(ref diskWrites);
+        GameEngine.Current.Get<SaveBuffer>().DiskWrites++;
     }
 
     /// <summary>The whole file of the key, or an empty array when it has none. Ignores the buffer.</summary>
@@ -197,5 +196,4 @@ public static class FileSave
         return false;
     }
 
-    internal static void ResetCounters() => Interlocked.Exchange(ref diskWrites, 0);
 }

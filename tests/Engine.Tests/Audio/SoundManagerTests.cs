@@ -9,7 +9,6 @@ public sealed class SoundManagerTests : EngineTest
 
     public SoundManagerTests()
     {
-        SoundManager.Reset();
         backend = (RecordingAudioBackend)SoundManager.Backend;
         SoundManager.AddDatabase(new SoundDatabase("SFX", SoundCategory.Effects,
             new Sound { Name = "PotHit", Path = "sounds/pot_hit.wav", Volume = 0.8f },
@@ -17,12 +16,6 @@ public sealed class SoundManagerTests : EngineTest
         SoundManager.AddDatabase(new SoundDatabase("Music", SoundCategory.Music,
             new Sound { Name = "BackgroundMusic", Path = "sounds/dojo.ogg", Volume = 0.5f },
             new Sound { Name = "Calm", Path = "sounds/calm.ogg" }));
-    }
-
-    public override void Dispose()
-    {
-        SoundManager.Reset();
-        base.Dispose();
     }
 
     [Fact]
@@ -111,7 +104,6 @@ public sealed class SoundDatabaseSourceTests : EngineTest
     [Fact]
     public void A_database_in_a_scene_reaches_the_manager_and_outlives_the_scene()
     {
-        SoundManager.Reset();
         using (Scene.DeferActivation())
         {
             var source = new SceneObject("Audio").AddComponent<SoundDatabaseSource>();
@@ -120,6 +112,5 @@ public sealed class SoundDatabaseSourceTests : EngineTest
         }
         SceneManager.CreateEmpty();
         Assert.True(SoundManager.Play("SFX", "Death").IsValid);
-        SoundManager.Reset();
     }
 }

@@ -53,7 +53,7 @@ public interface IAdLog { }
 /// <summary>A logger component, counted so tests see it made once.</summary>
 public sealed class LogComponent : Behaviour, IPlainLog, IPurchaseLog
 {
-    public static int Made;
+    [ThreadStatic] public static int Made;
     public bool Awoken;
     public LogComponent() => Made++;
     protected internal override void Awake() => Awoken = true;
@@ -69,8 +69,8 @@ public sealed class PlainLog : IPlainLog
 /// <summary>A plain hub that receives three lists of loggers, like the analytics hub.</summary>
 public sealed class Hub : IDisposable
 {
-    public static int Made;
-    public static int Disposed;
+    [ThreadStatic] public static int Made;
+    [ThreadStatic] public static int Disposed;
     [Inject] public List<IPlainLog>? Plain;
     [Inject] public List<IPurchaseLog>? Purchases;
     [Inject] private List<IAdLog>? ads = null;

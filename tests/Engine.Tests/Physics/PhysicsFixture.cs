@@ -9,17 +9,7 @@ public enum BodyKind { Static, Kinematic, Dynamic }
 /// <summary>Builds small physics scenes and records trigger callbacks.</summary>
 public abstract class PhysicsTest : EngineTest
 {
-    protected PhysicsTest()
-    {
-        LayerCollisionMatrix.Reset();
-        TriggerRecorder.Calls.Clear();
-    }
-
-    public override void Dispose()
-    {
-        LayerCollisionMatrix.Reset();
-        base.Dispose();
-    }
+    protected PhysicsTest() => TriggerRecorder.Calls.Clear();
 
     /// <summary>An object with one collider about one unit across, of the given shape and body kind, gravity off.</summary>
     protected static Collider Make(string name, Shape shape, BodyKind kind, Vector3 position, bool trigger = false, bool record = true)
@@ -47,6 +37,8 @@ public abstract class PhysicsTest : EngineTest
 
 public sealed class TriggerRecorder : Behaviour
 {
-    public static readonly List<string> Calls = new();
+    // One list per test thread: tests run in parallel, each on its own engine and thread.
+    [ThreadStatic] private static List<string>? calls;
+    public static List<string> Calls => calls ??= new();
     protected internal override void OnTriggerEnter(Collider other) => Calls.Add(Name + ">" + other.SceneObject.Name);
 }

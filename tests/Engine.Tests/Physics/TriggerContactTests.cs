@@ -143,18 +143,20 @@ public sealed class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
-    public void The_layer_table_keeps_holders_out_of_contacts()
+    public void The_layer_table_keeps_a_layer_that_meets_nothing_out_of_contacts()
     {
+        const int Holder = 8;
+        for (int layer = 0; layer < 32; layer++) Engine.Layers.IgnoreLayerCollision(Holder, layer);
         Make("Pot", Shape.Sphere, BodyKind.Kinematic, Vector3.Zero, trigger: true);
         var holder = Make("Holder", Shape.Sphere, BodyKind.Kinematic, new Vector3(0.5f, 0, 0), trigger: true);
-        holder.SceneObject.Layer = PhysicsLayers.Holder;
+        holder.SceneObject.Layer = Holder;
         var enviro = Make("Wall", Shape.Box, BodyKind.Static, new Vector3(-0.5f, 0, 0));
         enviro.SceneObject.Layer = 11;
-        LayerCollisionMatrix.IgnoreLayerCollision(0, 11);
+        Engine.Layers.IgnoreLayerCollision(0, 11);
         Host.Step();
         Assert.Empty(TriggerRecorder.Calls);
 
-        LayerCollisionMatrix.IgnoreLayerCollision(0, 11, ignore: false);
+        Engine.Layers.IgnoreLayerCollision(0, 11, ignore: false);
         Host.Step();
         Assert.Equal(new[] { "Pot>Wall", "Wall>Pot" }, TriggerRecorder.Calls);
     }
@@ -202,7 +204,7 @@ public sealed class TriggerContactTests : PhysicsTest
 
     private sealed class EnterCounter : Behaviour
     {
-        public static int Enters;
+        [ThreadStatic] public static int Enters;
         protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 }

@@ -46,7 +46,7 @@ public abstract class PlayerTest : Stillstrike.TestSupport.HeadlessTest
 
     private static void AddPickCollider(SceneObject handle)
     {
-        handle.Layer = Stillstrike.Engine.Physics.PhysicsLayers.Holder;
+        handle.Layer = Stillstrike.Engine.Physics.GameLayers.Holder;
         var c = handle.AddComponent<Stillstrike.Engine.Physics.SphereCollider>();
         c.Radius = 0.1f;
         c.IsTrigger = true;
