@@ -28,7 +28,7 @@ public sealed class ShippedContentTests : IDisposable
     public static TheoryData<int> SceneIndexes()
     {
         var data = new TheoryData<int>();
-        var count = new ContentDatabase(ContentRoot()).BuildList.Count;
+        var count = GameContent.Open(ContentRoot()).BuildList.Count;
         for (int i = 0; i < count; i++) data.Add(i);
         return data;
     }
@@ -37,7 +37,7 @@ public sealed class ShippedContentTests : IDisposable
     [MemberData(nameof(SceneIndexes))]
     public void Every_scene_of_the_build_loads_and_runs_a_second_without_errors(int index)
     {
-        var source = new ContentSceneSource(new ContentDatabase(ContentRoot()));
+        var source = new ContentSceneSource(GameContent.Open(ContentRoot()));
         SceneManager.Source = source;
         var host = new HeadlessHost(seed: 1);
         var scene = SceneManager.LoadNow(index);
@@ -49,7 +49,7 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void Every_template_and_sprite_checks_and_the_home_scene_comes_first()
     {
-        var db = new ContentDatabase(ContentRoot());
+        var db = GameContent.Open(ContentRoot());
         db.CheckAll();
         Assert.Equal("Home", db.BuildList.NameOf(0));
     }

@@ -12,7 +12,7 @@ public sealed class ProgressSetupTests : FlowTest
         File.WriteAllBytes(Path.Combine(ContentFolder, "sprites", "Bo.png"), OnePixelPng);
         File.WriteAllText(Path.Combine(ContentFolder, "config", name + ".json"), json);
         ProgressSetupLoader.ClearCache();
-        return new ContentDatabase(ContentFolder);
+        return GameContent.Open(ContentFolder);
     }
 
     // The smallest valid PNG: one transparent pixel.

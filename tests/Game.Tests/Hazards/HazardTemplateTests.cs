@@ -26,7 +26,7 @@ public sealed class HazardTemplateTests : HazardTest
         Check(files);
 
         // These two name templates above, which must exist before they can be named.
-        var content = new ContentDatabase(Player.FighterTemplateTests.ContentRoot());
+        var content = GameContent.Open(Player.FighterTemplateTests.ContentRoot());
         files.Clear();
         files.Add(("Pot", HazardTemplateWriter.Write(PotBuilder.Build(content.GetTemplate("hazards/BrokenPot")).SceneObject, "A clay pot, written from PotBuilder.Build; " + Again)));
         files.Add(("HitParticleSpawner", HazardTemplateWriter.Write(HitFeedbackBuilder.BuildSpawner(content.GetTemplate("hazards/HitBurst")).SceneObject, "The level's spawner of hit bursts, written from HitFeedbackBuilder.BuildSpawner; " + Again)));

@@ -17,9 +17,12 @@ internal static class HazardTemplateWriter
     /// <summary>Fields a component fills in for itself when it wakes, left empty in content.</summary>
     private static readonly HashSet<string> Computed = ["BrokenPot.children"];
 
+    /// <summary>The game's content, whose component names the files use.</summary>
+    private static readonly Lazy<ContentDatabase> Shipped = new(() => GameContent.Open(Player.FighterTemplateTests.ContentRoot()));
+
     public static string Write(SceneObject root, string comment)
     {
-        var json = ContentWriter.Write(root);
+        var json = ContentWriter.Write(root, Shipped.Value);
         json.Remove("transform"); // a template's root is placed by whoever copies it
         DropComputed(json);
         var sb = new StringBuilder();

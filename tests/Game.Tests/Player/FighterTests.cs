@@ -79,7 +79,7 @@ public sealed class FighterTests : PlayerTest
             Assert.Equal(GameLayers.Holder, h.SceneObject.Layer);
             Assert.NotNull(h.GetComponent<SpriteRenderer>());
             Assert.True(h.GetComponent<SphereCollider>()!.IsTrigger);
-            Assert.False(LayerCollisionMatrix.Interacts(GameLayers.Holder, PhysicsLayers.Default));
+            Assert.False(Engine.Layers.Interacts(GameLayers.Holder, PhysicsLayers.Default));
         }
         Assert.Same(f.LeftFoot, Scene.Container.Resolve<Holder>(Injectables.PlayerLeftFootHolder));
         Assert.Same(f.Hips, Scene.Container.Resolve<Holder>(Injectables.PlayerBodyHolder));
