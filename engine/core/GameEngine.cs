@@ -112,7 +112,6 @@ public sealed class GameEngine : IDisposable
             }
         }
         disposed = true;
-        if (current == this) current = null;
     }
 
     private static InvalidOperationException NotRunning() => new(

@@ -4,19 +4,8 @@ using Stillstrike.Engine.Content;
 namespace Stillstrike.App.Tests;
 
 /// <summary>Every scene of the build, every template and every sprite that ships loads without a fault.</summary>
-public sealed class ShippedContentTests : IDisposable
+public sealed class ShippedContentTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
-
-    public ShippedContentTests()
-    {
-        SceneManager.Reset();
-        Time.Reset();
-        Application.Reset();
-        Log.ClearSinks();
-        Log.AddSink(log);
-    }
-
     private static string ContentRoot()
     {
         // The repository's content folder, not the copy beside the tests, so a file left out of the copy still counts.
@@ -39,11 +28,11 @@ public sealed class ShippedContentTests : IDisposable
     {
         var source = new ContentSceneSource(GameContent.Open(ContentRoot()));
         SceneManager.Source = source;
-        var host = new HeadlessHost(seed: 1);
+        var host = new HeadlessHost(Engine, seed: 1);
         var scene = SceneManager.LoadNow(index);
         Assert.NotEmpty(scene.RootObjects);
         host.Run(60);
-        Assert.Empty(log.Errors);
+        Assert.Empty(LogSink.Errors);
     }
 
     [Fact]
@@ -52,11 +41,5 @@ public sealed class ShippedContentTests : IDisposable
         var db = GameContent.Open(ContentRoot());
         db.CheckAll();
         Assert.Equal("Home", db.BuildList.NameOf(0));
-    }
-
-    public void Dispose()
-    {
-        SceneManager.Reset();
-        Log.ClearSinks();
     }
 }

@@ -5,6 +5,7 @@ using Stillstrike.Engine;
 namespace Stillstrike.App.Tests.Levels;
 
 /// <summary>Recordings made in the window, and replays played in it, agree with the headless host.</summary>
+[Collection(Desktop.NativeDevices.Name)]
 public sealed class WindowReplayTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -51,6 +52,5 @@ public sealed class WindowReplayTests : IDisposable
     public void Dispose()
     {
         folder.Dispose();
-        Log.ClearSinks();
     }
 }
