@@ -21,7 +21,7 @@ public static class LevelPlay
 {
     public const int IdleFrames = 600;
 
-    public static ContentDatabase ShippedContent() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static ContentDatabase ShippedContent() => GameContent.Open(Path.Combine(AppContext.BaseDirectory, "content"));
 
     /// <summary>The solution of a scene, or none when content/solutions holds no file for it.</summary>
     public static Solution? SolutionOf(ContentDatabase content, int index)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Stillstrike.Engine.Audio;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.Messaging;
@@ -31,7 +33,17 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>The engine running on this thread; a façade used without one fails here.</summary>
-    public static GameEngine Current => current ?? throw NotRunning();
+    public static GameEngine Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get
+        {
+            // Read on every façade call: kept small enough to inline, the failure out of line.
+            var engine = current;
+            if (engine is null) ThrowNotRunning();
+            return engine;
+        }
+    }
 
     /// <summary>The engine running on this thread, or null.</summary>
     public static GameEngine? CurrentOrNull => current;
@@ -96,6 +108,9 @@ public sealed class GameEngine : IDisposable
 
     internal int NextColliderId() => ++nextColliderId;
 
+    /// <summary>The list the main-camera search fills: hosts ask every frame, and a list per call would allocate.</summary>
+    internal List<Camera> CameraSearch { get; } = new();
+
     /// <summary>Unloads the scene, stops the sounds, closes the log sinks and disposes the services that hold resources.</summary>
     public void Dispose()
     {
@@ -114,7 +129,8 @@ public sealed class GameEngine : IDisposable
         disposed = true;
     }
 
-    private static InvalidOperationException NotRunning() => new(
+    [DoesNotReturn]
+    private static void ThrowNotRunning() => throw new InvalidOperationException(
         "No engine is running on this thread: create a GameEngine and make it current (using (engine.MakeCurrent())) before using the engine's static API.");
 
     /// <summary>Restores the thread's previous engine when disposed.</summary>

@@ -1,6 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Stillstrike.Engine;
 
-/// <summary>The clocks of the engine running on this thread (see <see cref="Clock"/>).</summary>
+/// <summary>
+/// The clocks of the engine running on this thread (see <see cref="Clock"/>). Behaviours read these many times a
+/// frame: the getters are compiled optimised from their first call, so code that is still warming up pays one
+/// call for a read, not a chain of them.
+/// </summary>
 public static class Time
 {
     /// <summary>The longest real step a frame may count in scaled time.</summary>
@@ -8,17 +14,18 @@ public static class Time
 
     public static float TimeScale
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => GameEngine.Current.Clock.TimeScale;
         set => GameEngine.Current.Clock.TimeScale = value;
     }
 
-    public static float DeltaTime => GameEngine.Current.Clock.DeltaTime;
-    public static float UnscaledDeltaTime => GameEngine.Current.Clock.UnscaledDeltaTime;
+    public static float DeltaTime { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => GameEngine.Current.Clock.DeltaTime; }
+    public static float UnscaledDeltaTime { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => GameEngine.Current.Clock.UnscaledDeltaTime; }
     /// <summary>Scaled seconds since the run began.</summary>
-    public static double TimeSinceStart => GameEngine.Current.Clock.TimeSinceStart;
+    public static double TimeSinceStart { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => GameEngine.Current.Clock.TimeSinceStart; }
     /// <summary>Unscaled frame time summed since the run began.</summary>
-    public static double UnscaledTime => GameEngine.Current.Clock.UnscaledTime;
+    public static double UnscaledTime { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => GameEngine.Current.Clock.UnscaledTime; }
     /// <summary>Real seconds since the run began (the host's clock; headless: frames x 1/60 s).</summary>
-    public static double RealtimeSinceStartup => GameEngine.Current.Clock.RealtimeSinceStartup;
-    public static int FrameCount => GameEngine.Current.Clock.FrameCount;
+    public static double RealtimeSinceStartup { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => GameEngine.Current.Clock.RealtimeSinceStartup; }
+    public static int FrameCount { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get => GameEngine.Current.Clock.FrameCount; }
 }

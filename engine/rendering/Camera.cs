@@ -25,7 +25,7 @@ public sealed class Camera : Behaviour
             if (scene is null) return null;
             Camera? first = null;
             // Hosts ask every frame: reuse one list rather than make one per call.
-            var cameras = scene.Engine.Get<CameraSearch>().Buffer;
+            var cameras = scene.Engine.CameraSearch;
             scene.FindAll(cameras, includeInactive: false);
             foreach (var c in cameras)
             {
@@ -38,9 +38,6 @@ public sealed class Camera : Behaviour
     }
 
     public Vector2 ScreenSize => Input.ScreenSize;
-
-    /// <summary>The list the main-camera search reuses, one per engine.</summary>
-    private sealed class CameraSearch { public readonly List<Camera> Buffer = new(); }
     public float Aspect => ScreenSize.X / ScreenSize.Y;
     private float TanHalf => MathF.Tan(FieldOfView * MathF.PI / 360f);
 
