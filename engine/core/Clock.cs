@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Stillstrike.Engine;
 
 /// <summary>
 /// An engine's two clocks. Scaled time follows <see cref="TimeScale"/>; real time does not.
 /// The scaled step of a frame is min(real step, 1/3 s) x the time scale left by the previous frame.
+/// The getters are read through <see cref="Time"/> many times a frame: they are compiled optimised at once,
+/// so the first seconds of a run do not spend their frames in unoptimised getters.
 /// </summary>
 public sealed class Clock
 {
@@ -10,6 +14,7 @@ public sealed class Clock
 
     public float TimeScale
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => timeScale;
         set
         {
@@ -18,15 +23,15 @@ public sealed class Clock
         }
     }
 
-    public float DeltaTime { get; private set; }
-    public float UnscaledDeltaTime { get; private set; }
+    public float DeltaTime { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get; private set; }
+    public float UnscaledDeltaTime { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get; private set; }
     /// <summary>Scaled seconds since the run began.</summary>
-    public double TimeSinceStart { get; private set; }
+    public double TimeSinceStart { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get; private set; }
     /// <summary>Unscaled frame time summed since the run began.</summary>
-    public double UnscaledTime { get; private set; }
+    public double UnscaledTime { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get; private set; }
     /// <summary>Real seconds since the run began (the host's clock; headless: frames x 1/60 s).</summary>
-    public double RealtimeSinceStartup { get; private set; }
-    public int FrameCount { get; private set; }
+    public double RealtimeSinceStartup { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get; private set; }
+    public int FrameCount { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get; private set; }
 
     /// <summary>Advances the clocks at the start of a frame.</summary>
     internal void BeginFrame(float realDelta, double realNow)
