@@ -18,8 +18,6 @@ public static class Log
 {
     public static void AddSink(ILogSink sink) => GameEngine.Current.Log.Add(sink);
     public static void RemoveSink(ILogSink sink) => GameEngine.Current.Log.Remove(sink);
-    /// <summary>Removes every sink, disposing those that hold a file.</summary>
-    public static void ClearSinks() => GameEngine.Current.Log.Clear();
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);

@@ -53,7 +53,4 @@ public sealed class MessageBus
     }
 
     public int SubscriberCount<T>() => ChannelOf<T>().Handlers.Length;
-
-    /// <summary>Drops every subscription (between tests and runs).</summary>
-    public void Clear() => channels.Clear();
 }
