@@ -18,7 +18,7 @@ public sealed class WeaponGalleryTests : IDisposable
 
     private const string SceneJson = """
         { "objects": [
-          { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller", "fields": { "SetupName": "ProgressSetup" } } ] },
+          { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": "ProgressSetup" } } ] },
           { "name": "Screens", "components": [ { "type": "Canvas" } ], "children": [ { "template": "screens/WeaponGallery" } ] }
         ] }
         """;
@@ -180,7 +180,6 @@ public sealed class WeaponGalleryTests : IDisposable
     {
         SceneManager.Reset();
         ContentDatabase.Current = null;
-        ProgressSetupLoader.ClearCache();
         Log.ClearSinks();
         MessageBus.Default.Clear();
         Time.Reset();
