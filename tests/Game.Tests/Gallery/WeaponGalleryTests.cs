@@ -99,6 +99,21 @@ public sealed class WeaponGalleryTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_without_weapons_leaves_the_gallery_empty_with_one_warning_and_no_errors()
+    {
+        content.Write("config/ProgressSetup.json", """{ "Steps": [], "FinalStep": { "Steps": 2 }, "FinalGoldReward": 5 }""");
+        var gallery = Load(nextStep: 0, displayLevel: 3);
+        host.Run(60);
+        gallery.Open();
+        host.Run(60);
+
+        Assert.Empty(gallery.Items);
+        Assert.Empty(log.Errors);
+        Assert.Single(log.Warnings, w => w.Contains("has no weapons to show", StringComparison.Ordinal));
+        Assert.Equal("Levels won: 2", gallery.LevelsWonLabel!.Text);
+    }
+
+    [Fact]
     public void A_click_on_an_earned_weapon_shows_it_large_and_a_secret_one_shows_nothing()
     {
         var gallery = Load(nextStep: 2, displayLevel: 3);
