@@ -62,7 +62,7 @@ public sealed class WeaponGallery : Behaviour
     {
         Fill();
         if (LevelsWonLabel != null)
-            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, PlayerData.DisplayLevel.Get() - 1));
+            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, SavedValueRules.Sum(PlayerData.DisplayLevel.Get(), -1)));
         if (LargeView != null) LargeView.HideInstantly();
         GalleryView?.Show();
         // Placed once the title is laid out for this screen size (the gallery fades in without scaling, so this holds).

@@ -86,6 +86,7 @@ public sealed class WeaponGalleryTests : IDisposable
     [Theory]
     [InlineData(0, 1, "weapons/secret,weapons/secret,weapons/secret", "Levels won: 0")]     // a fresh installation
     [InlineData(-1, 12, "weapons/bo,weapons/katana,weapons/nunchaku", "Levels won: 11")]   // every step done, the final one repeating
+    [InlineData(-1, int.MinValue, "weapons/bo,weapons/katana,weapons/nunchaku", "Levels won: 0")] // a damaged level count does not wrap round
     public void The_gallery_reads_only_the_saved_progress(int nextStep, int displayLevel, string sprites, string won)
     {
         var gallery = Load(nextStep, displayLevel);
