@@ -47,6 +47,7 @@ public sealed class ProgressSetupSO : IContentAsset
     public void OnLoaded(AssetSite site)
     {
         Source = site.File;
+        if (Steps is null) throw site.Fail("Steps", "expected a list of steps in [ ], got null");
         if (Steps.Count > MaxSteps) throw site.Fail("Steps", $"{Steps.Count} steps are more than the {MaxSteps} a chain may have");
         for (int i = 0; i < Steps.Count; i++)
         {

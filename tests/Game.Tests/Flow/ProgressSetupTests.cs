@@ -56,6 +56,8 @@ public sealed class ProgressSetupTests : FlowTest
         { $$"""{ "Steps": {{ManySteps(101)}}, "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps': 101 steps are more than the 100" },
         { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": -5 }""", "field 'FinalGoldReward': expected a whole number from 0 to 1000000, got -5" },
         { """{ "Steps": [ null ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0]': expected a step" },
+        { """{ "Steps": null, "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps': expected a list of steps" },
+        { """{ "FinalStep": null, "FinalGoldReward": 5 }""", "field 'FinalStep': expected a step" },
         // A member given twice would keep one of its values without a word.
         { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5, "FinalGoldReward": 500 }""", "'FinalGoldReward'" },
         { """{ "FinalStep": { "Steps": 1, "Steps": 90 }, "FinalGoldReward": 5 }""", "'Steps'" },
