@@ -95,7 +95,7 @@ public sealed class Recording
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, SolutionReader.Json); }
-        catch (JsonException e) { throw new SolutionException($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
+        catch (JsonException e) { throw new SolutionException($"{file}: not valid JSON{SolutionReader.LineOf(e)}: {e.Message}", e); }
         using (doc)
         {
             var root = doc.RootElement;

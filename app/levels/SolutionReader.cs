@@ -13,7 +13,7 @@ public sealed class SolutionException(string message, Exception? inner = null) :
 /// </summary>
 public static class SolutionReader
 {
-    internal static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    internal static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     private static readonly string[] TopFields = ["scene", "strokes"];
     private static readonly string[] StrokeFields = ["wait", "holder", "points", "frames"];
@@ -33,6 +33,9 @@ public static class SolutionReader
         return Parse(text, shownAs, Path.GetFileNameWithoutExtension(path));
     }
 
+    /// <summary>" (line N)" where the parser knows it; a member given twice is found after parsing, without a position.</summary>
+    internal static string LineOf(JsonException e) => e.LineNumber is { } line ? $" (line {line + 1})" : "";
+
     /// <param name="defaultScene">The scene the solution plays when it names none (its file name).</param>
     public static Solution Parse(string text, string file, string defaultScene)
     {
@@ -40,7 +43,7 @@ public static class SolutionReader
         try { doc = JsonDocument.Parse(text, Json); }
         catch (JsonException e)
         {
-            throw new SolutionException($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new SolutionException($"{file}: not valid JSON{LineOf(e)}: {e.Message}", e);
         }
         using (doc)
         {

@@ -48,6 +48,7 @@ public static class ContentFields
         !type.IsPrimitive && !type.IsEnum && !type.IsInterface && !type.IsAbstract && type != typeof(string)
         && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
         && type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && !type.IsDefined(typeof(ContentAssetAttribute), inherit: false) // shared by name, never copied
         && (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
 }

@@ -158,7 +158,7 @@ public sealed class GameViewController : Behaviour
         var setup = Require(ProgressSetup, nameof(ProgressSetup));
         var nextButton = Require(NextLevelButton, nameof(NextLevelButton));
 
-        int n = PlayerData.NextLevel.Get();
+        int n = SavedValueRules.LevelWon(PlayerData.NextLevel.Get(), Scene.BuildIndex, SceneManager.SceneCountInBuild);
         int level = PlayerData.DisplayLevel.Get();
         if (level < AnalyticsLevelLimit)
         {
@@ -167,7 +167,7 @@ public sealed class GameViewController : Behaviour
             analytics.LogParameterLess("LevelCompleted");
             analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelCompleted_{0}", level));
         }
-        PlayerData.Coins.Set(PlayerData.Coins.Get() + Score);
+        PlayerData.Coins.Set(SavedValueRules.Sum(PlayerData.Coins.Get(), Score));
         int count = SceneManager.SceneCountInBuild;
 
         HideHolders();
@@ -175,9 +175,9 @@ public sealed class GameViewController : Behaviour
         Time.TimeScale = 1f;
 
         int progressStep = ProgressRules.EffectiveIndex(setup, PlayerData.NextProgressStep.Get());
-        int value = PlayerData.ProgressStepValue.Get() + 1;
         var step = ProgressRules.StepAt(setup, progressStep);
         int target = step.Steps;
+        int value = ProgressRules.CountToward(PlayerData.ProgressStepValue.Get(), target) + 1;
 
         int next = NextAfter(n, count);
 
@@ -215,7 +215,7 @@ public sealed class GameViewController : Behaviour
             StartSequence(RewardLater(progressStep));
         }
         PlayerData.NextLevel.Set(next);
-        PlayerData.DisplayLevel.Set(level + 1);
+        PlayerData.DisplayLevel.Set(SavedValueRules.Sum(level, 1));
 
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
@@ -264,7 +264,7 @@ public sealed class GameViewController : Behaviour
     private void PayPendingGold(bool flush)
     {
         if (pendingGold == 0) return;
-        PlayerData.Coins.Set(PlayerData.Coins.Get() + pendingGold);
+        PlayerData.Coins.Set(SavedValueRules.Sum(PlayerData.Coins.Get(), pendingGold));
         pendingGold = 0;
         if (flush) DataBuffer.SyncWithDisk();
     }

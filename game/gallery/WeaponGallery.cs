@@ -43,6 +43,7 @@ public sealed class WeaponGallery : Behaviour
 
     private readonly List<WeaponGalleryItem> items = new();
     private readonly List<ScaleWithDistance> scalings = new();
+    private bool warnedEmpty;
 
     public IReadOnlyList<WeaponGalleryItem> Items => items;
 
@@ -61,7 +62,7 @@ public sealed class WeaponGallery : Behaviour
     {
         Fill();
         if (LevelsWonLabel != null)
-            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, PlayerData.DisplayLevel.Get() - 1));
+            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, SavedValueRules.Sum(PlayerData.DisplayLevel.Get(), -1)));
         if (LargeView != null) LargeView.HideInstantly();
         GalleryView?.Show();
         // Placed once the title is laid out for this screen size (the gallery fades in without scaling, so this holds).
@@ -74,7 +75,11 @@ public sealed class WeaponGallery : Behaviour
         var list = Require(List, nameof(List));
         var content = Require(ListContent, nameof(ListContent));
         var prototype = Require(ItemPrototype, nameof(ItemPrototype));
-        if (setup.Steps.Count == 0) throw new InvalidOperationException($"The progress configuration {setup.Source} has no weapons to show.");
+        if (setup.Steps.Count == 0)
+        {
+            LeaveEmpty(list, setup);
+            return;
+        }
 
         int earned = EarnedCount(setup);
         MakeCards(setup.Steps.Count, prototype, content);
@@ -92,6 +97,16 @@ public sealed class WeaponGallery : Behaviour
         content.AnchoredPosition = new Vector2(-focus * ItemSpacing, content.AnchoredPosition.Y);
         list.ScrollRect?.StopMovement();
         list.SoftDisabled = false;
+    }
+
+    // A chain without weapons leaves the list without cards: it has nothing to settle on, so it rests, and the
+    // warning comes once rather than on every frame or every opening.
+    private void LeaveEmpty(ScrollViewMinimizeDistance list, ProgressSetupSO setup)
+    {
+        list.Enabled = false;
+        if (warnedEmpty) return;
+        warnedEmpty = true;
+        Log.Warning($"The progress configuration {setup.Source} has no weapons to show; the gallery stays empty.");
     }
 
     public void Close()

@@ -88,12 +88,12 @@ public sealed class ShippedScreensTests : FlowTest
     public void The_progress_chain_has_six_weapons_with_pictures()
     {
         shipped.CheckAll();
-        var setup = ProgressSetupLoader.Load(shipped, "ProgressSetup");
+        var setup = shipped.Load<ProgressSetupSO>("ProgressSetup");
         Assert.True(setup.Steps.Count >= 5);
         Assert.All(setup.Steps, s => Assert.True(s.Steps > 0 && s.Sprite is not null));
         Assert.NotNull(setup.SecretSprite);
         Assert.True(setup.FinalGoldReward > 0);
-        Assert.Same(setup, ProgressSetupLoader.Load(shipped, "ProgressSetup"));
+        Assert.Same(setup, shipped.Load<ProgressSetupSO>("ProgressSetup"));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class ShippedGalleryTests : IDisposable
         host = new HeadlessHost(seed: 5);
         content.Scene("""
             { "objects": [
-              { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller" } ] },
+              { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": "ProgressSetup" } } ] },
               { "name": "Screens", "components": [ { "type": "Canvas" } ], "children": [ { "template": "screens/WeaponGallery" } ] }
             ] }
             """);
@@ -51,7 +51,6 @@ public sealed class ShippedGalleryTests : IDisposable
     public void Dispose()
     {
         SceneManager.Reset();
-        ProgressSetupLoader.ClearCache();
         Log.ClearSinks();
         MessageBus.Default.Clear();
         Time.Reset();
