@@ -45,10 +45,16 @@ public static class SaveFolderReport
 
     private static string Describe(string key, string file)
     {
+        // The game's own rules: a FIFO or a device is never opened, nothing is read past the size cap.
+        switch (SaveFileEntry.Inspect(file, out var why))
+        {
+            case SaveFileKind.Broken: return $"{key}: broken ({why})";
+            case SaveFileKind.Missing or SaveFileKind.Folder: return $"{key}: broken (not a file)";
+        }
         string text;
         try
         {
-            text = StrictUtf8.GetString(File.ReadAllBytes(file));
+            text = StrictUtf8.GetString(SaveFileEntry.Read(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
