@@ -14,7 +14,7 @@ public sealed class BrokenSaveTests : SavingTest
     private static byte[] Bytes(int value) => Encoding.UTF8.GetBytes(SerializationWrapper<int>.SerializeToJson(value));
 
     /// <summary>Things that may stand at a key's path; a FIFO blocks whoever opens it, /dev/zero never ends.</summary>
-    public static TheoryData<string> Hostile => new() { "fifo", "link to /dev/zero", "link to a fifo", "empty file", "oversized file" };
+    public static TheoryData<string> Hostile => new() { "fifo", "link to /dev/zero", "link to a fifo", "link to a link to /dev/zero", "oversized file" };
 
     private void Make(string what, string path)
     {
@@ -27,7 +27,10 @@ public sealed class BrokenSaveTests : SavingTest
                 MakeFifo(Path.Combine(DataFolder, "pipe"));
                 File.CreateSymbolicLink(path, Path.Combine(DataFolder, "pipe"));
                 break;
-            case "empty file": File.WriteAllBytes(path, Array.Empty<byte>()); break;
+            case "link to a link to /dev/zero":
+                File.CreateSymbolicLink(Path.Combine(DataFolder, "zero"), "/dev/zero");
+                File.CreateSymbolicLink(path, Path.Combine(DataFolder, "zero"));
+                break;
             case "oversized file":
                 using (var stream = File.Create(path)) stream.SetLength(3L * 1024 * 1024 * 1024); // sparse: 3 GB that take no room
                 break;
