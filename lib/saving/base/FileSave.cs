@@ -60,7 +60,6 @@ public static class FileSave
         if (!Application.IsPlaying)
         {
             WriteAlone(new DataBuffer.BufferData(saveAs, bytes) { SyncedWithDisk = false });
-            DataBuffer.Observer?.Committed();
             return;
         }
         if (DataBuffer.IsInBuffer(saveAs))
@@ -73,7 +72,6 @@ public static class FileSave
         var entry = DataBuffer.AddChanged(saveAs, bytes);
         if (DataBuffer.DeferToBatchEnd()) return;
         WriteAlone(entry);
-        DataBuffer.Observer?.Committed();
     }
 
     /// <summary>
@@ -234,6 +232,7 @@ public static class FileSave
         {
             Alone.Clear();
         }
+        DataBuffer.Observer?.Committed();
     }
 
     /// <summary>
