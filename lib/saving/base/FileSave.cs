@@ -261,7 +261,7 @@ public static class FileSave
     internal static void ReportUnwritable(string key, string path, Exception failure)
     {
         if (UnwritableKeys.Add(key))
-            Log.Error($"Could not save {key} to {path}, the value is kept for the next try: {failure.Message}");
+            Log.Error($"Could not save {key} to {path}: {failure.Message}");
     }
 
     internal static void ReportWritten(string key)
