@@ -39,6 +39,17 @@ public sealed class DataFolderLockTests : IDisposable
         }
     }
 
+    [Desktop.VirtualScreenFact]
+    public void The_window_on_a_folder_in_use_exits_2_naming_the_process()
+    {
+        using (DataFolderLock.Take(data.Path))
+        {
+            var run = Desktop.AppProcess.Run(["--frames", "5", "--data-dir", data.Path], virtualScreen: true);
+            Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}; errors: {run.Error}");
+            Assert.Contains($"is in use by another Stillstrike, process {Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}", run.Error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Print_saves_only_reads_and_runs_beside_a_game()
     {
