@@ -18,7 +18,13 @@ internal static class PosixFiles
             {
                 // statx(2) has one layout on every Linux machine; its stx_mode is the 16 bits at byte 28.
                 if (Native.statx(AtCurrentFolder, path, SymlinkNoFollow, StatxType, buffer) != 0)
-                    return Marshal.GetLastPInvokeError() is NoSuchFile or NotAFolder ? Kind.Missing : Kind.Unknown;
+                    return Marshal.GetLastPInvokeError() switch
+                    {
+                        NoSuchFile or NotAFolder => Kind.Missing,
+                        // A kernel before statx, or a sandbox that forbids it.
+                        NoSuchCall or NotPermitted => Fallback(path),
+                        _ => Kind.Unknown,
+                    };
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return Fallback(path); }
             return (BitConverter.ToUInt16(buffer, 28) & 0xF000) switch
@@ -64,7 +70,8 @@ internal static class PosixFiles
         }
     }
 
-    private const int AtCurrentFolder = -100, SymlinkNoFollow = 0x100, StatxType = 1, NoSuchFile = 2, NotAFolder = 20;
+    private const int AtCurrentFolder = -100, SymlinkNoFollow = 0x100, StatxType = 1;
+    private const int NotPermitted = 1, NoSuchFile = 2, NotAFolder = 20, NoSuchCall = 38;
 
     private static class Native
     {
