@@ -42,7 +42,7 @@ public static class LevelPlay
             SceneManager.Source = new ContentSceneSource(content);
             using var watch = new LevelWatch();
             var scene = SceneManager.LoadNow(index);
-            bool isLevel = LevelChecks.IsLevel(scene);
+            bool isLevel = LevelRequirements.IsLevel(scene);
             var solution = isLevel ? SolutionOf(content, index) : null;
             IPointerScript script = solution is null ? new IdleScript(IdleFrames) : new StrokeScript(solution);
             int maxFrames = solution is null ? IdleFrames : solution.Length + Verifier.SettleFrames;

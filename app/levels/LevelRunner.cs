@@ -68,8 +68,8 @@ public static class LevelRunner
             SceneManager.Source = new ContentSceneSource(settings.Content);
             var loaded = SceneManager.LoadNow(settings.BuildIndex);
             controller = loaded.FindFirst<GameViewController>();
-            bool isLevel = LevelChecks.IsLevel(loaded);
-            inspection = new SceneInspection(loaded.Name, isLevel, LevelChecks.TitleOf(loaded), isLevel ? LevelChecks.Problems(loaded) : []);
+            bool isLevel = LevelRequirements.IsLevel(loaded);
+            inspection = new SceneInspection(loaded.Name, isLevel, LevelRequirements.TitleOf(loaded), isLevel ? LevelRequirements.Problems(loaded) : []);
             int stopAt = settings.MaxFrames;
             while (frames < stopAt && !Application.QuitRequested)
             {

@@ -37,6 +37,12 @@ public static class ContentFields
         return fields;
     }
 
+    /// <summary>Whether content names values of <paramref name="type"/> by object path (objects, transforms, components, services).</summary>
+    public static bool IsReference(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !IsCollectionInterface(type));
+
+    private static bool IsCollectionInterface(Type type) => typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
+
     /// <summary>Whether values of <paramref name="type"/> are plain data that content writes inline and copies deeply.</summary>
     public static bool IsPlainData(Type type) =>
         !type.IsPrimitive && !type.IsEnum && !type.IsInterface && !type.IsAbstract && type != typeof(string)

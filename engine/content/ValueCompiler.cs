@@ -65,7 +65,7 @@ internal sealed class ValueCompiler(ContentDatabase database)
         }
         if (type == typeof(BoundEvent)) return BoundEvent(json, site);
         if (type == typeof(BoundCall)) return BoundCall(json, site);
-        if (IsReference(type)) return Reference(json, type, site);
+        if (ContentFields.IsReference(type)) return Reference(json, type, site);
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
@@ -78,11 +78,6 @@ internal sealed class ValueCompiler(ContentDatabase database)
         if (ContentFields.IsPlainData(type)) return Data(json, type, site, depth);
         throw site.Fail($"fields of type {Describe(type)} cannot be set from content");
     }
-
-    public static bool IsReference(Type type) =>
-        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !IsCollectionInterface(type));
-
-    private static bool IsCollectionInterface(Type type) => typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
 
     private static bool IsNumber(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short) || t == typeof(byte)

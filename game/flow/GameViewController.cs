@@ -31,9 +31,6 @@ public sealed class GameViewController : Behaviour
     /// <summary>Level analytics are sent only below this display level.</summary>
     private const int AnalyticsLevelLimit = 200;
 
-    /// <summary>Points for every killed enemy.</summary>
-    private const int EnemyPoints = 50;
-
     /// <summary>The level view comes up after this many frames, once the scene has settled.</summary>
     private const int ShowDelayFrames = 5;
 
@@ -110,13 +107,13 @@ public sealed class GameViewController : Behaviour
     private void OnKilledEnemy(EnemyKilledEvent enemyKilledEvent)
     {
         if (alreadyGameOver) return;
-        AddScore(EnemyPoints);
+        AddScore(LevelRules.EnemyPoints);
         CheckForVictory();
     }
 
     private int PointsFor(string? hitBy)
     {
-        if (hitBy is not null && ScoreSystem.ItemHitPoints.TryGetValue(hitBy, out var points)) return points;
+        if (LevelRules.TryPotPoints(hitBy, out var points)) return points;
         warnedTags ??= new HashSet<string>(StringComparer.Ordinal);
         if (warnedTags.Add(hitBy ?? ""))
             Log.Warning($"A pot broken by '{hitBy}' scores nothing: the tag is not in the score table.");
@@ -132,11 +129,7 @@ public sealed class GameViewController : Behaviour
     private void CheckForVictory()
     {
         // Pots and enemies mark themselves before they publish, so the one that just went counts as gone.
-        foreach (var pot in Scene.FindAll<Pot>(includeInactive: true))
-            if (!pot.isBroken) return;
-        foreach (var enemy in Scene.FindAll<Enemy>(includeInactive: true))
-            if (!enemy.alreadyDead) return;
-        Win();
+        if (LevelRules.IsCleared(Scene)) Win();
     }
 
     private void GameOver(RequestGameOverEvent obj)

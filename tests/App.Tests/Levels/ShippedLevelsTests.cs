@@ -59,7 +59,7 @@ public sealed class ShippedLevelsTests : IDisposable
             Assert.Single(loaded.FindAll<Pot>());
             Assert.NotNull(tutorial.BodyHolder);
         }
-        Assert.Equal(LevelChecks.Problems(loaded), new List<string>());
+        Assert.Equal(LevelRequirements.Problems(loaded), new List<string>());
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillstrike.Authoring;
 using Stillstrike.Engine.Content;
 
 namespace Stillstrike.Engine.Tests.Content;

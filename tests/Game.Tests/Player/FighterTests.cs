@@ -3,6 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;
+using Stillstrike.TemplateGen.Player;
 
 namespace Stillstrike.Game.Tests.Player;
 

@@ -1,16 +1,16 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Stillstrike.Authoring;
 using Stillstrike.Engine;
-using Stillstrike.Engine.Content;
 
-namespace Stillstrike.Game.Tests.Hazards;
+namespace Stillstrike.TemplateGen.Layout;
 
 /// <summary>
-/// Writes a live object as a template file through the engine's content writer, laid out for people: whatever
+/// Writes a live object as a template file through the content writer, laid out for people: whatever
 /// fits on a line stays on one line, objects and long lists open up, numbers are rounded to what a designer types.
 /// </summary>
-internal static class HazardTemplateWriter
+public static class HazardTemplateWriter
 {
     private const int Width = 130;
 

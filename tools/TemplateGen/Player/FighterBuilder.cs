@@ -1,8 +1,11 @@
 using System.Numerics;
+using Stillstrike.Authoring;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.TemplateGen.Player;
 
 /// <summary>The parts of a built fighter that levels and tests reach for.</summary>
 public sealed class Fighter

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Stillstrike.Authoring;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.TemplateGen.Hazards;
 
 /// <summary>
 /// Builds an enemy in code: the humanoid rig in a near-black gi with a red belt, a hit zone on every body part,

@@ -5,13 +5,13 @@ using System.Text;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 
-namespace Stillstrike.Game.Tests.Player;
+namespace Stillstrike.TemplateGen.Layout;
 
 /// <summary>
-/// Writes a live object tree as a content template: names, tags, layers, local poses and the fields of each
+/// Writes the fighter's object tree as a content template, one component a line: names, tags, layers, local poses and the fields of each
 /// component that differ from a new component's, with references as paths inside the tree.
 /// </summary>
-internal static class TemplateWriter
+public static class FighterTemplateWriter
 {
     /// <summary>Fields a component fills in for itself when it wakes or starts; injected fields are left out too.</summary>
     private static readonly HashSet<string> Computed = ["Holder.CreatedPos", "Stick.InitialPos", "Stick.LastMovedHolder"];

@@ -3,6 +3,8 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;
 
+namespace Stillstrike.TemplateGen.Hazards;
+
 /// <summary>
 /// Builds the flying hazards in code: an arrow pointing along +x that spins about its shaft, and a throwing blade
 /// that spins in its own plane, the plane facing the camera. Both fly along +x until a level says otherwise.

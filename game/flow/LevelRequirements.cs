@@ -5,14 +5,12 @@ using Stillstrike.Engine.UI;
 using Tolva.Analytics;
 using Tolva.Saving.Base;
 
-namespace Stillstrike.App.Levels;
-
 /// <summary>
 /// What a loaded level scene must hold to be played as a level: a bound camera and input, the fighter's five
 /// holders, something to break or fell, the feedback, sound, analytics and saving pieces, and a floor that
-/// breaks falling pots.
+/// breaks falling pots. The verifier and the level tests ask it of every level.
 /// </summary>
-public static class LevelChecks
+public static class LevelRequirements
 {
     /// <summary>The name of the object whose label carries the level's name.</summary>
     public const string TitleObject = "LevelTitle";
@@ -42,10 +40,10 @@ public static class LevelChecks
 
         if (scene.FindAll<GameViewController>().Count != 1) problems.Add("needs one GameViewController");
         if (scene.FindFirst<Pot>() is null && scene.FindFirst<Enemy>() is null) problems.Add("has neither a pot nor an enemy: it can never be won");
-        if (scene.FindFirst<PlayerInstaller>() is null) problems.Add("has no fighter: no PlayerInstaller binds the holders");
+        if (scene.FindFirst<PlayerInstaller>() is not { } bindings) problems.Add("has no fighter: no PlayerInstaller binds the holders");
         else
-            foreach (var which in Enum.GetValues<SolutionHolder>())
-                if (StrokeScript.HolderOf(scene, which) is null) problems.Add($"the PlayerInstaller binds no {which} holder");
+            foreach (var (limb, holder) in HoldersOf(bindings))
+                if (holder == null) problems.Add($"the PlayerInstaller binds no {limb} holder");
 
         if (scene.FindFirst<HitParticleSpawner>() is not { } spawner) problems.Add("has no HitParticleSpawner");
         else if (spawner.HitParticleTemplate is null) problems.Add("the HitParticleSpawner has no HitParticleTemplate");
@@ -70,4 +68,11 @@ public static class LevelChecks
         if (TitleOf(scene) is null) problems.Add($"has no name: no '{TitleObject}' object with a label");
         return problems;
     }
+
+    /// <summary>The five holders the fighter is dragged by, named as solution files name them.</summary>
+    private static (string Limb, Holder? Holder)[] HoldersOf(PlayerInstaller bindings) =>
+    [
+        ("LeftHand", bindings.LeftHandHolder), ("RightHand", bindings.RightHandHolder), ("LeftFoot", bindings.LeftFootHolder),
+        ("RightFoot", bindings.RightFootHolder), ("Hips", bindings.BodyHolder),
+    ];
 }

@@ -4,6 +4,8 @@ using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Audio;
 using Stillstrike.Engine.Content;
 
+namespace Stillstrike.TemplateGen.Hazards;
+
 /// <summary>
 /// Builds the shared pieces of hit feedback in code: the burst of sparks a hit leaves, the scene's spawner of those
 /// bursts, and the sound databases "Music" and "SFX" with the background music player.

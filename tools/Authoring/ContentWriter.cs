@@ -3,8 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Audio;
+using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
-namespace Stillstrike.Engine.Content;
+namespace Stillstrike.Authoring;
 
 /// <summary>
 /// Writes a live object and everything below it in the content format (a template file): the inverse of
@@ -140,7 +144,7 @@ public static class ContentWriter
 
     private static bool IsWritable(Type type) =>
         type == typeof(string) || type == typeof(Sprite) || type == typeof(AudioClip) || type == typeof(Template)
-        || type == typeof(BoundCall) || type == typeof(BoundEvent) || ValueCompiler.IsReference(type)
+        || type == typeof(BoundCall) || type == typeof(BoundEvent) || ContentFields.IsReference(type)
         || type.IsArray || (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>)))
         || ContentFields.IsPlainData(type) || type.IsValueType;
 

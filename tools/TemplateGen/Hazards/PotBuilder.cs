@@ -4,6 +4,8 @@ using Stillstrike.Engine.Content;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;
 
+namespace Stillstrike.TemplateGen.Hazards;
+
 /// <summary>
 /// Builds a clay pot and the shards it leaves, in code: the shapes behind the pot and debris templates. A pot is
 /// turned on a lathe about its centre, so the point its contacts are measured from is the middle of the belly.

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Stillstrike.Engine;
+using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;
 
-namespace Stillstrike.Engine.Animation;
+namespace Stillstrike.Authoring;
 
 /// <summary>Bone lengths and thicknesses of a humanoid figure, in world units (a figure of about 1.8 by default).</summary>
 public sealed class HumanoidProportions
@@ -69,17 +71,19 @@ public static class HumanoidRigBuilder
         var rig = root.AddComponent<HumanoidRig>();
 
         float hipY = (p.AnkleHeight + p.Shin + p.Thigh + 0.05f) * s;
-        var hips = Bone(rig, HumanBone.Hips, root.Transform, new Vector3(0, hipY, 0), options);
-        var spine = Bone(rig, HumanBone.Spine, hips, new Vector3(0, p.Spine * s, 0), options);
-        var chest = Bone(rig, HumanBone.Chest, spine, new Vector3(0, p.Chest * s, 0), options);
-        var neck = Bone(rig, HumanBone.Neck, chest, new Vector3(0, p.ChestToNeck * s, 0), options);
-        Bone(rig, HumanBone.Head, neck, new Vector3(0, p.Neck * s, 0), options);
+        var hips = Bone(HumanBone.Hips, root.Transform, new Vector3(0, hipY, 0), options);
+        var spine = Bone(HumanBone.Spine, hips, new Vector3(0, p.Spine * s, 0), options);
+        var chest = Bone(HumanBone.Chest, spine, new Vector3(0, p.Chest * s, 0), options);
+        var neck = Bone(HumanBone.Neck, chest, new Vector3(0, p.ChestToNeck * s, 0), options);
+        Bone(HumanBone.Head, neck, new Vector3(0, p.Neck * s, 0), options);
 
         float shoulderY = p.ChestToNeck * 0.85f * s;
         Arm(rig, chest, -1, shoulderY, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, options);
         Arm(rig, chest, 1, shoulderY, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, options);
         Leg(rig, hips, -1, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, options);
         Leg(rig, hips, 1, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, options);
+        // The rig finds its bones by name once, as a rig loaded from content does; every bone is found now.
+        for (int i = 0; i < HumanoidRig.BoneCount; i++) rig.GetBone((HumanBone)i);
 
         if (options.Visuals) AddVisuals(rig, options);
         if (options.Colliders) AddColliders(rig, options);
@@ -90,25 +94,24 @@ public static class HumanoidRigBuilder
     private static void Arm(HumanoidRig rig, Transform chest, int side, float shoulderY, HumanBone upper, HumanBone lower, HumanBone hand, HumanoidRigOptions o)
     {
         var p = o.Proportions;
-        var u = Bone(rig, upper, chest, new Vector3(side * p.ShoulderHalfWidth * p.Scale, shoulderY, 0), o);
-        var l = Bone(rig, lower, u, new Vector3(0, -p.UpperArm * p.Scale, 0), o);
-        Bone(rig, hand, l, new Vector3(0, -p.Forearm * p.Scale, 0), o);
+        var u = Bone(upper, chest, new Vector3(side * p.ShoulderHalfWidth * p.Scale, shoulderY, 0), o);
+        var l = Bone(lower, u, new Vector3(0, -p.UpperArm * p.Scale, 0), o);
+        Bone(hand, l, new Vector3(0, -p.Forearm * p.Scale, 0), o);
     }
 
     private static void Leg(HumanoidRig rig, Transform hips, int side, HumanBone upper, HumanBone lower, HumanBone foot, HumanoidRigOptions o)
     {
         var p = o.Proportions;
-        var u = Bone(rig, upper, hips, new Vector3(side * p.HipHalfWidth * p.Scale, -0.05f * p.Scale, 0), o);
-        var l = Bone(rig, lower, u, new Vector3(0, -p.Thigh * p.Scale, 0), o);
-        Bone(rig, foot, l, new Vector3(0, -p.Shin * p.Scale, 0), o);
+        var u = Bone(upper, hips, new Vector3(side * p.HipHalfWidth * p.Scale, -0.05f * p.Scale, 0), o);
+        var l = Bone(lower, u, new Vector3(0, -p.Thigh * p.Scale, 0), o);
+        Bone(foot, l, new Vector3(0, -p.Shin * p.Scale, 0), o);
     }
 
-    private static Transform Bone(HumanoidRig rig, HumanBone bone, Transform parent, Vector3 local, HumanoidRigOptions o)
+    private static Transform Bone(HumanBone bone, Transform parent, Vector3 local, HumanoidRigOptions o)
     {
         var obj = new SceneObject(bone.ToString(), parent.SceneObject.Scene) { Layer = o.Layer };
         obj.Transform.SetParent(parent, worldPositionStays: false);
         obj.Transform.LocalPosition = local;
-        rig.bones[(int)bone] = obj.Transform;
         return obj.Transform;
     }
 
@@ -223,7 +226,6 @@ public static class HumanoidRigBuilder
                     break;
             }
             collider.IsTrigger = o.TriggerColliders;
-            rig.colliders[i] = collider;
         }
     }
 }
