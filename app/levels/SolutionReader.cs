@@ -24,13 +24,7 @@ public static class SolutionReader
     public static Solution Load(string path, string? shownAs = null)
     {
         shownAs ??= path;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SolutionException($"{shownAs}: cannot be read: {e.Message}", e);
-        }
-        return Parse(text, shownAs, Path.GetFileNameWithoutExtension(path));
+        return Parse(BoundedFile.ReadText(path, shownAs), shownAs, Path.GetFileNameWithoutExtension(path));
     }
 
     /// <summary>" (line N)" where the parser knows it; a member given twice is found after parsing, without a position.</summary>

@@ -38,6 +38,7 @@ public static class Verifier
         var content = OpenContent(options);
         content.CheckAll();
         var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
+        using var folderLock = DataFolderLock.Take(root);
         var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
         Print(rows, strayFailures, root, output);
         bool ok = strayFailures.Count == 0 && rows.TrueForAll(r => r.Passed);

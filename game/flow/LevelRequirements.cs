@@ -23,7 +23,7 @@ public static class LevelRequirements
     {
         foreach (var o in scene.AllObjects())
             if (o.Name == TitleObject && o.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-                return Stillstrike.Engine.RichText.Strip(label.Text).Replace('\n', ' ').Trim();
+                return Stillstrike.Engine.UI.RichText.Strip(label.Text).Replace('\n', ' ').Trim();
         return null;
     }
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Stillstrike.Engine;
 
-namespace Stillstrike.App.Cli;
+namespace Stillstrike.App;
 
 /// <summary>
 /// Turns Ctrl+C and SIGTERM into a quit request, so the host ends its frame, sends the quit notification
