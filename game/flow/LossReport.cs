@@ -61,6 +61,9 @@ public sealed class LossReport : Behaviour
     {
         level = Scene.FindFirst<GameViewController>();
         if (Cause != null) Cause.Text = "";
+        // Sized now, so the frame of the loss finds the hazards without growing the list.
+        Scene.FindAll(behaviours, includeInactive: false);
+        behaviours.Clear();
     }
 
     private void OnStruck(FighterStruckEvent struck)
