@@ -61,7 +61,8 @@ public sealed class LossReport : Behaviour
     {
         level = Scene.FindFirst<GameViewController>();
         if (Cause != null) Cause.Text = "";
-        // Sized now, so the frame of the loss finds the hazards without growing the list.
+        // The sentences are made and the list sized now, so the frame of the loss builds and grows nothing.
+        _ = Sentence(default, default);
         Scene.FindAll(behaviours, includeInactive: false);
         behaviours.Clear();
     }
