@@ -66,6 +66,7 @@ public static class LevelRequirements
         if (!floor) problems.Add("has no collider tagged \"Enviro\" (the floor that breaks falling pots)");
 
         if (TitleOf(scene) is null) problems.Add($"has no name: no '{TitleObject}' object with a label");
+        if (scene.FindFirst<TimeScaleDebug>() is null) problems.Add("has no TimeScaleDebug: F3 would show no time scale (place the DebugOverlay template)");
         return problems;
     }
 

@@ -17,7 +17,7 @@ using Tolva.UI;
 /// first and the last card can reach the focus point.
 /// </para>
 /// </summary>
-public sealed class WeaponGallery : Behaviour
+public sealed class WeaponGallery : Behaviour, IClosesOnEscape
 {
     [Inject] public ProgressSetupSO? ProgressSetup;
 
@@ -133,6 +133,19 @@ public sealed class WeaponGallery : Behaviour
     {
         if (List != null) List.SoftDisabled = false;
         LargeView?.Hide();
+    }
+
+    /// <summary>Esc steps back: the enlarged weapon first, then the gallery.</summary>
+    public bool CloseOnEscape()
+    {
+        if (LargeView != null && LargeView.IsShown)
+        {
+            CloseLarge();
+            return true;
+        }
+        if (GalleryView == null || !GalleryView.IsShown) return false;
+        Close();
+        return true;
     }
 
     private void MakeCards(int count, WeaponGalleryItem prototype, RectTransform content)
