@@ -24,10 +24,10 @@ public static class FighterParts
         bool upper = boneName.Contains("Upper", StringComparison.Ordinal);
         return tag switch
         {
-            FighterBuilder.ArmTag => upper ? Side(left, FighterPart.LeftUpperArm, FighterPart.RightUpperArm) : Side(left, FighterPart.LeftForearm, FighterPart.RightForearm),
-            FighterBuilder.LegTag => upper ? Side(left, FighterPart.LeftThigh, FighterPart.RightThigh) : Side(left, FighterPart.LeftShin, FighterPart.RightShin),
-            FighterBuilder.HandTag => Side(left, FighterPart.LeftHand, FighterPart.RightHand),
-            FighterBuilder.FootTag => Side(left, FighterPart.LeftFoot, FighterPart.RightFoot),
+            "Karateka_Arm" => upper ? Side(left, FighterPart.LeftUpperArm, FighterPart.RightUpperArm) : Side(left, FighterPart.LeftForearm, FighterPart.RightForearm),
+            "Karateka_Leg" => upper ? Side(left, FighterPart.LeftThigh, FighterPart.RightThigh) : Side(left, FighterPart.LeftShin, FighterPart.RightShin),
+            "Karateka_Hand" => Side(left, FighterPart.LeftHand, FighterPart.RightHand),
+            "Karateka_Foot" => Side(left, FighterPart.LeftFoot, FighterPart.RightFoot),
             _ => boneName switch
             {
                 "Head" or "Neck" => FighterPart.Head,

@@ -5,6 +5,7 @@ using Stillstrike.Engine.Messaging;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
+using Stillstrike.TemplateGen.Player;
 
 namespace Stillstrike.Game.Tests.Hazards;
 
