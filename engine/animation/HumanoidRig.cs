@@ -33,7 +33,12 @@ public sealed class HumanoidRig : Component
         return FindBelow(Transform, name);
     }
 
-    public Collider? GetCollider(HumanBone bone) => colliders[(int)bone] ??= GetBone(bone).SceneObject.GetComponent<Collider>();
+    public Collider? GetCollider(HumanBone bone)
+    {
+        ref var cached = ref colliders[(int)bone];
+        if (cached == null) cached = GetBone(bone).SceneObject.GetComponent<Collider>();
+        return cached;
+    }
 
     /// <summary>Sets the tag of a bone's object, which its collider reports.</summary>
     public void SetTag(HumanBone bone, string tag) => GetBone(bone).SceneObject.Tag = tag;

@@ -33,7 +33,7 @@ public sealed class Camera : Behaviour
             {
                 if (!c.Enabled) continue;
                 if (c.SceneObject.CompareTag(MainCameraTag)) return c;
-                first ??= c;
+                if (first == null) first = c;
             }
             return first;
         }

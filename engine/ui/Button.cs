@@ -28,7 +28,7 @@ public sealed class Button : Behaviour
     internal void ShowState(ButtonState state)
     {
         State = state;
-        var g = TargetGraphic ?? GetComponent<Graphic>();
+        var g = TargetGraphic.OrNull() ?? GetComponent<Graphic>();
         if (g == null) return;
         g!.Tint = state switch
         {

@@ -62,7 +62,7 @@ public sealed class ImageFillProgressTarget : ProgressTarget
 
     public override void UpdateTarget(ProgressMeter meter)
     {
-        var image = Image ?? GetComponent<Image>();
+        var image = Image.OrNull() ?? GetComponent<Image>();
         if (image == null) throw new InvalidOperationException($"Missing reference: progress bar '{Name}' has no image.");
         image!.FillAmount = meter.Normalized;
     }

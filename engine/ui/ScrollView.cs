@@ -40,7 +40,7 @@ public sealed class ScrollView : Behaviour
 
     public bool IsDragging { get; private set; }
 
-    public RectTransform? ViewportRect => Viewport ?? GetComponent<RectTransform>();
+    public RectTransform? ViewportRect => Viewport.OrNull() ?? GetComponent<RectTransform>();
 
     /// <summary>Stops any gliding at once.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;

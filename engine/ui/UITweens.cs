@@ -9,7 +9,7 @@ public sealed class AnchoredPositionTween : Tween<Vector3>
     private readonly RectTransform rect;
 
     public AnchoredPositionTween(RectTransform rect, Vector3 end, float duration) : base(end, duration, rect) =>
-        this.rect = rect ?? throw new ArgumentNullException(nameof(rect));
+        this.rect = rect.OrNull() ?? throw new ArgumentNullException(nameof(rect));
 
     protected override Vector3 Read() => rect.AnchoredPosition3D;
     protected override void Write(Vector3 value) => rect.AnchoredPosition3D = value;
@@ -22,7 +22,7 @@ public sealed class GraphicColorTween : Tween<Color>
     private readonly Graphic graphic;
 
     public GraphicColorTween(Graphic graphic, Color end, float duration) : base(end, duration, graphic) =>
-        this.graphic = graphic ?? throw new ArgumentNullException(nameof(graphic));
+        this.graphic = graphic.OrNull() ?? throw new ArgumentNullException(nameof(graphic));
 
     protected override Color Read() => graphic.Color;
     protected override void Write(Color value) => graphic.Color = value;

@@ -8,7 +8,7 @@ public sealed class WeaponRewardPopup : Behaviour
 
     public void Init(Sprite? sprite)
     {
-        var image = Image ?? throw new InvalidOperationException($"Missing reference: the weapon popup '{Transform.Path}' has no image.");
+        var image = Image.OrNull() ?? throw new InvalidOperationException($"Missing reference: the weapon popup '{Transform.Path}' has no image.");
         image.Sprite = sprite;
     }
 }

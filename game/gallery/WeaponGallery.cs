@@ -63,7 +63,7 @@ public sealed class WeaponGallery : Behaviour
         if (LevelsWonLabel != null)
             LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, PlayerData.DisplayLevel.Get() - 1));
         if (LargeView != null) LargeView.HideInstantly();
-        GalleryView?.Show();
+        GalleryView.OrNull()?.Show();
         // Placed once the title is laid out for this screen size (the gallery fades in without scaling, so this holds).
         if (TitleFrame != null) TitleFrame.Envelop();
     }
@@ -90,14 +90,14 @@ public sealed class WeaponGallery : Behaviour
         // The newest earned weapon (or the first one when none is) starts on the focus point.
         int focus = Math.Clamp(earned - 1, 0, items.Count - 1);
         content.AnchoredPosition = new Vector2(-focus * ItemSpacing, content.AnchoredPosition.Y);
-        list.ScrollRect?.StopMovement();
+        list.ScrollRect.OrNull()?.StopMovement();
         list.SoftDisabled = false;
     }
 
     public void Close()
     {
         if (LargeView != null) LargeView.HideInstantly();
-        GalleryView?.Hide();
+        GalleryView.OrNull()?.Hide();
     }
 
     /// <summary>Shows an earned weapon large; a secret card shows nothing.</summary>
@@ -117,7 +117,7 @@ public sealed class WeaponGallery : Behaviour
     public void CloseLarge()
     {
         if (List != null) List.SoftDisabled = false;
-        LargeView?.Hide();
+        LargeView.OrNull()?.Hide();
     }
 
     private void MakeCards(int count, WeaponGalleryItem prototype, RectTransform content)
@@ -127,7 +127,7 @@ public sealed class WeaponGallery : Behaviour
         items.Clear();
         scalings.Clear();
 
-        float viewport = List!.ScrollRect?.ViewportRect?.Width ?? content.Width;
+        float viewport = List!.ScrollRect.OrNull()?.ViewportRect.OrNull()?.Width ?? content.Width;
         float margin = viewport * 0.5f;
         // Content from the left edge of the viewport: its left end at the viewport's left, its pivot there too.
         content.AnchorMin = content.AnchorMax = new Vector2(0f, 0.5f);
@@ -144,11 +144,11 @@ public sealed class WeaponGallery : Behaviour
             var rect = copy.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
             rect.AnchoredPosition = new Vector2(margin + i * ItemSpacing, 0f);
-            var scaling = item.Scaling ?? copy.GetComponent<ScaleWithDistance>();
+            var scaling = item.Scaling.OrNull() ?? copy.GetComponent<ScaleWithDistance>();
             if (scaling != null)
             {
-                scaling.Point ??= FocusPoint;
-                scaling.ScaleTarget ??= rect;
+                if (scaling.Point == null) scaling.Point = FocusPoint;
+                if (scaling.ScaleTarget == null) scaling.ScaleTarget = rect;
                 scalings.Add(scaling);
             }
             copy.SetActive(true);

@@ -163,7 +163,7 @@ public static class Playthrough
     }
 
     private static T Require<T>() where T : Component =>
-        SceneManager.ActiveScene?.FindFirst<T>() ?? throw new InvalidOperationException($"scene '{SceneManager.ActiveScene?.Name}' has no {typeof(T).Name}");
+        SceneManager.ActiveScene?.FindFirst<T>().OrNull() ?? throw new InvalidOperationException($"scene '{SceneManager.ActiveScene?.Name}' has no {typeof(T).Name}");
 
     private static Solution SolutionFor(ContentDatabase content, int index, Dictionary<int, Solution> cache)
     {

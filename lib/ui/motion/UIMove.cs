@@ -49,5 +49,5 @@ public sealed class UIMove : Behaviour
 
     private Vector3 At(float lerp) => Vector3.Lerp(From, To, Math.Clamp(lerp, 0f, 1f));
 
-    private RectTransform Target() => Trans ?? throw MissingReference.Of(this, nameof(Trans));
+    private RectTransform Target() => Trans.OrNull() ?? throw MissingReference.Of(this, nameof(Trans));
 }

@@ -73,7 +73,7 @@ public sealed class KindsProbe : Behaviour, IProbeTarget
     protected internal override void Awake()
     {
         AwakeCount++;
-        SeenAtAwake = $"{Title}|{Peer?.Title}|{Other?.Name}";
+        SeenAtAwake = $"{Title}|{Peer.OrNull()?.Title}|{Other.OrNull()?.Name}";
     }
 
     public void Ping() => Calls.Add("ping");

@@ -42,7 +42,7 @@ public sealed class Grip : GripBase
     protected internal override void Awake()
     {
         Awakes++;
-        HadBothOnAwake = Left is not null && Right is not null;
+        HadBothOnAwake = Left != null && Right != null;
     }
 }
 

@@ -28,7 +28,7 @@ public sealed class TestLevelInstaller : Installer
     {
         Container.BindInstance<IAnalyticsLogger>(Logger);
         Container.Bind<Analytics>().FromNew().AsSingle();
-        if (Camera is not null) Container.BindInstance(Camera).WithId(Injectables.MainCamera);
+        if (Camera != null) Container.BindInstance(Camera).WithId(Injectables.MainCamera);
     }
 }
 

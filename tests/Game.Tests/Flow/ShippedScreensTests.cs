@@ -39,7 +39,7 @@ public sealed class ShippedScreensTests : FlowTest
         throw new DirectoryNotFoundException("The shipped content folder was not found above the test assembly.");
     }
 
-    private SceneObject Find(string path) => ActiveScene.Find(path) ?? throw new InvalidOperationException($"no object '{path}'");
+    private SceneObject Find(string path) => ActiveScene.Find(path).OrNull() ?? throw new InvalidOperationException($"no object '{path}'");
 
     private string TextOf(string path) => Find(path).GetComponent<Label>()!.Text;
 
