@@ -3,8 +3,8 @@ using Raylib_cs;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Rendering;
-using EngineCamera = Stillstrike.Engine.Camera;
-using EngineColor = Stillstrike.Engine.Color;
+using EngineCamera = Stillstrike.Engine.Rendering.Camera;
+using EngineColor = Stillstrike.Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.App.Levels;
 

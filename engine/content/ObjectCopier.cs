@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillstrike.Engine;
+namespace Stillstrike.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+z) axis. Screen points are pixels with the

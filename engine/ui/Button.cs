@@ -1,3 +1,5 @@
+using Stillstrike.Engine.Rendering;
+
 namespace Stillstrike.Engine.UI;
 
 /// <summary>What a button looks like this frame.</summary>

@@ -1,3 +1,5 @@
+using Stillstrike.Engine.Rendering;
+
 namespace Stillstrike.Engine.UI;
 
 /// <summary>One character of a label after its rich-text tags have been read.</summary>

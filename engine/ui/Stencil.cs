@@ -1,3 +1,5 @@
+using Stillstrike.Engine.Rendering;
+
 namespace Stillstrike.Engine.UI;
 
 /// <summary>How a pixel's stencil value is compared with a material's reference (<see cref="Stencil.Reference"/>): the graphic draws where "buffer OP reference" holds.</summary>

@@ -107,7 +107,7 @@ public static class ProgressSetupLoader
         return n;
     }
 
-    private static Stillstrike.Engine.Sprite? SpriteOf(ContentDatabase database, JsonElement json, string file, string field)
+    private static Stillstrike.Engine.Rendering.Sprite? SpriteOf(ContentDatabase database, JsonElement json, string file, string field)
     {
         if (json.ValueKind == JsonValueKind.Null) return null;
         if (json.ValueKind != JsonValueKind.String) throw new ContentException(file, null, field, "expected the name of a sprite in quotes");

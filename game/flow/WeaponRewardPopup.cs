@@ -1,4 +1,5 @@
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 /// <summary>The popup "WeaponReward": shows the weapon of a completed step.</summary>

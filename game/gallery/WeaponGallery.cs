@@ -3,6 +3,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.DI;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
 using Tolva.UI;

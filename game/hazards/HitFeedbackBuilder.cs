@@ -3,6 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Audio;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 /// <summary>
 /// Builds the shared pieces of hit feedback in code: the burst of sparks a hit leaves, the scene's spawner of those

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Physics;
+using Stillstrike.Engine.Rendering;
 
 /// <summary>
 /// The level's input: a press picks the holder under the pointer, and while the press lasts the holder is dragged

@@ -1,4 +1,5 @@
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 
 namespace Tolva.UI.Displays;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Tests.Content;
 

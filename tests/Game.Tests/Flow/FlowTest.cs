@@ -3,6 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 using Tolva.Analytics;
 using Tolva.Saving.Base;
@@ -22,7 +23,7 @@ public sealed class RecordingLogger : IAnalyticsLogger
 public sealed class TestLevelInstaller : Installer
 {
     public RecordingLogger? Logger;
-    public Stillstrike.Engine.Camera? Camera;
+    public Stillstrike.Engine.Rendering.Camera? Camera;
 
     public override void InstallBindings()
     {
@@ -188,7 +189,7 @@ public abstract class FlowTest : IDisposable
         installers.AddComponent<ProgressSetupInstaller>().Setup = Setup;
         var level = installers.AddComponent<TestLevelInstaller>();
         level.Logger = Analytics;
-        level.Camera = new SceneObject("Main Camera").AddComponent<Stillstrike.Engine.Camera>();
+        level.Camera = new SceneObject("Main Camera").AddComponent<Stillstrike.Engine.Rendering.Camera>();
         installers.AddComponent<LevelSwitcher>();
 
         var canvas = new SceneObject("Canvas");
