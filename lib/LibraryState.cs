@@ -1,4 +1,5 @@
 using Tolva.Analytics;
+using Tolva.Analytics.Sdk;
 using Tolva.Saving.Base;
 using Tolva.Saving.Values;
 

@@ -7,6 +7,8 @@ using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
 using Tolva.UI;
+using Tolva.UI.Scroll;
+using Tolva.UI.Text;
 
 /// <summary>
 /// The weapon gallery, opened from the home screen: every weapon of the progress chain on a snapping list

@@ -1,5 +1,7 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
+using Tolva.Analytics.Consent;
+using Tolva.Analytics.Loggers;
 using Tolva.Saving.Values;
 
 namespace Tolva.Analytics;

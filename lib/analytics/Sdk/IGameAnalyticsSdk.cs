@@ -1,4 +1,4 @@
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 public enum GameAnalyticsProgressionStatus { Start, Complete, Fail }
 

@@ -1,6 +1,6 @@
 using Stillstrike.Engine;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>
 /// The desktop stand-in for the Facebook service. Initialisation takes <see cref="FramesUntilReady"/> engine

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Stillstrike.Engine;
+using Tolva.Saving.Format;
 
 namespace Tolva.Saving.Base;
 

@@ -3,7 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Motion;
 
 /// <summary>
 /// Moves a screen element between two anchored positions set in the editor, on request of a button or an

@@ -3,7 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Motion;
 
 /// <summary>Scales a screen element between two local scales set in the editor, on request, on scaled game time.</summary>
 public sealed class UIScale : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Motion;
 
 /// <summary>
 /// Jitters an element: <see cref="ShakeFrequency"/> times a second of scaled game time it jumps to a random

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Scroll;
 
 /// <summary>
 /// An item of a distance-scaled list: the nearer it is to <see cref="Point"/>, the larger it gets (and, with

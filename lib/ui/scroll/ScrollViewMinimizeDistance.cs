@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Scroll;
 
 /// <summary>
 /// Settles a scroll list on the item nearest the focus point: once the player lets go, the content slides

@@ -4,7 +4,7 @@ using Stillstrike.Engine.Content;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Text;
 
 /// <summary>
 /// Frames a marked word of a rich-text label with an image (a brush stroke, a ribbon): the image is placed

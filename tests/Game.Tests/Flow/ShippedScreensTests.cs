@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.UI;
+using Tolva.UI.Text;
 
 namespace Stillstrike.Game.Tests.Flow;
 
@@ -132,7 +133,7 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
         Assert.Equal("LEVEL 1 <b>COMPLETE</b>", TextOf("LevelScreens/WinView/Title"));
         // The stroke behind the marked word was placed over it, not left where the template put it.
-        var envelop = Find("LevelScreens/WinView/Title").GetComponent<Tolva.UI.TextImageEnvelop>()!;
+        var envelop = Find("LevelScreens/WinView/Title").GetComponent<Tolva.UI.Text.TextImageEnvelop>()!;
         Assert.Equal("COMPLETE".Length, envelop.To - envelop.From);
         var title = Find("LevelScreens/WinView/Title").Transform.Position;
         var stroke = Find("LevelScreens/WinView/TitleFrame").Transform.Position;

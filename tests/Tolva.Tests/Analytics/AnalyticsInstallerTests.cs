@@ -2,6 +2,9 @@ using System.Text.Json;
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Tolva.Analytics;
+using Tolva.Analytics.Consent;
+using Tolva.Analytics.Loggers;
+using Tolva.Analytics.Sdk;
 using Tolva.Saving.Values;
 
 namespace Tolva.Tests.Analytics;

@@ -1,4 +1,5 @@
 using Tolva.Analytics;
+using Tolva.Analytics.Sdk;
 
 namespace Tolva.Tests.Analytics;
 

@@ -3,6 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
 using Tolva.UI;
+using Tolva.UI.Motion;
 
 namespace Tolva.Tests.UIKit;
 

@@ -4,6 +4,7 @@ using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
 using Tolva.UI;
+using Tolva.UI.Text;
 
 namespace Tolva.Tests.UIKit;
 

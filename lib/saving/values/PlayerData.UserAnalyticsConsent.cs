@@ -1,6 +1,7 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Messaging;
 using Tolva.Analytics;
+using Tolva.Analytics.Consent;
 using Tolva.Analytics.Enums;
 using Tolva.Analytics.Events;
 using Tolva.Saving.Base;
