@@ -1,4 +1,3 @@
-using Tolva.Analytics;
 using Tolva.Analytics.Sdk;
 using Tolva.Saving.Base;
 using Tolva.Saving.Values;

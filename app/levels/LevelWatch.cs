@@ -3,8 +3,6 @@ using Stillstrike.Engine.Messaging;
 
 namespace Stillstrike.App.Levels;
 
-public enum LevelOutcome { Playing, Won, Lost }
-
 /// <summary>
 /// Follows a level through the game's messages, by the level controller's rules: every broken pot and killed
 /// enemy scores and checks for victory (every pot broken, every enemy dead); the first win or hit of the

@@ -3,9 +3,6 @@ using Stillstrike.Engine.Physics;
 
 namespace Stillstrike.Engine.Animation;
 
-/// <summary>Groups of bones that share a collider tag (the fighter's hands, arms, legs...).</summary>
-public enum BodyPart { Body, Head, Arm, Hand, Leg, Foot }
-
 /// <summary>
 /// The bones of a humanoid figure, on the figure's root object. Bones are objects named after
 /// <see cref="HumanBone"/>; in the rest pose the figure stands facing its local +z, its left at −x.

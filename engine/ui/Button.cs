@@ -2,9 +2,6 @@ using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.UI;
 
-/// <summary>What a button looks like this frame.</summary>
-public enum ButtonState { Normal, Highlighted, Pressed, Disabled }
-
 /// <summary>
 /// A clickable element: a press on its graphic (or a child's) followed by a release over it fires
 /// <see cref="OnClick"/>. Its state tints <see cref="TargetGraphic"/> (the graphic on its own object when not

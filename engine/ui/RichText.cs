@@ -2,9 +2,6 @@ using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.UI;
 
-/// <summary>One character of a label after its rich-text tags have been read.</summary>
-public readonly record struct TextCharacter(char Char, int SourceIndex, Color Color, bool Bold, bool Italic);
-
 /// <summary>
 /// Reads the rich-text tags of a label: &lt;color=#rrggbb&gt; (or #rrggbbaa) and &lt;/color&gt;, &lt;b&gt;
 /// and &lt;/b&gt;, &lt;i&gt; and &lt;/i&gt;. Tags nest; a closing tag without its opening one is dropped;

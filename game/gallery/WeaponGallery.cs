@@ -6,7 +6,6 @@ using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
-using Tolva.UI;
 using Tolva.UI.Scroll;
 using Tolva.UI.Text;
 

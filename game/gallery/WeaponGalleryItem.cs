@@ -1,6 +1,5 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
-using Tolva.UI;
 using Tolva.UI.Scroll;
 
 /// <summary>

@@ -2,7 +2,6 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Tolva.Analytics.Consent;
 using Tolva.Analytics.Loggers;
-using Tolva.Saving.Values;
 
 namespace Tolva.Analytics;
 

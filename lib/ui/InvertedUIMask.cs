@@ -1,4 +1,3 @@
-using Stillstrike.Engine;
 using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 

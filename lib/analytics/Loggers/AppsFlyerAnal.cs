@@ -1,6 +1,5 @@
 using System.Globalization;
 using Stillstrike.Engine;
-using Tolva.Analytics;
 using Tolva.Analytics.Sdk;
 
 namespace Tolva.Analytics.Loggers;

@@ -1,23 +1,5 @@
 namespace Tolva.Analytics.Sdk;
 
-public enum GameAnalyticsProgressionStatus { Start, Complete, Fail }
-
-public enum GameAnalyticsAdAction { Show, FailedShow, RewardReceived }
-
-public enum GameAnalyticsAdType { RewardedVideo, Interstitial }
-
-/// <summary>Answers to the platform's tracking-authorisation question (iOS only).</summary>
-public interface IGameAnalyticsTrackingListener
-{
-    void TrackingNotDetermined();
-
-    void TrackingRestricted();
-
-    void TrackingDenied();
-
-    void TrackingAuthorized();
-}
-
 /// <summary>What the game asks of the GameAnalytics service.</summary>
 public interface IGameAnalyticsSdk
 {

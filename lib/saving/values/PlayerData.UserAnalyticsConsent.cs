@@ -1,4 +1,3 @@
-using Stillstrike.Engine;
 using Stillstrike.Engine.Messaging;
 using Tolva.Analytics;
 using Tolva.Analytics.Consent;

@@ -1,4 +1,3 @@
-using Stillstrike.Engine;
 using Stillstrike.Engine.Rendering;
 
 namespace Tolva.UI.Displays;

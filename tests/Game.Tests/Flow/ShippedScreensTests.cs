@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.UI;
-using Tolva.UI.Text;
 
 namespace Stillstrike.Game.Tests.Flow;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Stillstrike.Engine;
-using Tolva.Analytics;
 using Tolva.Analytics.Events;
 using Tolva.Analytics.Loggers;
 

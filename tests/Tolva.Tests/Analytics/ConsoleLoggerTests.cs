@@ -1,6 +1,5 @@
 using Stillstrike.Engine;
 using Tolva.Analytics;
-using Tolva.Analytics.Consent;
 using Tolva.Analytics.Loggers;
 
 namespace Tolva.Tests.Analytics;

@@ -1,4 +1,3 @@
-using Tolva.Analytics;
 using Tolva.Analytics.Sdk;
 
 namespace Tolva.Tests.Analytics;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
-using Tolva.UI;
 using Tolva.UI.Motion;
 
 namespace Tolva.Tests.UIKit;

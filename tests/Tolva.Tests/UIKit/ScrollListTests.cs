@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
-using Tolva.UI;
 using Tolva.UI.Scroll;
 
 namespace Tolva.Tests.UIKit;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
-using Tolva.UI;
 using Tolva.UI.Motion;
 using Tolva.UI.Scroll;
 

@@ -2,67 +2,6 @@ using System.Numerics;
 
 namespace Stillstrike.Engine.Tweening;
 
-/// <summary>Which vector of a transform a <see cref="TransformTween"/> moves.</summary>
-public enum TransformProperty { Position, LocalPosition, LocalScale }
-
-/// <summary>A tween of a transform's position or scale.</summary>
-public sealed class TransformTween : Tween<Vector3>
-{
-    private readonly Transform transform;
-
-    public TransformTween(Transform transform, TransformProperty property, Vector3 end, float duration)
-        : base(end, duration, transform)
-    {
-        this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
-        Property = property;
-    }
-
-    public TransformProperty Property { get; }
-
-    protected override Vector3 Read() => Property switch
-    {
-        TransformProperty.Position => transform.Position,
-        TransformProperty.LocalPosition => transform.LocalPosition,
-        _ => transform.LocalScale,
-    };
-
-    protected override void Write(Vector3 value)
-    {
-        switch (Property)
-        {
-            case TransformProperty.Position: transform.Position = value; break;
-            case TransformProperty.LocalPosition: transform.LocalPosition = value; break;
-            default: transform.LocalScale = value; break;
-        }
-    }
-
-    protected override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
-}
-
-/// <summary>A tween of a transform's world or local rotation, the shortest way round.</summary>
-public sealed class RotationTween : Tween<Quaternion>
-{
-    private readonly Transform transform;
-
-    public RotationTween(Transform transform, bool local, Quaternion end, float duration)
-        : base(Quaternion.Normalize(end), duration, transform)
-    {
-        this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
-        IsLocal = local;
-    }
-
-    public bool IsLocal { get; }
-
-    protected override Quaternion Read() => IsLocal ? transform.LocalRotation : transform.Rotation;
-
-    protected override void Write(Quaternion value)
-    {
-        if (IsLocal) transform.LocalRotation = value; else transform.Rotation = value;
-    }
-
-    protected override Quaternion Interpolate(Quaternion from, Quaternion to, float t) => Interpolation.SlerpShortest(from, to, t);
-}
-
 /// <summary>Tweens of a transform, run by the runner of the transform's scene: <c>transform.TweenMove(to, 0.3f).SetUnscaled()</c>.</summary>
 public static class TransformTweenExtensions
 {

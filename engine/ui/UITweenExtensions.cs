@@ -1,34 +1,7 @@
 using System.Numerics;
 using Stillstrike.Engine.Rendering;
-using Stillstrike.Engine.Tweening;
 
 namespace Stillstrike.Engine.UI;
-
-/// <summary>A tween of an element's anchored position (x, y, and the transform's local z).</summary>
-public sealed class AnchoredPositionTween : Tween<Vector3>
-{
-    private readonly RectTransform rect;
-
-    public AnchoredPositionTween(RectTransform rect, Vector3 end, float duration) : base(end, duration, rect) =>
-        this.rect = rect.OrNull() ?? throw new ArgumentNullException(nameof(rect));
-
-    protected override Vector3 Read() => rect.AnchoredPosition3D;
-    protected override void Write(Vector3 value) => rect.AnchoredPosition3D = value;
-    protected override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
-}
-
-/// <summary>A tween of a graphic's colour (a fade, a flash).</summary>
-public sealed class GraphicColorTween : Tween<Color>
-{
-    private readonly Graphic graphic;
-
-    public GraphicColorTween(Graphic graphic, Color end, float duration) : base(end, duration, graphic) =>
-        this.graphic = graphic.OrNull() ?? throw new ArgumentNullException(nameof(graphic));
-
-    protected override Color Read() => graphic.Color;
-    protected override void Write(Color value) => graphic.Color = value;
-    protected override Color Interpolate(Color from, Color to, float t) => Interpolation.LerpColor(from, to, t);
-}
 
 /// <summary>Tweens of UI elements, run by their scene's tween runner: <c>rect.TweenAnchoredPosition(to, 0.4f).SetEase(Ease.OutBack)</c>.</summary>
 public static class UITweenExtensions
