@@ -3,9 +3,6 @@ using Stillstrike.Engine.Physics;
 
 namespace Stillstrike.Engine.Tests.Physics;
 
-public enum Shape { Sphere, Box, Capsule }
-public enum BodyKind { Static, Kinematic, Dynamic }
-
 /// <summary>Builds small physics scenes and records trigger callbacks.</summary>
 public abstract class PhysicsTest : EngineTest
 {
@@ -43,10 +40,4 @@ public abstract class PhysicsTest : EngineTest
         if (record) o.AddComponent<TriggerRecorder>();
         return c;
     }
-}
-
-public sealed class TriggerRecorder : Behaviour
-{
-    public static readonly List<string> Calls = new();
-    protected internal override void OnTriggerEnter(Collider other) => Calls.Add(Name + ">" + other.SceneObject.Name);
 }

@@ -4,28 +4,6 @@ using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Tests.Content;
 
-public enum ProbeMode { Idle, Charging, Striking }
-
-[Flags]
-public enum ProbeFlags { None = 0, Red = 1, Blue = 2, Gold = 4 }
-
-public interface IProbeTarget { }
-
-[Serializable]
-public sealed class ProbeStep
-{
-    public string Label = "";
-    public int Points;
-    public SceneObject? Marker;
-}
-
-[Serializable]
-public struct ProbeRange
-{
-    public float Min;
-    public float Max;
-}
-
 /// <summary>A component with a field of every kind content can set.</summary>
 public sealed class KindsProbe : Behaviour, IProbeTarget
 {
@@ -81,18 +59,4 @@ public sealed class KindsProbe : Behaviour, IProbeTarget
     public void Add(int n) => Calls.Add("add " + n);
     public void Say(string text) => Calls.Add("say " + text);
     public void Scale(float f) => Calls.Add("scale " + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
-}
-
-/// <summary>A plain component without lifecycle, for references of a specific type.</summary>
-public sealed class ProbeMarker : Component
-{
-    public string Note = "";
-}
-
-/// <summary>A value type the content format does not know: layers by name, read by a registered converter.</summary>
-public readonly record struct ProbeMask(int Bits);
-
-public sealed class MaskProbe : Component
-{
-    public ProbeMask Mask;
 }
