@@ -1,4 +1,4 @@
-using Tolva.Analytics;
+using Tolva.Analytics.Sdk;
 using Tolva.Saving.Base;
 using Tolva.Saving.Values;
 

@@ -3,8 +3,6 @@ using Stillstrike.Engine.Messaging;
 
 namespace Stillstrike.App.Levels;
 
-public enum LevelOutcome { Playing, Won, Lost }
-
 /// <summary>
 /// Follows a level through the game's messages, by the game's <see cref="LevelRules"/>: every broken pot and
 /// killed enemy scores and checks for victory; the first win or hit of the fighter decides the level and

@@ -5,12 +5,6 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Levels;
 
-/// <summary>One recorded frame: its real duration and clock, and the pointer as the host handed it over.</summary>
-public readonly record struct RecordedFrame(float FrameTime, double RealTime, PointerState Pointer, int Width, int Height);
-
-/// <summary>The outcome a recorded run came to, kept so that a replay can say whether it ends the same way.</summary>
-public sealed record RecordedResult(LevelOutcome Outcome, int Frame, int Score);
-
 /// <summary>
 /// A run's input, frame by frame: the scene it started in, the seed and the screen, every frame's real time
 /// and pointer (screen pixels, origin bottom left), and the result it came to. Format in docs/solutions.md.

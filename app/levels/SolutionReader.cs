@@ -4,9 +4,6 @@ using System.Text.Json;
 
 namespace Stillstrike.App.Levels;
 
-/// <summary>A solution or recording file that cannot be used; the message names the file and the field.</summary>
-public sealed class SolutionException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// Reads a solution file (content/solutions/LevelNN.json, format in docs/solutions.md) and checks every field,
 /// so a mistake is reported with the file, the stroke and the field rather than as a lost level.

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Content;
 

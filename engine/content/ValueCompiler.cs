@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Content;
 

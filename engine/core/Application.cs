@@ -1,7 +1,5 @@
 namespace Stillstrike.Engine;
 
-public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
-
 /// <summary>The running application: data folder, play flag, platform and quit requests.</summary>
 public static class Application
 {

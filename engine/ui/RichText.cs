@@ -1,7 +1,6 @@
-namespace Stillstrike.Engine.UI;
+using Stillstrike.Engine.Rendering;
 
-/// <summary>One character of a label after its rich-text tags have been read.</summary>
-public readonly record struct TextCharacter(char Char, int SourceIndex, Color Color, bool Bold, bool Italic);
+namespace Stillstrike.Engine.UI;
 
 /// <summary>
 /// Reads the rich-text tags of a label: &lt;color=#rrggbb&gt; (or #rrggbbaa) and &lt;/color&gt;, &lt;b&gt;

@@ -16,13 +16,13 @@ public static class LevelRequirements
     public const string TitleObject = "LevelTitle";
 
     /// <summary>A level: a scene run by a level controller.</summary>
-    public static bool IsLevel(Scene scene) => scene.FindFirst<GameViewController>() is not null;
+    public static bool IsLevel(Scene scene) => scene.FindFirst<GameViewController>() != null;
 
     /// <summary>The level's name as its title label shows it, or none.</summary>
     public static string? TitleOf(Scene scene)
     {
         foreach (var o in scene.AllObjects())
-            if (o.Name == TitleObject && o.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+            if (o.Name == TitleObject && o.GetComponentInChildren<Label>(includeInactive: true).OrNull() is { } label)
                 return Stillstrike.Engine.UI.RichText.Strip(label.Text).Replace('\n', ' ').Trim();
         return null;
     }
@@ -39,26 +39,26 @@ public static class LevelRequirements
         else if (inputs[0].Camera == null) problems.Add("the PlayerControler got no camera");
 
         if (scene.FindAll<GameViewController>().Count != 1) problems.Add("needs one GameViewController");
-        if (scene.FindFirst<Pot>() is null && scene.FindFirst<Enemy>() is null) problems.Add("has neither a pot nor an enemy: it can never be won");
-        if (scene.FindFirst<PlayerInstaller>() is not { } bindings) problems.Add("has no fighter: no PlayerInstaller binds the holders");
+        if (scene.FindFirst<Pot>() == null && scene.FindFirst<Enemy>() == null) problems.Add("has neither a pot nor an enemy: it can never be won");
+        if (scene.FindFirst<PlayerInstaller>().OrNull() is not { } bindings) problems.Add("has no fighter: no PlayerInstaller binds the holders");
         else
             foreach (var (limb, holder) in HoldersOf(bindings))
                 if (holder == null) problems.Add($"the PlayerInstaller binds no {limb} holder");
 
-        if (scene.FindFirst<HitParticleSpawner>() is not { } spawner) problems.Add("has no HitParticleSpawner");
+        if (scene.FindFirst<HitParticleSpawner>().OrNull() is not { } spawner) problems.Add("has no HitParticleSpawner");
         else if (spawner.HitParticleTemplate is null) problems.Add("the HitParticleSpawner has no HitParticleTemplate");
 
-        if (scene.FindFirst<BackgroundMusicPlayer>() is null) problems.Add("has no BackgroundMusicPlayer");
+        if (scene.FindFirst<BackgroundMusicPlayer>() == null) problems.Add("has no BackgroundMusicPlayer");
         var databases = scene.FindAll<SoundDatabaseSource>();
         foreach (var name in new[] { AudioManager.MusicDatabase, AudioManager.SFXDatabase })
             if (!databases.Exists(d => d.DatabaseName == name)) problems.Add($"has no sound database \"{name}\"");
 
-        if (scene.FindFirst<AnalyticsInstaller>() is not { } analytics) problems.Add("has no AnalyticsInstaller");
+        if (scene.FindFirst<AnalyticsInstaller>().OrNull() is not { } analytics) problems.Add("has no AnalyticsInstaller");
         else if (!(analytics.Console_Regular && analytics.Console_IAP && analytics.Console_ADS && analytics.FB_Regular && analytics.FB_IAP
                    && analytics.GA_Regular && analytics.GA_IAP && analytics.GA_ADS && analytics.AF_IAP))
             problems.Add("the AnalyticsInstaller does not have every switch on");
 
-        if (scene.FindFirst<DataBufferFlusher>() is null) problems.Add("has no DataBufferFlusher");
+        if (scene.FindFirst<DataBufferFlusher>() == null) problems.Add("has no DataBufferFlusher");
 
         bool floor = false;
         foreach (var c in scene.FindAll<Collider>())
@@ -66,7 +66,7 @@ public static class LevelRequirements
         if (!floor) problems.Add("has no collider tagged \"Enviro\" (the floor that breaks falling pots)");
 
         if (TitleOf(scene) is null) problems.Add($"has no name: no '{TitleObject}' object with a label");
-        if (scene.FindFirst<TimeScaleDebug>() is null) problems.Add("has no TimeScaleDebug: F3 would show no time scale (place the DebugOverlay template)");
+        if (scene.FindFirst<TimeScaleDebug>() == null) problems.Add("has no TimeScaleDebug: F3 would show no time scale (place the DebugOverlay template)");
         return problems;
     }
 

@@ -76,8 +76,8 @@ public sealed class LossReport : Behaviour
         Part = FighterParts.Of(struck.Struck);
         if (Cause != null) Cause.Text = Sentence(Hazard, Part);
         HoldHazards();
-        Flash?.Play(struck.Struck.GetComponent<Stillstrike.Engine.Rendering.MeshRenderer>());
-        Flinch?.Play(struck.Struck.GetComponentInParent<FightingStance>()?.Transform, struck.Struck.Transform.Position - struck.HazardObject.Transform.Position);
+        Flash.OrNull()?.Play(struck.Struck.GetComponent<Stillstrike.Engine.Rendering.MeshRenderer>());
+        Flinch.OrNull()?.Play(struck.Struck.GetComponentInParent<FightingStance>().OrNull()?.Transform, struck.Struck.Transform.Position - struck.HazardObject.Transform.Position);
     }
 
     /// <summary>Switches off every pot, arrow and enemy with its zones: they neither move nor react to contacts any more.</summary>

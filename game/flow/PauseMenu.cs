@@ -56,8 +56,8 @@ public sealed class PauseMenu : Behaviour
         Scene.IsSuspended = true;
         onHeldFrame ??= HeldFrame;
         Scene.SuspendedFrame += onHeldFrame;
-        if (RestartButton is not null) RestartButton.Interactable = CanRestart;
-        Overlay?.Show();
+        if (RestartButton != null) RestartButton.Interactable = CanRestart;
+        Overlay.OrNull()?.Show();
     }
 
     public void Resume()
@@ -66,7 +66,7 @@ public sealed class PauseMenu : Behaviour
         IsPaused = false;
         Scene.IsSuspended = false;
         Scene.SuspendedFrame -= onHeldFrame;
-        Overlay?.Hide();
+        Overlay.OrNull()?.Hide();
     }
 
     /// <summary>Plays the level again from its start (the loaded scene, loaded anew).</summary>

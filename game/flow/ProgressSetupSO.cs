@@ -1,5 +1,6 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 /// <summary>
 /// The chain of progress steps: the wins each step needs and its weapon picture, then a final step that

@@ -3,9 +3,11 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.DI;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
-using Tolva.UI;
+using Tolva.UI.Scroll;
+using Tolva.UI.Text;
 
 /// <summary>
 /// The weapon gallery, opened from the home screen: every weapon of the progress chain on a snapping list
@@ -64,7 +66,7 @@ public sealed class WeaponGallery : Behaviour, IClosesOnEscape
         if (LevelsWonLabel != null)
             LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, SavedValueRules.Sum(PlayerData.DisplayLevel.Get(), -1)));
         if (LargeView != null) LargeView.HideInstantly();
-        GalleryView?.Show();
+        GalleryView.OrNull()?.Show();
         // Placed once the title is laid out for this screen size (the gallery fades in without scaling, so this holds).
         if (TitleFrame != null) TitleFrame.Envelop();
     }
@@ -95,7 +97,7 @@ public sealed class WeaponGallery : Behaviour, IClosesOnEscape
         // The newest earned weapon (or the first one when none is) starts on the focus point.
         int focus = Math.Clamp(earned - 1, 0, items.Count - 1);
         content.AnchoredPosition = new Vector2(-focus * ItemSpacing, content.AnchoredPosition.Y);
-        list.ScrollRect?.StopMovement();
+        list.ScrollRect.OrNull()?.StopMovement();
         list.SoftDisabled = false;
     }
 
@@ -112,7 +114,7 @@ public sealed class WeaponGallery : Behaviour, IClosesOnEscape
     public void Close()
     {
         if (LargeView != null) LargeView.HideInstantly();
-        GalleryView?.Hide();
+        GalleryView.OrNull()?.Hide();
     }
 
     /// <summary>Shows an earned weapon large; a secret card shows nothing.</summary>
@@ -132,7 +134,7 @@ public sealed class WeaponGallery : Behaviour, IClosesOnEscape
     public void CloseLarge()
     {
         if (List != null) List.SoftDisabled = false;
-        LargeView?.Hide();
+        LargeView.OrNull()?.Hide();
     }
 
     /// <summary>Esc steps back: the enlarged weapon first, then the gallery.</summary>
@@ -155,7 +157,7 @@ public sealed class WeaponGallery : Behaviour, IClosesOnEscape
         items.Clear();
         scalings.Clear();
 
-        float viewport = List!.ScrollRect?.ViewportRect?.Width ?? content.Width;
+        float viewport = List!.ScrollRect.OrNull()?.ViewportRect.OrNull()?.Width ?? content.Width;
         float margin = viewport * 0.5f;
         // Content from the left edge of the viewport: its left end at the viewport's left, its pivot there too.
         content.AnchorMin = content.AnchorMax = new Vector2(0f, 0.5f);
@@ -172,11 +174,11 @@ public sealed class WeaponGallery : Behaviour, IClosesOnEscape
             var rect = copy.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
             rect.AnchoredPosition = new Vector2(margin + i * ItemSpacing, 0f);
-            var scaling = item.Scaling ?? copy.GetComponent<ScaleWithDistance>();
+            var scaling = item.Scaling.OrNull() ?? copy.GetComponent<ScaleWithDistance>();
             if (scaling != null)
             {
-                scaling.Point ??= FocusPoint;
-                scaling.ScaleTarget ??= rect;
+                if (scaling.Point == null) scaling.Point = FocusPoint;
+                if (scaling.ScaleTarget == null) scaling.ScaleTarget = rect;
                 scalings.Add(scaling);
             }
             copy.SetActive(true);

@@ -164,7 +164,7 @@ public static class ContentWriter
     private static JsonObject Call(BoundCall call, SceneObject owner, Transform within)
     {
         var json = new JsonObject();
-        if (call.Target is { } target && !target.IsDestroyed)
+        if (call.Target.OrNull() is { } target)
         {
             json["target"] = ObjectPaths.PathBetween(owner, target.SceneObject, within);
             json["type"] = TypeName(target.GetType());

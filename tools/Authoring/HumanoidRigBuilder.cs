@@ -6,55 +6,6 @@ using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Authoring;
 
-/// <summary>Bone lengths and thicknesses of a humanoid figure, in world units (a figure of about 1.8 by default).</summary>
-public sealed class HumanoidProportions
-{
-    public float Scale = 1f;
-    public float AnkleHeight = 0.08f;
-    public float FootLength = 0.24f;
-    public float Shin = 0.44f;
-    public float Thigh = 0.44f;
-    public float HipHalfWidth = 0.1f;
-    public float Spine = 0.14f;
-    public float Chest = 0.2f;
-    public float ChestToNeck = 0.2f;
-    public float Neck = 0.09f;
-    public float HeadRadius = 0.11f;
-    public float ShoulderHalfWidth = 0.2f;
-    public float UpperArm = 0.29f;
-    public float Forearm = 0.27f;
-    public float HandRadius = 0.055f;
-    public float ArmRadius = 0.05f;
-    public float LegRadius = 0.07f;
-    public float TorsoRadius = 0.15f;
-}
-
-/// <summary>Colours of a built figure.</summary>
-public sealed class HumanoidColors
-{
-    public Color Body = new(0.92f, 0.92f, 0.9f);
-    public Color Limbs = new(0.92f, 0.92f, 0.9f);
-    public Color Skin = new(0.96f, 0.78f, 0.62f);
-    public Color Feet = new(0.96f, 0.78f, 0.62f);
-    public Color Belt = new(0.1f, 0.1f, 0.1f);
-}
-
-/// <summary>What to build besides the bones.</summary>
-public sealed class HumanoidRigOptions
-{
-    public HumanoidProportions Proportions = new();
-    public HumanoidColors Colors = new();
-    public bool Visuals = true;
-    public bool Colliders = true;
-    /// <summary>Body-part colliders are triggers by default: the figure touches, it does not push.</summary>
-    public bool TriggerColliders = true;
-    /// <summary>A kinematic rigid body on the root: the parts follow the pose and never touch each other.</summary>
-    public bool Kinematic = true;
-    public int Layer;
-    /// <summary>Collider tag of each body part; "Untagged" when not given.</summary>
-    public Func<BodyPart, string>? Tags;
-}
-
 /// <summary>Builds humanoid figures from capsules, spheres and boxes, with a collider per body part.</summary>
 public static class HumanoidRigBuilder
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tolva.Saving.Base;
+namespace Tolva.Saving.Format;
 
 /// <summary>
 /// Parses the text of a save document. Whitespace between tokens is free; anything else the writer never

@@ -1,3 +1,4 @@
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 namespace Stillstrike.Engine.Tests.Core;

@@ -27,7 +27,7 @@ public sealed class ScreenOrderTests : FlowTest
         base.Dispose();
     }
 
-    private SceneObject Find(string path) => ActiveScene.Find(path) ?? throw new InvalidOperationException($"no object '{path}'");
+    private SceneObject Find(string path) => ActiveScene.Find(path).OrNull() ?? throw new InvalidOperationException($"no object '{path}'");
 
     private View ViewAt(string path) => Find(path).GetComponent<View>()!;
 

@@ -61,7 +61,7 @@ public sealed class LossReportTests : HazardTest
         });
         Host.Run(6);
         // The enemy strikes with its hand zone; the others with their own trigger.
-        var at = hazard.GetComponent<HumanoidRig>() is { } rig
+        var at = hazard.GetComponent<HumanoidRig>().OrNull() is { } rig
             ? rig.GetBone(HumanBone.LeftHand).TransformPoint(new Vector3(0, -0.08f, 0))
             : hazard.Transform.Position;
         Striker(tag, at, name: bone);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Game.Tests.Player;
 

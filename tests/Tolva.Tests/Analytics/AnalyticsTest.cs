@@ -1,6 +1,7 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Messaging;
 using Tolva.Analytics;
+using Tolva.Analytics.Sdk;
 using Tolva.Saving.Base;
 using Tolva.Saving.Values;
 

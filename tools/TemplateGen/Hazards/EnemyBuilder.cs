@@ -58,7 +58,7 @@ public static class EnemyBuilder
         for (int i = 0; i < HumanoidRig.BoneCount; i++)
         {
             var bone = (HumanBone)i;
-            if (rig.GetCollider(bone) is null) continue;
+            if (rig.GetCollider(bone) == null) continue;
             var zone = rig.GetBone(bone).SceneObject.AddComponent<EnemyTrigger>();
             zone.ParentEnemy = enemy;
             zone.TriggerType = ZoneOf(HumanoidRig.PartOf(bone));

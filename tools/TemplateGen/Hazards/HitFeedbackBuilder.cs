@@ -3,6 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Audio;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.TemplateGen.Hazards;
 

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.TemplateGen.Layout;
 

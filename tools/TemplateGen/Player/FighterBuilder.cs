@@ -7,20 +7,6 @@ using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.TemplateGen.Player;
 
-/// <summary>The parts of a built fighter that levels and tests reach for.</summary>
-public sealed class Fighter
-{
-    public required SceneObject Root;
-    public required HumanoidRig Rig;
-    public required Animator Animator;
-    public required PlayerAnimationControler Pose;
-    public required Holder LeftHand, RightHand, LeftFoot, RightFoot, Hips;
-    public required PlayerInstaller Installer;
-    public Stick? Stick;
-
-    public IEnumerable<Holder> Holders => new[] { LeftHand, RightHand, LeftFoot, RightFoot, Hips };
-}
-
 /// <summary>
 /// Builds the karate fighter in code: the humanoid rig in a white gi with a black belt, idle in a fighting stance,
 /// collider tags per body part, a goal for each hand and foot with its holder under it, the hips holder, and the
