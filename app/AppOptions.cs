@@ -10,6 +10,8 @@ public sealed record AppOptions
     public int Scene { get; init; }
     /// <summary>The data folder from --data-dir; none for STILLSTRIKE_DATA_DIR or the platform's folder.</summary>
     public string? DataDir { get; init; }
+    /// <summary>The run starts in an empty data folder (a replay's): what an earlier run left there goes once the folder is locked.</summary>
+    public bool FreshDataDir { get; init; }
     public int Seed { get; init; } = 1;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

@@ -77,7 +77,7 @@ public static class BareRaylibLoop
         return frames / seconds;
     }
 
-    private static void DrawFigure(Vector3 origin, Stillstrike.Engine.Color cloth, Stillstrike.Engine.Color skin, float facing)
+    private static void DrawFigure(Vector3 origin, Stillstrike.Engine.Rendering.Color cloth, Stillstrike.Engine.Rendering.Color skin, float facing)
     {
         foreach (var p in BusyScene.Figure)
         {
@@ -104,6 +104,6 @@ public static class BareRaylibLoop
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    private static Color ToRaylib(Stillstrike.Engine.Color c) =>
+    private static Color ToRaylib(Stillstrike.Engine.Rendering.Color c) =>
         new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 }

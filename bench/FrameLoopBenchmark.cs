@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Bench;
 

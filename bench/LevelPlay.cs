@@ -6,12 +6,6 @@ using Stillstrike.Engine.Content;
 
 namespace Stillstrike.Bench;
 
-/// <summary>What one frame of a measured play cost: its time and the bytes the frame loop allocated.</summary>
-public readonly record struct FrameCost(int Frame, double Milliseconds, long Bytes, string Events = "");
-
-/// <summary>A played scene: its frames' costs and how it ended.</summary>
-public sealed record PlayedScene(int BuildIndex, string Name, bool IsLevel, string Input, LevelOutcome Outcome, int OutcomeFrame, List<FrameCost> Frames);
-
 /// <summary>
 /// Plays the scenes of the shipped build headless as the game runs them (a fresh engine and data folder per
 /// play, the level's solution as pointer input, idle input for a scene without one) and times only the
@@ -42,7 +36,7 @@ public static class LevelPlay
             engine.UseContent(content);
             using var watch = new LevelWatch();
             var scene = SceneManager.LoadNow(index);
-            bool isLevel = LevelChecks.IsLevel(scene);
+            bool isLevel = LevelRequirements.IsLevel(scene);
             var solution = isLevel ? SolutionOf(content, index) : null;
             IPointerScript script = solution is null ? new IdleScript(IdleFrames) : new StrokeScript(solution);
             int maxFrames = solution is null ? IdleFrames : solution.Length + Verifier.SettleFrames;

@@ -16,6 +16,7 @@ public static class Cli
         try
         {
             if (options.PrintSaves) return PrintSaves(options, output);
+            if (options.Record is not null) Levels.RecordTarget.Check(options.Record);
             if (options.Verify) return Levels.Verifier.Run(options, output, error);
             if (options.Replay is not null && options.Headless) return Levels.Replayer.Run(options, output, error);
             return options.Headless ? RunHeadless(options, output, error) : Desktop.DesktopHost.Run(options);

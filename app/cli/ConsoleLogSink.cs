@@ -9,4 +9,6 @@ public sealed class ConsoleLogSink(TextWriter output, TextWriter error) : ILogSi
     private readonly TerminalLogSink errors = new(error, colour: ReferenceEquals(error, Console.Error) ? !Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null : false);
 
     public void Write(LogLevel level, string text) => (level == LogLevel.Error ? errors : normal).Write(level, text);
+
+    public override string ToString() => "the terminal";
 }

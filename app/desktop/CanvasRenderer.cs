@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
-using EngineColor = Stillstrike.Engine.Color;
+using EngineColor = Stillstrike.Engine.Rendering.Color;
 using Image = Stillstrike.Engine.UI.Image;
 
 namespace Stillstrike.App.Desktop;

@@ -142,7 +142,7 @@ internal sealed class DesktopSession : IDisposable
 
     private void UpdateListener()
     {
-        if (audio is null || renderer?.World.Camera is not { } camera || camera == null) return;
+        if (audio is null || renderer?.World.Camera.OrNull() is not { } camera) return;
         audio.ListenerPosition = camera.Transform.Position;
         audio.ListenerRotation = camera.Transform.Rotation;
     }

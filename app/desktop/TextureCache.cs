@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 using Material = Raylib_cs.Material;
 
 namespace Stillstrike.App.Desktop;

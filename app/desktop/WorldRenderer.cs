@@ -3,8 +3,8 @@ using Raylib_cs;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Rendering;
-using EngineCamera = Stillstrike.Engine.Camera;
-using EngineColor = Stillstrike.Engine.Color;
+using EngineCamera = Stillstrike.Engine.Rendering.Camera;
+using EngineColor = Stillstrike.Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -99,9 +99,9 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(Scene? scene)
     {
         Collect(scene);
-        var bg = camera?.BackgroundColor ?? new EngineColor(0.16f, 0.13f, 0.11f);
+        var bg = camera.OrNull()?.BackgroundColor ?? new EngineColor(0.16f, 0.13f, 0.11f);
         Raylib.ClearBackground(ToRaylib(bg));
-        if (camera is null) { meshes.EndFrame(); return; }
+        if (camera == null) { meshes.EndFrame(); return; }
 
         var glCamera = new Camera3D
         {
@@ -150,8 +150,8 @@ internal sealed class WorldRenderer : IDisposable
         var roots = scene.RootObjects;
         // Cameras first: depth needs the view.
         for (int i = 0; i < roots.Count; i++) FindCamera(roots[i]);
-        camera ??= firstCamera;
-        if (camera is null) return;
+        if (camera == null) camera = firstCamera;
+        if (camera == null) return;
         cameraPosition = camera.Transform.Position;
         cameraRotation = camera.Transform.Rotation;
         cameraForward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
@@ -160,13 +160,13 @@ internal sealed class WorldRenderer : IDisposable
 
     private void FindCamera(SceneObject o)
     {
-        if (camera is not null || !o.ActiveInHierarchy) return;
+        if (camera != null || !o.ActiveInHierarchy) return;
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not EngineCamera c || !c.IsActiveAndEnabled) continue;
             if (o.CompareTag(EngineCamera.MainCameraTag)) { camera = c; return; }
-            firstCamera ??= c;
+            if (firstCamera == null) firstCamera = c;
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) FindCamera(children[i].SceneObject);

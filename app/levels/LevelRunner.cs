@@ -4,41 +4,6 @@ using Stillstrike.Engine.Content;
 
 namespace Stillstrike.App.Levels;
 
-/// <summary>What one headless run of a level came to.</summary>
-public sealed record LevelRunResult(
-    LevelOutcome Outcome,
-    int FramesRun,
-    int OutcomeFrame,
-    int Score,
-    string? Reason,
-    string? ScriptFault,
-    IReadOnlyList<string> Errors,
-    string LogFile,
-    SceneInspection? Inspection);
-
-/// <summary>What a scene held right after it loaded: whether it is a level, its name and what it lacks as one.</summary>
-public sealed record SceneInspection(string SceneName, bool IsLevel, string? Title, IReadOnlyList<string> Problems);
-
-/// <summary>How to run a level headless.</summary>
-public sealed record LevelRunSettings
-{
-    public required ContentDatabase Content { get; init; }
-    public required int BuildIndex { get; init; }
-    /// <summary>The data folder of the run: saves, analytics files and the run's log.</summary>
-    public required string DataDir { get; init; }
-    public int Seed { get; init; } = 1;
-    /// <summary>The run ends after this many frames at the latest.</summary>
-    public int MaxFrames { get; init; } = 3600;
-    /// <summary>Frames still run after a win, so the win's screens and saves happen too.</summary>
-    public int FramesAfterWin { get; init; } = 90;
-    /// <summary>Stop when the script has played its last frame, win or not.</summary>
-    public bool StopWhenScriptEnds { get; init; }
-    /// <summary>Called with every frame's input before it runs (to record the run).</summary>
-    public Action<ScriptFrame>? OnFrame { get; init; }
-    /// <summary>Called after every frame with the scene (traces).</summary>
-    public Action<Scene>? AfterFrame { get; init; }
-}
-
 /// <summary>
 /// Plays a level headless in a new engine, current on the calling thread for the run, in its own data folder,
 /// with pointer input from a script, and reports the outcome the game's messages give. Game log lines go to the
@@ -68,8 +33,8 @@ public static class LevelRunner
             engine.UseContent(settings.Content);
             var loaded = engine.Scenes.LoadNow(settings.BuildIndex);
             controller = loaded.FindFirst<GameViewController>();
-            bool isLevel = LevelChecks.IsLevel(loaded);
-            inspection = new SceneInspection(loaded.Name, isLevel, LevelChecks.TitleOf(loaded), isLevel ? LevelChecks.Problems(loaded) : []);
+            bool isLevel = LevelRequirements.IsLevel(loaded);
+            inspection = new SceneInspection(loaded.Name, isLevel, LevelRequirements.TitleOf(loaded), isLevel ? LevelRequirements.Problems(loaded) : []);
             int stopAt = settings.MaxFrames;
             while (frames < stopAt && !Application.QuitRequested)
             {

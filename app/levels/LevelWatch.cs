@@ -3,16 +3,14 @@ using Stillstrike.Engine.Messaging;
 
 namespace Stillstrike.App.Levels;
 
-public enum LevelOutcome { Playing, Won, Lost }
-
 /// <summary>
-/// Follows a level through the game's messages, by the level controller's rules: every broken pot and killed
-/// enemy scores and checks for victory (every pot broken, every enemy dead); the first win or hit of the
-/// fighter decides the level and nothing after it counts. It keeps the frame of the outcome and the score.
+/// Follows a level through the game's messages, by the game's <see cref="LevelRules"/>: every broken pot and
+/// killed enemy scores and checks for victory; the first win or hit of the fighter decides the level and
+/// nothing after it counts. It keeps the frame of the outcome and the score, for the level controller's own
+/// verdict to be checked against.
 /// </summary>
 public sealed class LevelWatch : IDisposable
 {
-    private const int EnemyPoints = 50;
     private readonly Action<BrokenItemEvent> onBroken;
     private readonly Action<EnemyKilledEvent> onKilled;
     private readonly Action<RequestGameOverEvent> onHit;
@@ -42,7 +40,7 @@ public sealed class LevelWatch : IDisposable
     {
         if (Outcome != LevelOutcome.Playing) return;
         PotsBroken++;
-        if (e.HitBy is not null && ScoreSystem.ItemHitPoints.TryGetValue(e.HitBy, out var points)) Score += points;
+        if (LevelRules.TryPotPoints(e.HitBy, out var points)) Score += points;
         CheckForVictory();
     }
 
@@ -50,7 +48,7 @@ public sealed class LevelWatch : IDisposable
     {
         if (Outcome != LevelOutcome.Playing) return;
         EnemiesKilled++;
-        Score += EnemyPoints;
+        Score += LevelRules.EnemyPoints;
         CheckForVictory();
     }
 
@@ -64,12 +62,7 @@ public sealed class LevelWatch : IDisposable
 
     private void CheckForVictory()
     {
-        var scene = SceneManager.ActiveScene;
-        if (scene is null) return;
-        foreach (var pot in scene.FindAll<Pot>(includeInactive: true))
-            if (!pot.isBroken) return;
-        foreach (var enemy in scene.FindAll<Enemy>(includeInactive: true))
-            if (!enemy.alreadyDead) return;
+        if (SceneManager.ActiveScene is not { } scene || !LevelRules.IsCleared(scene)) return;
         Outcome = LevelOutcome.Won;
         Frame = Time.FrameCount;
     }

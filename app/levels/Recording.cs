@@ -5,12 +5,6 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Levels;
 
-/// <summary>One recorded frame: its real duration and clock, and the pointer as the host handed it over.</summary>
-public readonly record struct RecordedFrame(float FrameTime, double RealTime, PointerState Pointer, int Width, int Height);
-
-/// <summary>The outcome a recorded run came to, kept so that a replay can say whether it ends the same way.</summary>
-public sealed record RecordedResult(LevelOutcome Outcome, int Frame, int Score);
-
 /// <summary>
 /// A run's input, frame by frame: the scene it started in, the seed and the screen, every frame's real time
 /// and pointer (screen pixels, origin bottom left), and the result it came to. Format in docs/solutions.md.
@@ -38,11 +32,32 @@ public sealed class Recording
         catch (JsonException) { return false; }
     }
 
+    /// <summary>
+    /// Writes the recording to a temporary file beside <paramref name="path"/>, then gives it the name. Throws
+    /// <see cref="SolutionException"/> (nothing left behind) when the path cannot take it.
+    /// </summary>
     public void Save(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = path + ".tmp";
+        // Checked again now: the run may have lasted long enough for the path to change.
+        RecordTarget.Check(path);
+        var temp = RecordTarget.TempOf(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Write(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            throw new SolutionException($"--record {path}: the recording cannot be written: {e.Message}", e);
+        }
+    }
+
+    private void Write(string temp)
+    {
         using (var stream = File.Create(temp))
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
         {
@@ -77,25 +92,18 @@ public sealed class Recording
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        File.Move(temp, path, overwrite: true);
     }
 
     public static Recording Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SolutionException($"{path}: cannot be read: {e.Message}", e);
-        }
-        return Parse(text, path);
+        return Parse(BoundedFile.ReadText(path, path), path);
     }
 
     public static Recording Parse(string text, string file)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, SolutionReader.Json); }
-        catch (JsonException e) { throw new SolutionException($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
+        catch (JsonException e) { throw new SolutionException($"{file}: not valid JSON{SolutionReader.LineOf(e)}: {e.Message}", e); }
         using (doc)
         {
             var root = doc.RootElement;

@@ -19,7 +19,7 @@ public static class ReplayTrace
         var b = new StringBuilder();
         b.Append(CultureInfo.InvariantCulture, $"frame {Time.FrameCount,5} t={Time.TimeSinceStart:0.000} scale={Time.TimeScale:0.000}");
         foreach (var which in Enum.GetValues<SolutionHolder>())
-            if (StrokeScript.HolderOf(scene, which) is { } h)
+            if (StrokeScript.HolderOf(scene, which).OrNull() is { } h)
             {
                 var p = h.limb?.Position ?? h.Transform.Position;
                 b.Append(CultureInfo.InvariantCulture, $" {which}=({p.X:0.00},{p.Y:0.00})");

@@ -18,7 +18,8 @@ public static class Replayer
         var content = Verifier.OpenContent(options);
         var plan = Plan(file, content, options.Seed);
         var folder = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), ReplayFolder);
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        using var folderLock = DataFolderLock.Take(folder);
+        folderLock.EmptyFolder();
 
         Recording? recorded = options.Record is null ? null : new Recording { Scene = plan.Scene, SceneName = content.BuildList.NameOf(plan.Scene), Seed = plan.Seed };
         var settings = new LevelRunSettings
@@ -69,12 +70,7 @@ public static class Replayer
 
     public static ReplayPlan Plan(string file, ContentDatabase content, int seed)
     {
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SolutionException($"{file}: cannot be read: {e.Message}", e);
-        }
+        var text = BoundedFile.ReadText(file, file);
         var build = content.BuildList;
         if (Recording.IsRecording(text))
         {

@@ -4,16 +4,13 @@ using System.Text.Json;
 
 namespace Stillstrike.App.Levels;
 
-/// <summary>A solution or recording file that cannot be used; the message names the file and the field.</summary>
-public sealed class SolutionException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// Reads a solution file (content/solutions/LevelNN.json, format in docs/solutions.md) and checks every field,
 /// so a mistake is reported with the file, the stroke and the field rather than as a lost level.
 /// </summary>
 public static class SolutionReader
 {
-    internal static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    internal static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     private static readonly string[] TopFields = ["scene", "strokes"];
     private static readonly string[] StrokeFields = ["wait", "holder", "points", "frames"];
@@ -24,14 +21,11 @@ public static class SolutionReader
     public static Solution Load(string path, string? shownAs = null)
     {
         shownAs ??= path;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SolutionException($"{shownAs}: cannot be read: {e.Message}", e);
-        }
-        return Parse(text, shownAs, Path.GetFileNameWithoutExtension(path));
+        return Parse(BoundedFile.ReadText(path, shownAs), shownAs, Path.GetFileNameWithoutExtension(path));
     }
+
+    /// <summary>" (line N)" where the parser knows it; a member given twice is found after parsing, without a position.</summary>
+    internal static string LineOf(JsonException e) => e.LineNumber is { } line ? $" (line {line + 1})" : "";
 
     /// <param name="defaultScene">The scene the solution plays when it names none (its file name).</param>
     public static Solution Parse(string text, string file, string defaultScene)
@@ -40,7 +34,7 @@ public static class SolutionReader
         try { doc = JsonDocument.Parse(text, Json); }
         catch (JsonException e)
         {
-            throw new SolutionException($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new SolutionException($"{file}: not valid JSON{LineOf(e)}: {e.Message}", e);
         }
         using (doc)
         {

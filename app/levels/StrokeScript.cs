@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.App.Levels;
 
@@ -72,7 +73,7 @@ public sealed class StrokeScript : IPointerScript
         {
             case Phase.Press:
                 var input = scene.FindFirst<PlayerControler>();
-                var picked = input?.currentHolder;
+                var picked = input.OrNull()?.currentHolder;
                 if (picked != pressed)
                 {
                     Fault = string.Create(CultureInfo.InvariantCulture,
@@ -97,7 +98,7 @@ public sealed class StrokeScript : IPointerScript
     private PointerState Press(Scene scene)
     {
         var holder = HolderOf(scene, Current.Holder);
-        if (holder is null)
+        if (holder == null)
         {
             Fault = $"stroke {strokeIndex + 1}: the scene binds no {Current.Holder} holder (no PlayerInstaller, or its field is empty)";
             phase = Phase.Done;
@@ -143,8 +144,8 @@ public sealed class StrokeScript : IPointerScript
 
     private Vector2 ScreenOf(Scene scene, Vector2 world)
     {
-        var camera = scene.FindFirst<PlayerControler>()?.Camera ?? Camera.Main;
-        if (camera is null)
+        var camera = scene.FindFirst<PlayerControler>().OrNull()?.Camera.OrNull() ?? Camera.Main;
+        if (camera == null)
         {
             Fault ??= "the scene has no camera to aim the pointer with";
             return pointer;
@@ -157,7 +158,7 @@ public sealed class StrokeScript : IPointerScript
     public static Holder? HolderOf(Scene scene, SolutionHolder which)
     {
         var bindings = scene.FindFirst<PlayerInstaller>();
-        if (bindings is null) return null;
+        if (bindings == null) return null;
         var holder = which switch
         {
             SolutionHolder.LeftHand => bindings.LeftHandHolder,

@@ -4,9 +4,6 @@ using Stillstrike.Engine.Content;
 
 namespace Stillstrike.App.Levels;
 
-/// <summary>One row of the verification: a scene of the build and what became of it.</summary>
-public sealed record VerifyRow(int BuildIndex, string Scene, string? Title, bool IsLevel, bool Passed, int? WinFrame, int? Score, IReadOnlyList<string> Failures);
-
 /// <summary>
 /// --verify: loads every scene of the build and runs it; every level must be won by its solution file
 /// (content/solutions/&lt;scene&gt;.json) and must not be won by a minute of idle input. Each level plays in a
@@ -39,6 +36,7 @@ public static class Verifier
         var content = OpenContent(options);
         content.CheckAll();
         var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
+        using var folderLock = DataFolderLock.Take(root);
         var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
         Print(rows, strayFailures, root, output);
         bool ok = strayFailures.Count == 0 && rows.TrueForAll(r => r.Passed);

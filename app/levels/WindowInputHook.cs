@@ -29,7 +29,7 @@ public sealed class WindowInputHook : IDisposable
         this.output = output;
     }
 
-    /// <summary>The options the window runs with: a replay starts in its file's scene and seed, on its screen size, in a fresh DIR/replay/ data folder.</summary>
+    /// <summary>The options the window runs with: a replay starts in its file's scene and seed, on its screen size, in a fresh DIR/replay/ data folder (emptied once the session has locked it).</summary>
     public static (AppOptions Options, WindowInputHook? Hook) Prepare(AppOptions options, TextWriter? output = null)
     {
         output ??= Console.Out;
@@ -43,13 +43,13 @@ public sealed class WindowInputHook : IDisposable
         var content = Verifier.OpenContent(options);
         var plan = Replayer.Plan(options.Replay, content, options.Seed);
         var folder = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), Replayer.ReplayFolder);
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         var first = plan.Script is RecordedScript && Recording.Load(options.Replay).Frames is { Count: > 0 } recorded ? recorded[0] : default;
         var replayOptions = options with
         {
             Scene = plan.Scene,
             Seed = plan.Seed,
             DataDir = folder,
+            FreshDataDir = true,
             Frames = options.Frames ?? plan.MaxFrames,
             Width = first.Width > 0 ? first.Width : 1280,
             Height = first.Height > 0 ? first.Height : 720,

@@ -2,45 +2,6 @@ using System.Numerics;
 
 namespace Stillstrike.Engine.Animation;
 
-/// <summary>One rotation key: at <see cref="Time"/> seconds the bone is turned by <see cref="Euler"/> degrees from its rest pose.</summary>
-[Serializable]
-public struct RotationKey
-{
-    public float Time;
-    public Vector3 Euler;
-
-    public RotationKey(float time, Vector3 euler)
-    {
-        Time = time;
-        Euler = euler;
-    }
-}
-
-/// <summary>The keys of one bone, found by the bone object's name.</summary>
-[Serializable]
-public sealed class BoneCurve
-{
-    public string Bone = "";
-    public List<RotationKey> Keys = new();
-
-    /// <summary>The turn from the rest pose at <paramref name="time"/>, keys blended along the shortest arc.</summary>
-    public Quaternion Sample(float time)
-    {
-        if (Keys.Count == 0) return Quaternion.Identity;
-        if (time <= Keys[0].Time) return EulerAngles.ToQuaternion(Keys[0].Euler);
-        for (int i = 1; i < Keys.Count; i++)
-        {
-            var b = Keys[i];
-            if (time > b.Time) continue;
-            var a = Keys[i - 1];
-            float span = b.Time - a.Time;
-            float t = span > 0 ? (time - a.Time) / span : 1;
-            return Quaternion.Slerp(EulerAngles.ToQuaternion(a.Euler), EulerAngles.ToQuaternion(b.Euler), t);
-        }
-        return EulerAngles.ToQuaternion(Keys[^1].Euler);
-    }
-}
-
 /// <summary>
 /// A procedural animation: bone turns keyed over time, relative to the rig's rest pose. Built in code
 /// (<see cref="Key"/>) or read from content.

@@ -86,19 +86,19 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (SceneObjectOrNull is { } o) o.Scene.Animation.Add(this);
+        if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Animation.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (SceneObjectOrNull is { } o) o.Scene.Animation.Remove(this);
+        if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Animation.Remove(this);
     }
 
     // ---- per frame (driven by the animation system) ----
 
     internal HumanoidRig? FindRig()
     {
-        if (Rig is null && !rigSearched)
+        if (Rig == null && !rigSearched)
         {
             rigSearched = true;
             Rig = GetComponentInChildren<HumanoidRig>(includeInactive: true);
@@ -109,7 +109,7 @@ public sealed class Animator : Behaviour
     internal void Advance(float deltaTime)
     {
         var rig = FindRig();
-        if (rig is not null && posed.Count == 0) RememberLimbs(rig);
+        if (rig != null && posed.Count == 0) RememberLimbs(rig);
         float dt = deltaTime * Speed;
         for (int i = 0; i < posed.Count; i++) posed[i].LocalRotation = restPose[i];
         for (int i = 0; i < Layers.Count; i++)
@@ -193,7 +193,7 @@ public sealed class Animator : Behaviour
     private Transform? Resolve(BoneCurve curve)
     {
         if (resolved.TryGetValue(curve, out var bone)) return bone;
-        bone = Rig?.FindBone(curve.Bone) ?? FindBelow(Transform, curve.Bone);
+        bone = Rig.OrNull()?.FindBone(curve.Bone) ?? FindBelow(Transform, curve.Bone);
         if (bone is null) Log.Warning($"Animator on '{Transform.Path}': no bone '{curve.Bone}' for a clip.");
         else Remember(bone);
         resolved[curve] = bone;
@@ -233,7 +233,7 @@ public sealed class Animator : Behaviour
     internal void SolveIK()
     {
         var rig = FindRig();
-        if (rig is null) return;
+        if (rig == null) return;
         var root = rig.Transform;
         for (int g = 0; g < 4; g++)
         {

@@ -9,15 +9,3 @@ public enum HumanBone
     LeftUpperLeg, LeftLowerLeg, LeftFoot,
     RightUpperLeg, RightLowerLeg, RightFoot,
 }
-
-/// <summary>The four limb ends that inverse kinematics can place.</summary>
-public enum AvatarIKGoal { LeftFoot = 0, RightFoot = 1, LeftHand = 2, RightHand = 3 }
-
-/// <summary>Which clock an animator follows.</summary>
-public enum AnimatorUpdateMode
-{
-    /// <summary>Scaled game time.</summary>
-    Normal,
-    /// <summary>Real time, whatever the time scale (a death that plays while the game stands still).</summary>
-    UnscaledTime,
-}

@@ -3,9 +3,6 @@ using Stillstrike.Engine.Physics;
 
 namespace Stillstrike.Engine.Animation;
 
-/// <summary>Groups of bones that share a collider tag (the fighter's hands, arms, legs...).</summary>
-public enum BodyPart { Body, Head, Arm, Hand, Leg, Foot }
-
 /// <summary>
 /// The bones of a humanoid figure, on the figure's root object. Bones are objects named after
 /// <see cref="HumanBone"/>; in the rest pose the figure stands facing its local +z, its left at −x.
@@ -33,7 +30,12 @@ public sealed class HumanoidRig : Component
         return FindBelow(Transform, name);
     }
 
-    public Collider? GetCollider(HumanBone bone) => colliders[(int)bone] ??= GetBone(bone).SceneObject.GetComponent<Collider>();
+    public Collider? GetCollider(HumanBone bone)
+    {
+        ref var cached = ref colliders[(int)bone];
+        if (cached == null) cached = GetBone(bone).SceneObject.GetComponent<Collider>();
+        return cached;
+    }
 
     /// <summary>Sets the tag of a bone's object, which its collider reports.</summary>
     public void SetTag(HumanBone bone, string tag) => GetBone(bone).SceneObject.Tag = tag;

@@ -1,16 +1,5 @@
 namespace Stillstrike.Engine.Audio;
 
-/// <summary>A named sound: its file (a path the audio host resolves under the content folder), how loud and whether it loops.</summary>
-[Serializable]
-public sealed class Sound
-{
-    public string Name = "";
-    public string Path = "";
-    /// <summary>0..1, before the manager's volumes.</summary>
-    public float Volume = 1f;
-    public bool Loop;
-}
-
 /// <summary>A named set of sounds ("Music", "SFX"), authored in content.</summary>
 public sealed class SoundDatabase
 {
@@ -42,6 +31,3 @@ public sealed class SoundDatabase
         return byName.TryGetValue(name, out var sound) ? sound : null;
     }
 }
-
-/// <summary>Which volume slider a sound follows.</summary>
-public enum SoundCategory { Effects, Music }

@@ -15,7 +15,8 @@ public sealed class ContentConverters
 {
     private readonly ConcurrentDictionary<Type, Converter> converters = new();
 
-    internal sealed record Converter(Func<JsonElement, ContentDatabase, object?> Read, Func<object, JsonNode?>? Write);
+    /// <summary>How a registered type is read, and written back (none for a type that is only read).</summary>
+    public sealed record Converter(Func<JsonElement, ContentDatabase, object?> Read, Func<object, JsonNode?>? Write);
 
     public void Register<T>(Func<JsonElement, ContentDatabase, T> read, Func<T, JsonNode?>? write = null)
     {
@@ -25,5 +26,6 @@ public sealed class ContentConverters
 
     public bool Unregister<T>() => converters.TryRemove(typeof(T), out _);
 
-    internal Converter? For(Type type) => converters.TryGetValue(type, out var c) ? c : null;
+    /// <summary>The converter registered for exactly <paramref name="type"/>, or none.</summary>
+    public Converter? For(Type type) => converters.TryGetValue(type, out var c) ? c : null;
 }

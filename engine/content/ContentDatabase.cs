@@ -1,16 +1,19 @@
 using System.Reflection;
 using System.Text.Json;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Content;
 
 /// <summary>
-/// The content folder: the build list, templates (templates/*.json), sprites (sprites/*.png) and sounds
-/// (audio/*.wav, audio/*.ogg), each found by its path below its folder without the extension.
+/// The content folder: the build list, templates (templates/*.json), sprites (sprites/*.png), sounds
+/// (audio/*.wav, audio/*.ogg) and typed assets (<see cref="ContentAssetAttribute"/>), each found by its path
+/// below its folder without the extension.
 /// </summary>
 public sealed class ContentDatabase
 {
     public const string BuildListFile = "build.json";
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // A member given twice would silently keep one of the two values: refused, naming the member.
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> spriteFiles = new(StringComparer.Ordinal);
@@ -22,6 +25,7 @@ public sealed class ContentDatabase
     /// <param name="componentAssemblies">The assemblies content may name component types from, besides the engine's (the host's game and library).</param>
     public ContentDatabase(string root, IEnumerable<Assembly>? componentAssemblies = null)
     {
+        Assets = new AssetCache(this);
         Root = Path.GetFullPath(root);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"The content folder '{Root}' does not exist.");
         ComponentTypes = new ComponentTypes(componentAssemblies ?? []);
@@ -93,6 +97,23 @@ public sealed class ContentDatabase
 
     public bool TryGetSound(string name, out AudioClip clip) => sounds.TryGetValue(name, out clip!);
 
+    internal AssetCache Assets { get; }
+
+    /// <summary>
+    /// The content asset <typeparamref name="T"/> named <paramref name="name"/> (FOLDER/NAME.json, the folder given by
+    /// its <see cref="ContentAssetAttribute"/>): read and checked on first use, then the same object every time.
+    /// A broken file throws its <see cref="ContentException"/>.
+    /// </summary>
+    public T Load<T>(string name) where T : class
+    {
+        if (!AssetCache.IsPlainName(name)) throw new ArgumentException($"'{name}' is not an asset name (plain names under content/{AssetCache.FolderOf(typeof(T))}).", nameof(name));
+        return Assets.TryGet(typeof(T), name, out var asset) ? (T)asset
+            : throw new KeyNotFoundException($"No {typeof(T).Name} named '{name}' in {Root}/{AssetCache.FolderOf(typeof(T))}.");
+    }
+
+    /// <summary>The names of the assets of <typeparamref name="T"/> in its folder.</summary>
+    public IEnumerable<string> AssetNames<T>() where T : class => Assets.Names(typeof(T));
+
     public AudioClip GetSound(string name) =>
         TryGetSound(name, out var c) ? c : throw new KeyNotFoundException($"No sound named '{name}' in {Root}/audio.");
 
@@ -106,7 +127,9 @@ public sealed class ContentDatabase
         try { return JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {
-            throw new ContentException(file, null, null, $"not valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}", e);
+            // A duplicate member is found after parsing and carries no position.
+            var at = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
+            throw new ContentException(file, null, null, $"not valid JSON{at}: {FirstSentence(e.Message)}", e);
         }
     }
 

@@ -37,11 +37,18 @@ public static class ContentFields
         return fields;
     }
 
+    /// <summary>Whether content names values of <paramref name="type"/> by object path (objects, transforms, components, services).</summary>
+    public static bool IsReference(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !IsCollectionInterface(type));
+
+    private static bool IsCollectionInterface(Type type) => typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
+
     /// <summary>Whether values of <paramref name="type"/> are plain data that content writes inline and copies deeply.</summary>
     public static bool IsPlainData(Type type) =>
         !type.IsPrimitive && !type.IsEnum && !type.IsInterface && !type.IsAbstract && type != typeof(string)
         && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
         && type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && !type.IsDefined(typeof(ContentAssetAttribute), inherit: false) // shared by name, never copied
         && (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
 }

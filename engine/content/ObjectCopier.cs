@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Content;
 
@@ -112,7 +113,7 @@ internal sealed class ObjectCopier
 
     private BoundCall CopyCall(BoundCall call) => new()
     {
-        Target = call.Target is null ? null : (Component?)map.GetValueOrDefault(call.Target, call.Target),
+        Target = call.Target == null ? null : (Component?)map.GetValueOrDefault(call.Target, call.Target),
         Operation = call.Operation,
         Argument = call.Argument,
     };

@@ -69,7 +69,7 @@ public static class ObjectFactory
     }
 
     private static Scene SceneOf(Transform? parent, SceneObject? original) =>
-        parent?.SceneObject.Scene ?? SceneManager.ActiveScene ?? original?.Scene
+        parent?.SceneObject.Scene ?? SceneManager.ActiveScene ?? original.OrNull()?.Scene
         ?? throw new InvalidOperationException("No scene is loaded to hold the copy.");
 
     private static int IndexOf(SceneObject owner, Component component)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Content;
 
@@ -16,7 +17,8 @@ internal readonly record struct FieldSite(string File, string SourcePath, string
 /// Checks a JSON value against the C# type of the field it sets and turns it into a <see cref="ValueNode"/>.
 /// Everything but object paths is checked here, before anything is built.
 /// </summary>
-internal sealed class ValueCompiler(ContentDatabase database)
+/// <param name="inAsset">Compiling a content asset, which lives outside any scene and so may not refer to scene objects.</param>
+internal sealed class ValueCompiler(ContentDatabase database, bool inAsset = false)
 {
     private const int MaxDepth = 16;
 
@@ -63,9 +65,12 @@ internal sealed class ValueCompiler(ContentDatabase database)
             database.QueueCheck(template);
             return new ConstantNode(template);
         }
+        if (AssetCache.IsAsset(type)) return new ConstantNode(Asset(json, type, site));
+        if (inAsset && (type == typeof(BoundEvent) || type == typeof(BoundCall) || ContentFields.IsReference(type)))
+            throw site.Fail($"a {Describe(type)} refers to scene objects, which an asset cannot hold");
         if (type == typeof(BoundEvent)) return BoundEvent(json, site);
         if (type == typeof(BoundCall)) return BoundCall(json, site);
-        if (IsReference(type)) return Reference(json, type, site);
+        if (ContentFields.IsReference(type)) return Reference(json, type, site);
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
@@ -79,10 +84,18 @@ internal sealed class ValueCompiler(ContentDatabase database)
         throw site.Fail($"fields of type {Describe(type)} cannot be set from content");
     }
 
-    public static bool IsReference(Type type) =>
-        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !IsCollectionInterface(type));
+    /// <summary>The whole of an asset file: an object with the fields of <paramref name="type"/>, named without a prefix.</summary>
+    public ValueNode CompileAsset(JsonElement json, Type type, string file) => Data(json, type, new FieldSite(file, "", ""), 0);
 
-    private static bool IsCollectionInterface(Type type) => typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
+    private object Asset(JsonElement json, Type type, in FieldSite site)
+    {
+        var folder = AssetCache.FolderOf(type);
+        if (json.ValueKind != JsonValueKind.String) throw Expected(site, $"the name of a {type.Name} (a file of {folder}/) in quotes", json);
+        var name = json.GetString()!;
+        if (!AssetCache.IsPlainName(name)) throw site.Fail($"'{name}' is not the name of a file of {folder}/ (plain names, like \"ProgressSetup\")");
+        if (database.Assets.TryGet(type, name, out var asset)) return asset;
+        throw site.Fail($"unknown {type.Name} '{name}' (no {folder}/{name}.json)" + NameSuggestions.Hint(name, database.Assets.Names(type)));
+    }
 
     private static bool IsNumber(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
@@ -177,11 +190,16 @@ internal sealed class ValueCompiler(ContentDatabase database)
     {
         if (json.ValueKind != JsonValueKind.Object) throw Expected(site, $"an object in {{ }} with the fields of {type.Name}", json);
         var fields = new List<(FieldInfo, ValueNode)>();
+        // The top of an asset file has no prefix to join its field names to.
+        string separator = site.Field.Length == 0 ? "" : ".";
         foreach (var p in json.EnumerateObject())
         {
             var field = ContentFields.Find(type, p.Name) ?? throw site.Fail(UnknownField(type, p.Name));
-            fields.Add((field, Compile(p.Value, field.FieldType, site.At("." + p.Name), depth + 1)));
+            fields.Add((field, Compile(p.Value, field.FieldType, site.At(separator + p.Name), depth + 1)));
         }
+        foreach (var (name, field) in ContentFields.Of(type))
+            if (field.IsDefined(typeof(ContentRequiredAttribute)) && !fields.Exists(f => f.Item1 == field))
+                throw site.At(separator + name).Fail($"{type.Name} needs '{name}', and it is missing");
         return new DataNode(type, fields.ToArray());
     }
 

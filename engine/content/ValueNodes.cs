@@ -68,7 +68,7 @@ internal sealed class ReferenceNode(string path, Type fieldType, Type? component
 {
     public override object? Create(in BuildSite site)
     {
-        var target = ObjectPaths.Resolve(site.Owner, path)
+        var target = ObjectPaths.Resolve(site.Owner, path).OrNull()
             ?? throw site.Fail($"no object at the path '{path}' (from '{site.Owner.Transform.Path}')");
         if (fieldType == typeof(SceneObject)) return target;
         if (fieldType == typeof(Transform)) return target.Transform;

@@ -1,7 +1,5 @@
 namespace Stillstrike.Engine;
 
-public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
-
 /// <summary>The running application of the engine on this thread (see <see cref="RunState"/>), and the platform.</summary>
 public static class Application
 {

@@ -16,7 +16,7 @@ public abstract class Behaviour : Component
             if (enabled == value) return;
             enabled = value;
             var o = SceneObjectOrNull;
-            if (o is null || !o.ActiveInHierarchy) return;
+            if (o == null || !o.ActiveInHierarchy) return;
             if (value) o.Scene.Activate(this); else o.Scene.Deactivate(this);
         }
     }

@@ -7,9 +7,10 @@ public abstract class Component : EngineObject
 
     internal SceneObject? SceneObjectOrNull => owner;
 
-    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // A destroyed component still answers for the object it was on: these test the bare reference.
+    public SceneObject SceneObject => !ReferenceEquals(owner, null) ? owner : throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => SceneObject.Transform;
-    public string Name => owner?.Name ?? GetType().Name;
+    public string Name => !ReferenceEquals(owner, null) ? owner.Name : GetType().Name;
     public string Tag => SceneObject.Tag;
     public Scene Scene => SceneObject.Scene;
 
@@ -25,7 +26,7 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Whether the engine should run this component's callbacks right now.</summary>
-    public virtual bool IsActiveAndEnabled => owner is not null && owner.ActiveInHierarchy && !destroyed;
+    public virtual bool IsActiveAndEnabled => owner != null && owner.ActiveInHierarchy && !destroyed;
 
     // Lifecycle hooks. The engine calls them at the points of the frame its documentation names.
     /// <summary>Once, when the object is first active (after injection during a scene load).</summary>

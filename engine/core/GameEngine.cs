@@ -4,6 +4,7 @@ using Stillstrike.Engine.Audio;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.Messaging;
 using Stillstrike.Engine.Physics;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 namespace Stillstrike.Engine;

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Stillstrike.Engine;
 
-/// <summary>What the primary pointer did in one frame, as the host hands it over.</summary>
-public readonly record struct PointerState(Vector2 Position, bool Held, bool Pressed, bool Released)
-{
-    public static PointerState Idle(Vector2 position) => new(position, false, false, false);
-}
-
-/// <summary>Keys the game and the host use.</summary>
-public enum Key
-{
-    None, Escape, Enter, Space, Tab, Backspace, R, M, P, F3, F11, F12, LeftAlt, RightAlt, LeftShift, LeftControl,
-    Up, Down, Left, Right, A, D, S, W,
-}
-
 /// <summary>
 /// Input of the current frame in the engine running on this thread (see <see cref="InputState"/>). Screen
 /// positions are pixels with the origin at the bottom left and y up.

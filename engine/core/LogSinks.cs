@@ -1,6 +1,9 @@
 namespace Stillstrike.Engine;
 
-/// <summary>An engine's log: the sinks its lines go to.</summary>
+/// <summary>
+/// An engine's log: the sinks its lines go to. A sink that fails (a log file on a full disk, a terminal that
+/// went away) is taken off the log and reported once on the error stream: logging never stops the game.
+/// </summary>
 public sealed class LogSinks
 {
     private readonly List<ILogSink> sinks = new();
@@ -24,6 +27,21 @@ public sealed class LogSinks
     public void Write(LogLevel level, string text)
     {
         var s = snapshot;
-        for (int i = 0; i < s.Length; i++) s[i].Write(level, text);
+        for (int i = 0; i < s.Length; i++)
+        {
+            try { s[i].Write(level, text); }
+            catch (Exception e) { Detach(s[i], e); }
+        }
+    }
+
+    private void Detach(ILogSink sink, Exception fault)
+    {
+        lock (sinks)
+        {
+            // Another thread's line may have failed on it too: one report is enough.
+            if (!sinks.Remove(sink)) return;
+            snapshot = sinks.ToArray();
+        }
+        SinkFailureReport.Write(sink, fault);
     }
 }

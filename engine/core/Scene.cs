@@ -175,7 +175,7 @@ public sealed class Scene
         if (Container.IsReady)
             foreach (var c in pending) Container.InjectInto(c);
         foreach (var c in pending)
-            if (c.SceneObjectOrNull is { } o && o.ActiveInHierarchy) Activate(c);
+            if (c.SceneObjectOrNull.OrNull() is { } o && o.ActiveInHierarchy) Activate(c);
     }
 
     /// <summary>Forgets the held callbacks of a scene whose load failed.</summary>
@@ -290,7 +290,7 @@ public sealed class Scene
         c.destroyed = true;
         if (c is Behaviour b) Sequences.StopAllOf(b);
         Invoker.CancelAll(c);
-        c.SceneObjectOrNull?.RemoveComponent(c);
+        c.SceneObjectOrNull.OrNull()?.RemoveComponent(c);
         listsDirty = true;
     }
 
@@ -326,7 +326,8 @@ public sealed class Scene
     [SuppressMessage("Design", "CA1031")]
     internal static void LogFault(Component c, string what, Exception e)
     {
-        var path = c.SceneObjectOrNull?.Transform.Path ?? "(detached)";
+        var owner = c.SceneObjectOrNull;
+        var path = !ReferenceEquals(owner, null) ? owner.Transform.Path : "(detached)";
         Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{what} on '{path}': {e.Message}\n{e.StackTrace}");
     }
 }

@@ -51,7 +51,7 @@ public sealed class SceneObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].destroyed) return t;
+            if (components[i].OrNull() is T t) return t;
         return null;
     }
 
@@ -71,7 +71,7 @@ public sealed class SceneObject : EngineObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].destroyed) results.Add(t);
+            if (components[i].OrNull() is T t) results.Add(t);
     }
 
     public List<T> GetComponents<T>() where T : class
@@ -158,7 +158,7 @@ public sealed class SceneObject : EngineObject
     public static void Destroy(EngineObject? target)
     {
         if (target is SceneObject o) o.Scene.QueueDestroy(o);
-        else if (target is Component c && c.SceneObjectOrNull is { } owner) owner.Scene.QueueDestroy(c);
+        else if (target is Component c && c.SceneObjectOrNull.OrNull() is { } owner) owner.Scene.QueueDestroy(c);
     }
 
     /// <summary>Finds an object of the loaded scene by its path from a root ("Fighter/Hips").</summary>

@@ -65,7 +65,7 @@ public sealed class SceneContainer : IDisposable
         ArgumentNullException.ThrowIfNull(types);
         ThrowIfClosed();
         foreach (var t in types) ArgumentNullException.ThrowIfNull(t, nameof(types));
-        var b = new Binding(this, (Type[])types.Clone(), installing is null ? "a binding made outside the installers" : Describe(installing));
+        var b = new Binding(this, (Type[])types.Clone(), installing == null ? "a binding made outside the installers" : Describe(installing));
         bindings.Add(b);
         return b;
     }
@@ -284,7 +284,7 @@ public sealed class SceneContainer : IDisposable
     private static string Describe(object target) => target is Component c ? c.GetType().Name : TypeNames.Of(target.GetType());
 
     private static string Where(object target) =>
-        target is Component c && c.SceneObjectOrNull is { } o ? $" on '{o.Transform.Path}'" : "";
+        target is Component c && c.SceneObjectOrNull.OrNull() is { } o ? $" on '{o.Transform.Path}'" : "";
 
     private static string Describe(Installer installer) => $"{installer.GetType().Name} on '{installer.Transform.Path}'";
 

@@ -44,12 +44,12 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (SceneObjectOrNull is { } o) o.Scene.Physics.Register(this);
+        if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Physics.Register(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (SceneObjectOrNull is { } o) o.Scene.Physics.Unregister(this);
+        if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Physics.Unregister(this);
     }
 
     /// <summary>World origin, orientation and per-axis scale of the shape's own frame.</summary>

@@ -170,7 +170,7 @@ internal sealed class PhysicsBody
     /// <summary>Keeps the spin within the rigid body's cap.</summary>
     public void LimitSpin()
     {
-        if (Owner is not { } rb || !Body.IsActive) return;
+        if (Owner.OrNull() is not { } rb || !Body.IsActive) return;
         var w = Body.AngularVelocity;
         float max = MathF.Max(rb.MaxAngularVelocity, 0);
         float len2 = w.LengthSquared();

@@ -77,14 +77,14 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || c.Body is not null) return;
         var rb = OwnerOf(c);
-        if (rb is not null && !rb.IsKinematic)
+        if (rb != null && !rb.IsKinematic)
         {
             rb.Body ??= CreateDynamic(rb);
             rb.Body.Add(c);
         }
         else
         {
-            var body = new PhysicsBody(World, c.Transform, rb, rb is null ? MotionType.Static : MotionType.Kinematic);
+            var body = new PhysicsBody(World, c.Transform, rb, rb == null ? MotionType.Static : MotionType.Kinematic);
             body.Add(c);
             bodies.Add(body);
         }
@@ -139,7 +139,7 @@ public sealed class PhysicsWorld : IDisposable
         return body;
     }
 
-    private static bool IsLive(Rigidbody rb) => rb.enabledCalled && !rb.destroyed && rb.SceneObjectOrNull is { ActiveInHierarchy: true };
+    private static bool IsLive(Rigidbody rb) => rb.enabledCalled && !rb.destroyed && rb.SceneObjectOrNull.OrNull() is { ActiveInHierarchy: true };
 
     /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
     private static Rigidbody? OwnerOf(Collider c)
@@ -147,7 +147,7 @@ public sealed class PhysicsWorld : IDisposable
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var rb = t.SceneObject.GetComponent<Rigidbody>();
-            if (rb is not null && IsLive(rb)) return rb;
+            if (rb != null && IsLive(rb)) return rb;
         }
         return null;
     }
@@ -194,7 +194,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < dynamicBodies.Count; i++)
         {
             var b = dynamicBodies[i];
-            if (b.Owner is { } rb) b.ApplyPending(rb);
+            if (b.Owner.OrNull() is { } rb) b.ApplyPending(rb);
             b.WriteBack(alpha);
         }
     }

@@ -68,11 +68,11 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable()
     {
-        if (SceneObjectOrNull is { } o) o.Scene.Physics.Rebuild(this);
+        if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Physics.Rebuild(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (SceneObjectOrNull is { } o) o.Scene.Physics.Rebuild(this);
+        if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Physics.Rebuild(this);
     }
 }

@@ -69,7 +69,7 @@ internal sealed class TriggerContacts
         if (b.Body is null) return false;
         if (a.Body == b.Body) return false; // parts of one body
         var ra = a.Body!.Owner;
-        if (ra is not null && ra == b.Body.Owner) return false; // colliders of one rigid body never touch each other
+        if (ra != null && ra == b.Body.Owner) return false; // colliders of one rigid body never touch each other
         return physics.Layers.Interacts(a.SceneObject.Layer, b.SceneObject.Layer);
     }
 

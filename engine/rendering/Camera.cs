@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillstrike.Engine;
+namespace Stillstrike.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+z) axis. Screen points are pixels with the
@@ -31,7 +31,7 @@ public sealed class Camera : Behaviour
             {
                 if (!c.Enabled) continue;
                 if (c.SceneObject.CompareTag(MainCameraTag)) return c;
-                first ??= c;
+                if (first == null) first = c;
             }
             return first;
         }

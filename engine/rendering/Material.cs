@@ -1,4 +1,4 @@
-namespace Stillstrike.Engine;
+namespace Stillstrike.Engine.Rendering;
 
 /// <summary>How a surface is shaded: base colour, emissive colour, alpha, and named properties.</summary>
 public sealed class Material

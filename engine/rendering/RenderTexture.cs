@@ -1,4 +1,4 @@
-namespace Stillstrike.Engine;
+namespace Stillstrike.Engine.Rendering;
 
 /// <summary>A texture a camera can draw into, for pictures of the 3D scene shown on a screen.</summary>
 public sealed class RenderTexture

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillstrike.Engine;
+namespace Stillstrike.Engine.Rendering;
 
 /// <summary>A picture from content/sprites: its file, pixel size and pivot (0..1 from the bottom left).</summary>
 public sealed class Sprite

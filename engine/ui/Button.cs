@@ -1,7 +1,6 @@
-namespace Stillstrike.Engine.UI;
+using Stillstrike.Engine.Rendering;
 
-/// <summary>What a button looks like this frame.</summary>
-public enum ButtonState { Normal, Highlighted, Pressed, Disabled }
+namespace Stillstrike.Engine.UI;
 
 /// <summary>
 /// A clickable element: a press on its graphic (or a child's) followed by a release over it fires
@@ -28,7 +27,7 @@ public sealed class Button : Behaviour
     internal void ShowState(ButtonState state)
     {
         State = state;
-        var g = TargetGraphic ?? GetComponent<Graphic>();
+        var g = TargetGraphic.OrNull() ?? GetComponent<Graphic>();
         if (g == null) return;
         g!.Tint = state switch
         {

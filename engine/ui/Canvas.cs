@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Stillstrike.Engine.UI;
 
-/// <summary>How a canvas maps its units to screen pixels.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.ScaleFactor"/> pixels, whatever the screen.</summary>
-    ConstantPixelSize,
-    /// <summary>The reference resolution is fitted to the screen, by width, by height or in between (<see cref="Canvas.MatchWidthOrHeight"/>).</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// An overlay canvas in screen space: the root of a screen. Its object should be a root object; the layout
 /// places it at the screen centre and scales it so that its children are laid out in canvas units.

@@ -1,3 +1,5 @@
+using Stillstrike.Engine.Rendering;
+
 namespace Stillstrike.Engine.UI;
 
 /// <summary>
@@ -28,8 +30,8 @@ public abstract class Graphic : Behaviour
     {
         get
         {
-            if (rect is not null && !rect.IsDestroyed) return rect;
-            rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+            if (rect != null) return rect;
+            rect = GetComponent<RectTransform>().OrNull() ?? SceneObject.AddComponent<RectTransform>();
             return rect;
         }
     }

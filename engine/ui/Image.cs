@@ -1,19 +1,6 @@
-using System.Numerics;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.UI;
-
-/// <summary>How an image fills its rectangle.</summary>
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-    /// <summary>Nine-slice: corners kept at their pixel size, edges and centre stretched (<see cref="Image.Border"/>).</summary>
-    Sliced,
-    /// <summary>Only a part of the sprite, <see cref="Image.FillAmount"/> of it, along <see cref="Image.FillMethod"/>.</summary>
-    Filled,
-}
-
-public enum FillMethod { Horizontal, Vertical }
 
 /// <summary>A sprite (or a plain colour when it has none) drawn over its rectangle, tinted by <see cref="Graphic.Color"/>.</summary>
 public class Image : Graphic
@@ -72,23 +59,3 @@ public class Image : Graphic
         }
     }
 }
-
-/// <summary>The unstretched edges of a nine-slice sprite, in sprite pixels.</summary>
-[Serializable]
-public struct ImageBorder
-{
-    public float Left;
-    public float Bottom;
-    public float Right;
-    public float Top;
-
-    public ImageBorder(float left, float bottom, float right, float top) { Left = left; Bottom = bottom; Right = right; Top = top; }
-
-    public readonly bool IsEmpty => Left <= 0 && Bottom <= 0 && Right <= 0 && Top <= 0;
-
-    /// <summary>Borders from a vector of (left, bottom, right, top), as code that predates this type wrote them.</summary>
-    public static implicit operator ImageBorder(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-}
-
-/// <summary>One quad of an image: its place in the element's space and the sprite part it shows.</summary>
-public readonly record struct ImagePiece(Rect Destination, Rect SpriteUV);

@@ -1,12 +1,7 @@
 using System.Numerics;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.UI;
-
-/// <summary>Where a label's lines sit in its rectangle.</summary>
-public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
-/// <summary>One drawn character: its quad in the label's space and what to draw.</summary>
-public readonly record struct LabelGlyph(char Char, int SourceIndex, Color Color, bool Bold, bool Italic, Vector2 Min, Vector2 Max, int Line);
 
 /// <summary>
 /// A text with rich-text tags (see <see cref="RichText"/>), laid out in its rectangle with word wrap. Its mesh

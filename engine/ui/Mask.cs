@@ -1,3 +1,5 @@
+using Stillstrike.Engine.Rendering;
+
 namespace Stillstrike.Engine.UI;
 
 /// <summary>

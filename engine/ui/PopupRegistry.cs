@@ -33,7 +33,7 @@ public sealed class PopupRegistry
         if (popups.TryGetValue(name, out var known) && known != null) { popup = known; return true; }
         if (factories.TryGetValue(name, out var make))
         {
-            popup = make() ?? throw new InvalidOperationException($"The maker of popup '{name}' returned nothing.");
+            popup = make().OrNull() ?? throw new InvalidOperationException($"The maker of popup '{name}' returned nothing.");
             popups[name] = popup;
             return true;
         }

@@ -48,22 +48,3 @@ public sealed class ProgressMeter : Behaviour
 
     protected internal override void Start() => NotifyTargets();
 }
-
-/// <summary>Something that shows a progress meter's value (a text, a bar); the meter calls <see cref="UpdateTarget"/> on every change.</summary>
-public abstract class ProgressTarget : Behaviour
-{
-    public abstract void UpdateTarget(ProgressMeter meter);
-}
-
-/// <summary>Fills an image by the meter's fraction (a bar).</summary>
-public sealed class ImageFillProgressTarget : ProgressTarget
-{
-    public Image? Image;
-
-    public override void UpdateTarget(ProgressMeter meter)
-    {
-        var image = Image ?? GetComponent<Image>();
-        if (image == null) throw new InvalidOperationException($"Missing reference: progress bar '{Name}' has no image.");
-        image!.FillAmount = meter.Normalized;
-    }
-}

@@ -129,19 +129,19 @@ public sealed class RectTransform : Component
     public void Refresh()
     {
         var canvas = SceneObject.GetComponent<Canvas>();
-        if (canvas is not null) { AdoptCanvas(canvas); return; }
+        if (canvas != null) { AdoptCanvas(canvas); return; }
         // Plain objects between UI elements pass their parent's rectangle through, as in the layout pass.
         for (var parent = Transform.Parent; parent is not null; parent = parent.Parent)
         {
             var prt = parent.SceneObject.GetComponent<RectTransform>();
-            if (prt is not null)
+            if (prt != null)
             {
                 prt.Refresh();
                 Apply(prt.size, prt.Pivot);
                 return;
             }
             var pc = parent.SceneObject.GetComponent<Canvas>();
-            if (pc is not null)
+            if (pc != null)
             {
                 pc.Refresh();
                 Apply(pc.Size, new Vector2(0.5f, 0.5f));

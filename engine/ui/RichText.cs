@@ -1,7 +1,6 @@
-namespace Stillstrike.Engine.UI;
+using Stillstrike.Engine.Rendering;
 
-/// <summary>One character of a label after its rich-text tags have been read.</summary>
-public readonly record struct TextCharacter(char Char, int SourceIndex, Color Color, bool Bold, bool Italic);
+namespace Stillstrike.Engine.UI;
 
 /// <summary>
 /// Reads the rich-text tags of a label: &lt;color=#rrggbb&gt; (or #rrggbbaa) and &lt;/color&gt;, &lt;b&gt;
@@ -67,13 +66,49 @@ public static class RichText
         return true;
     }
 
-    /// <summary>The text without its tags (allocates; for tools and tests).</summary>
+    /// <summary>The text without its tags (allocates; for tools, log lines and tests).</summary>
     public static string Strip(string text)
     {
-        var chars = new List<TextCharacter>();
-        Parse(text, Color.White, true, chars, new List<Color>());
+        var chars = Characters(text);
         var buffer = new char[chars.Count];
         for (int i = 0; i < chars.Count; i++) buffer[i] = chars[i].Char;
         return new string(buffer);
+    }
+
+    /// <summary>
+    /// The text as a terminal shows it: with <paramref name="colour"/>, tagged colours and bold become ANSI
+    /// escapes (24-bit colour) and the terminal's own style returns after them; without, the tags are stripped.
+    /// </summary>
+    public static string ToTerminal(string text, bool colour)
+    {
+        if (!colour) return Strip(text);
+        var chars = Characters(text);
+        var b = new System.Text.StringBuilder(text.Length + 16);
+        var style = (Color: Color.White, Bold: false, Italic: false);
+        foreach (var c in chars)
+        {
+            var next = (c.Color, c.Bold, c.Italic);
+            if (next != style)
+            {
+                if (style != (Color.White, false, false)) b.Append("\u001b[0m");
+                if (c.Bold) b.Append("\u001b[1m");
+                if (c.Italic) b.Append("\u001b[3m");
+                if (c.Color != Color.White)
+                    b.Append(System.Globalization.CultureInfo.InvariantCulture, $"\u001b[38;2;{Channel(c.Color.R)};{Channel(c.Color.G)};{Channel(c.Color.B)}m");
+                style = next;
+            }
+            b.Append(c.Char);
+        }
+        if (style != (Color.White, false, false)) b.Append("\u001b[0m");
+        return b.ToString();
+    }
+
+    private static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+
+    private static List<TextCharacter> Characters(string text)
+    {
+        var chars = new List<TextCharacter>(text.Length);
+        Parse(text, Color.White, true, chars, new List<Color>());
+        return chars;
     }
 }

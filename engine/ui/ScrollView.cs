@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Stillstrike.Engine.UI;
 
-/// <summary>How far a scroll view's content may travel.</summary>
-public enum ScrollMovement
-{
-    /// <summary>The content never leaves a gap at an edge of the viewport (smaller content stays inside it).</summary>
-    Clamped,
-    /// <summary>The content goes wherever it is dragged or flung.</summary>
-    Unrestricted,
-}
-
 /// <summary>
 /// A viewport (usually with a <see cref="Mask"/>) over a larger content that the player drags. On release the
 /// content keeps the drag's velocity and slows down by <see cref="DecelerationRate"/>. Scrolling runs on
@@ -40,7 +31,7 @@ public sealed class ScrollView : Behaviour
 
     public bool IsDragging { get; private set; }
 
-    public RectTransform? ViewportRect => Viewport ?? GetComponent<RectTransform>();
+    public RectTransform? ViewportRect => Viewport.OrNull() ?? GetComponent<RectTransform>();
 
     /// <summary>Stops any gliding at once.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;

@@ -136,7 +136,7 @@ public sealed class UISystem
     private void BeginPress(Vector2 position)
     {
         var hit = HitTest(position);
-        captured = hit is not null;
+        captured = hit != null;
         dragging = false;
         pressPosition = position;
         pressedButton = captured ? ButtonOf(hit) : null;
@@ -207,22 +207,22 @@ public sealed class UISystem
 
     private static Button? ButtonOf(Graphic? g)
     {
-        for (var t = g?.Transform; t is not null; t = t.Parent)
+        for (var t = g.OrNull()?.Transform; t is not null; t = t.Parent)
         {
             var b = t.SceneObject.GetComponent<Button>();
-            if (b is not null && b.IsActiveAndEnabled) return b;
-            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+            if (b != null && b.IsActiveAndEnabled) return b;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
         }
         return null;
     }
 
     private static ScrollView? ScrollOf(Graphic? g)
     {
-        for (var t = g?.Transform; t is not null; t = t.Parent)
+        for (var t = g.OrNull()?.Transform; t is not null; t = t.Parent)
         {
             var s = t.SceneObject.GetComponent<ScrollView>();
-            if (s is not null && s.IsActiveAndEnabled && s.Content != null) return s;
-            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+            if (s != null && s.IsActiveAndEnabled && s.Content != null) return s;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
         }
         return null;
     }
@@ -239,7 +239,7 @@ public sealed class UISystem
             var canvas = sorted[i];
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
             canvas.Refresh();
-            canvas.GetComponent<RectTransform>()?.AdoptCanvas(canvas);
+            canvas.GetComponent<RectTransform>().OrNull()?.AdoptCanvas(canvas);
             Visit(canvas.SceneObject, canvas, canvas.Size, new Vector2(0.5f, 0.5f), 1f, true, Rect.Everything, 0, root: true);
         }
     }
@@ -251,10 +251,10 @@ public sealed class UISystem
         var size = parentSize;
         var pivot = parentPivot;
         if (root) { size = canvas.Size; pivot = new Vector2(0.5f, 0.5f); }
-        else if (rt is not null) { rt.Apply(parentSize, parentPivot); size = rt.SizeNow; pivot = rt.Pivot; }
+        else if (rt != null) { rt.Apply(parentSize, parentPivot); size = rt.SizeNow; pivot = rt.Pivot; }
 
         var view = o.GetComponent<View>();
-        if (view is not null && view.IsActiveAndEnabled)
+        if (view != null && view.IsActiveAndEnabled)
         {
             if (!view.IsVisible) return;
             alpha *= view.Alpha;
@@ -262,16 +262,16 @@ public sealed class UISystem
         }
 
         var graphic = o.GetComponent<Graphic>();
-        if (graphic is not null && !graphic.IsActiveAndEnabled) graphic = null;
-        var mask = graphic is null ? null : o.GetComponent<Mask>();
-        if (mask is not null && !mask.IsActiveAndEnabled) mask = null;
+        if (graphic != null && !graphic.IsActiveAndEnabled) graphic = null;
+        var mask = graphic == null ? null : o.GetComponent<Mask>();
+        if (mask != null && !mask.IsActiveAndEnabled) mask = null;
 
-        if (graphic is not null)
+        if (graphic != null)
         {
             var c = graphic.DrawColor;
             c = c with { A = c.A * alpha };
             graphic.StencilDepth = depth;
-            if (mask is not null)
+            if (mask != null)
             {
                 drawList.Add(new UIDrawItem(UIDrawKind.MaskBegin, graphic, canvas, c, clip, depth + 1, catches, mask));
                 depth++;
@@ -288,14 +288,14 @@ public sealed class UISystem
             Visit(child, canvas, size, pivot, alpha, catches, clip, depth, root: false);
         }
 
-        if (mask is not null) drawList.Add(new UIDrawItem(UIDrawKind.MaskEnd, graphic!, canvas, default, clip, depth, false, mask));
+        if (mask != null) drawList.Add(new UIDrawItem(UIDrawKind.MaskEnd, graphic!, canvas, default, clip, depth, false, mask));
     }
 
     /// <summary>A canvas inside another canvas is laid out as a plain element of the outer one.</summary>
     private static bool IsNested(Canvas canvas)
     {
         for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Canvas>() is not null) return true;
+            if (t.SceneObject.GetComponent<Canvas>() != null) return true;
         return false;
     }
 

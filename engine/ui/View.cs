@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Stillstrike.Engine.UI;
 
-/// <summary>How a view comes and goes.</summary>
-public enum ViewAnimation { None, Fade, Scale, FadeAndScale }
-
 /// <summary>
 /// A screen or a part of one (the home view, the win screen, a popup) that is shown and hidden with a short
 /// animation on real time, so it plays the same while game time stands still. A hidden view and everything

@@ -28,7 +28,7 @@ public sealed class BlockRow : Behaviour
         int n = 0;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            if (Placed(i) is not { } rect) continue;
+            if (Placed(i).OrNull() is not { } rect) continue;
             total += rect.Size.X;
             n++;
         }
@@ -37,7 +37,7 @@ public sealed class BlockRow : Behaviour
         float x = -total * 0.5f;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            if (Placed(i) is not { } rect) continue;
+            if (Placed(i).OrNull() is not { } rect) continue;
             float w = rect.Size.X;
             rect.AnchoredPosition = new System.Numerics.Vector2(x + w * rect.Pivot.X, 0);
             x += w + Spacing;

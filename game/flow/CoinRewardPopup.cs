@@ -20,7 +20,7 @@ public sealed class CoinRewardPopup : Behaviour
     public void OnClose()
     {
         if (Coins == 0) return;
-        PlayerData.Coins.Set(PlayerData.Coins.Get() + Coins);
+        PlayerData.Coins.Set(SavedValueRules.Sum(PlayerData.Coins.Get(), Coins));
         Coins = 0;
     }
 

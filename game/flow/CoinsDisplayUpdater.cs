@@ -23,6 +23,11 @@ public sealed class CoinsDisplayUpdater : Behaviour
 
     private void Show(int coins)
     {
-        for (int i = 0; i < CoinsDisplays.Count; i++) CoinsDisplays[i].Display(coins);
+        for (int i = 0; i < CoinsDisplays.Count; i++)
+        {
+            // A popup paying out as its level unloads reaches displays already torn down with their screen.
+            if (CoinsDisplays[i] is EngineObject { IsDestroyed: true }) continue;
+            CoinsDisplays[i].Display(coins);
+        }
     }
 }

@@ -31,9 +31,6 @@ public sealed class GameViewController : Behaviour
     /// <summary>Level analytics are sent only below this display level.</summary>
     private const int AnalyticsLevelLimit = 200;
 
-    /// <summary>Points for every killed enemy.</summary>
-    private const int EnemyPoints = 50;
-
     /// <summary>The level view comes up after this many frames, once the scene has settled.</summary>
     private const int ShowDelayFrames = 5;
 
@@ -110,13 +107,13 @@ public sealed class GameViewController : Behaviour
     private void OnKilledEnemy(EnemyKilledEvent enemyKilledEvent)
     {
         if (alreadyGameOver) return;
-        AddScore(EnemyPoints);
+        AddScore(LevelRules.EnemyPoints);
         CheckForVictory();
     }
 
     private int PointsFor(string? hitBy)
     {
-        if (hitBy is not null && ScoreSystem.ItemHitPoints.TryGetValue(hitBy, out var points)) return points;
+        if (LevelRules.TryPotPoints(hitBy, out var points)) return points;
         warnedTags ??= new HashSet<string>(StringComparer.Ordinal);
         if (warnedTags.Add(hitBy ?? ""))
             Log.Warning($"A pot broken by '{hitBy}' scores nothing: the tag is not in the score table.");
@@ -132,11 +129,7 @@ public sealed class GameViewController : Behaviour
     private void CheckForVictory()
     {
         // Pots and enemies mark themselves before they publish, so the one that just went counts as gone.
-        foreach (var pot in Scene.FindAll<Pot>(includeInactive: true))
-            if (!pot.isBroken) return;
-        foreach (var enemy in Scene.FindAll<Enemy>(includeInactive: true))
-            if (!enemy.alreadyDead) return;
-        Win();
+        if (LevelRules.IsCleared(Scene)) Win();
     }
 
     private void GameOver(RequestGameOverEvent obj)
@@ -162,10 +155,11 @@ public sealed class GameViewController : Behaviour
         if (alreadyGameOver) return;
         alreadyGameOver = true;
         won = true;
+        using var saves = DataBuffer.Batch(); // the win reaches the files whole or not at all
         var setup = Require(ProgressSetup, nameof(ProgressSetup));
         var nextButton = Require(NextLevelButton, nameof(NextLevelButton));
 
-        int n = PlayerData.NextLevel.Get();
+        int n = SavedValueRules.LevelWon(PlayerData.NextLevel.Get(), Scene.BuildIndex, SceneManager.SceneCountInBuild);
         int level = PlayerData.DisplayLevel.Get();
         if (level < AnalyticsLevelLimit)
         {
@@ -174,7 +168,7 @@ public sealed class GameViewController : Behaviour
             analytics.LogParameterLess("LevelCompleted");
             analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelCompleted_{0}", level));
         }
-        PlayerData.Coins.Set(PlayerData.Coins.Get() + Score);
+        PlayerData.Coins.Set(SavedValueRules.Sum(PlayerData.Coins.Get(), Score));
         int count = SceneManager.SceneCountInBuild;
 
         HideHolders();
@@ -182,9 +176,9 @@ public sealed class GameViewController : Behaviour
         Time.TimeScale = 1f;
 
         int progressStep = ProgressRules.EffectiveIndex(setup, PlayerData.NextProgressStep.Get());
-        int value = PlayerData.ProgressStepValue.Get() + 1;
         var step = ProgressRules.StepAt(setup, progressStep);
         int target = step.Steps;
+        int value = ProgressRules.CountToward(PlayerData.ProgressStepValue.Get(), target) + 1;
 
         int next = NextAfter(n, count);
 
@@ -222,7 +216,7 @@ public sealed class GameViewController : Behaviour
             StartSequence(RewardLater(progressStep));
         }
         PlayerData.NextLevel.Set(next);
-        PlayerData.DisplayLevel.Set(level + 1);
+        PlayerData.DisplayLevel.Set(SavedValueRules.Sum(level, 1));
 
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
@@ -271,7 +265,7 @@ public sealed class GameViewController : Behaviour
     private void PayPendingGold(bool flush)
     {
         if (pendingGold == 0) return;
-        PlayerData.Coins.Set(PlayerData.Coins.Get() + pendingGold);
+        PlayerData.Coins.Set(SavedValueRules.Sum(PlayerData.Coins.Get(), pendingGold));
         pendingGold = 0;
         if (flush) DataBuffer.SyncWithDisk();
     }

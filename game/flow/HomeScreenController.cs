@@ -36,9 +36,9 @@ public sealed class HomeScreenController : Behaviour
         Time.TimeScale = 1f;
         var setup = Require(ProgressSetup, nameof(ProgressSetup));
         int index = ProgressRules.EffectiveIndex(setup, PlayerData.NextProgressStep.Get());
-        int count = PlayerData.ProgressStepValue.Get();
         var step = ProgressRules.StepAt(setup, index);
         int target = step.Steps;
+        int count = ProgressRules.CountToward(PlayerData.ProgressStepValue.Get(), target);
 
         // One list for every display: a display that keeps its value shares it with the others.
         var progress = new List<int>(2) { count, target };

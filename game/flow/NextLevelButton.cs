@@ -10,7 +10,7 @@ public sealed class NextLevelButton : Behaviour
 
     public void NextLevel()
     {
-        var switcher = LevelSwitcher ?? throw new InvalidOperationException($"Missing reference: the next-level button '{Transform.Path}' has no level switcher.");
+        var switcher = LevelSwitcher.OrNull() ?? throw new InvalidOperationException($"Missing reference: the next-level button '{Transform.Path}' has no level switcher.");
         switcher.LoadNextLevel();
     }
 }

@@ -16,6 +16,8 @@ public sealed class PauseMenu : Behaviour
     public bool IsLevel = true;
     /// <summary>The build index of the home screen.</summary>
     public int HomeScene;
+    /// <summary>A screen that Esc closes first (the gallery's enlarged weapon); Esc pauses only when it had nothing open.</summary>
+    public IClosesOnEscape? CloseFirst;
 
     private GameViewController? level;
     private Action? onHeldFrame;
@@ -41,7 +43,8 @@ public sealed class PauseMenu : Behaviour
     {
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (IsPaused) Resume(); else Pause();
+            if (IsPaused) Resume();
+            else if (CloseFirst is null || !CloseFirst.CloseOnEscape()) Pause();
         }
         else if (Input.GetKeyDown(Key.R) && CanRestart) RestartLevel();
     }
@@ -53,8 +56,8 @@ public sealed class PauseMenu : Behaviour
         Scene.IsSuspended = true;
         onHeldFrame ??= HeldFrame;
         Scene.SuspendedFrame += onHeldFrame;
-        if (RestartButton is not null) RestartButton.Interactable = CanRestart;
-        Overlay?.Show();
+        if (RestartButton != null) RestartButton.Interactable = CanRestart;
+        Overlay.OrNull()?.Show();
     }
 
     public void Resume()
@@ -63,7 +66,7 @@ public sealed class PauseMenu : Behaviour
         IsPaused = false;
         Scene.IsSuspended = false;
         Scene.SuspendedFrame -= onHeldFrame;
-        Overlay?.Hide();
+        Overlay.OrNull()?.Hide();
     }
 
     /// <summary>Plays the level again from its start (the loaded scene, loaded anew).</summary>

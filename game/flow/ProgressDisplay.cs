@@ -69,7 +69,7 @@ public sealed class ProgressDisplay : Behaviour, IValueDisplay<List<int>>
         blocks.Clear();
 
         var parentImage = block.GetComponent<Image>();
-        if (parentImage is not null) parentImage.Enabled = false;
+        if (parentImage != null) parentImage.Enabled = false;
         var toKill = Require(EmptyTemplate, nameof(EmptyTemplate)).Instantiate(block.Transform);
         toKill.Transform.LocalPosition = Vector3.Zero;
         var toAnimate = Require(FilledTemplate, nameof(FilledTemplate)).Instantiate(block.Transform);
@@ -84,7 +84,7 @@ public sealed class ProgressDisplay : Behaviour, IValueDisplay<List<int>>
             .SetUnscaled()
             .OnComplete(() =>
             {
-                if (parentImage is not null) parentImage.Enabled = true;
+                if (parentImage != null) parentImage.Enabled = true;
                 SceneObject.Destroy(toAnimate);
                 SceneObject.Destroy(toKill);
             });

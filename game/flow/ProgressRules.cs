@@ -17,6 +17,21 @@ public static class ProgressRules
         return -1;
     }
 
+    /// <summary>
+    /// The saved count of wins toward a step that needs <paramref name="target"/>: a count is stored only while
+    /// the step goes on, so it lies below the target (0 for a step that needs no win). A count outside (a
+    /// damaged or edited save) is warned about and clamped: the screens make a block per win, so a count from
+    /// a file must never make work in proportion to itself.
+    /// </summary>
+    public static int CountToward(int savedCount, int target)
+    {
+        int highest = Math.Max(target - 1, 0);
+        int count = Math.Clamp(savedCount, 0, highest);
+        if (count != savedCount)
+            Log.Warning($"The saved progress count {savedCount} is outside 0 to {highest}, the counts of a step of {target} wins; counting {count}.");
+        return count;
+    }
+
     /// <summary>The step at an effective index: the final step for -1.</summary>
     public static ProgressSetupSO.ProgressStep StepAt(ProgressSetupSO setup, int effectiveIndex) =>
         effectiveIndex < 0 ? setup.FinalStep : setup.Steps[effectiveIndex];

@@ -1,4 +1,5 @@
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 /// <summary>The popup "WeaponReward": shows the weapon of a completed step.</summary>
@@ -8,7 +9,7 @@ public sealed class WeaponRewardPopup : Behaviour
 
     public void Init(Sprite? sprite)
     {
-        var image = Image ?? throw new InvalidOperationException($"Missing reference: the weapon popup '{Transform.Path}' has no image.");
+        var image = Image.OrNull() ?? throw new InvalidOperationException($"Missing reference: the weapon popup '{Transform.Path}' has no image.");
         image.Sprite = sprite;
     }
 }

@@ -3,9 +3,11 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.Engine.DI;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
-using Tolva.UI;
+using Tolva.UI.Scroll;
+using Tolva.UI.Text;
 
 /// <summary>
 /// The weapon gallery, opened from the home screen: every weapon of the progress chain on a snapping list
@@ -17,7 +19,7 @@ using Tolva.UI;
 /// first and the last card can reach the focus point.
 /// </para>
 /// </summary>
-public sealed class WeaponGallery : Behaviour
+public sealed class WeaponGallery : Behaviour, IClosesOnEscape
 {
     [Inject] public ProgressSetupSO? ProgressSetup;
 
@@ -43,6 +45,7 @@ public sealed class WeaponGallery : Behaviour
 
     private readonly List<WeaponGalleryItem> items = new();
     private readonly List<ScaleWithDistance> scalings = new();
+    private bool warnedEmpty;
 
     public IReadOnlyList<WeaponGalleryItem> Items => items;
 
@@ -61,9 +64,9 @@ public sealed class WeaponGallery : Behaviour
     {
         Fill();
         if (LevelsWonLabel != null)
-            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, PlayerData.DisplayLevel.Get() - 1));
+            LevelsWonLabel.Text = string.Format(CultureInfo.InvariantCulture, LevelsWonFormat, Math.Max(0, SavedValueRules.Sum(PlayerData.DisplayLevel.Get(), -1)));
         if (LargeView != null) LargeView.HideInstantly();
-        GalleryView?.Show();
+        GalleryView.OrNull()?.Show();
         // Placed once the title is laid out for this screen size (the gallery fades in without scaling, so this holds).
         if (TitleFrame != null) TitleFrame.Envelop();
     }
@@ -74,7 +77,11 @@ public sealed class WeaponGallery : Behaviour
         var list = Require(List, nameof(List));
         var content = Require(ListContent, nameof(ListContent));
         var prototype = Require(ItemPrototype, nameof(ItemPrototype));
-        if (setup.Steps.Count == 0) throw new InvalidOperationException($"The progress configuration {setup.Source} has no weapons to show.");
+        if (setup.Steps.Count == 0)
+        {
+            LeaveEmpty(list, setup);
+            return;
+        }
 
         int earned = EarnedCount(setup);
         MakeCards(setup.Steps.Count, prototype, content);
@@ -90,14 +97,24 @@ public sealed class WeaponGallery : Behaviour
         // The newest earned weapon (or the first one when none is) starts on the focus point.
         int focus = Math.Clamp(earned - 1, 0, items.Count - 1);
         content.AnchoredPosition = new Vector2(-focus * ItemSpacing, content.AnchoredPosition.Y);
-        list.ScrollRect?.StopMovement();
+        list.ScrollRect.OrNull()?.StopMovement();
         list.SoftDisabled = false;
+    }
+
+    // A chain without weapons leaves the list without cards: it has nothing to settle on, so it rests, and the
+    // warning comes once rather than on every frame or every opening.
+    private void LeaveEmpty(ScrollViewMinimizeDistance list, ProgressSetupSO setup)
+    {
+        list.Enabled = false;
+        if (warnedEmpty) return;
+        warnedEmpty = true;
+        Log.Warning($"The progress configuration {setup.Source} has no weapons to show; the gallery stays empty.");
     }
 
     public void Close()
     {
         if (LargeView != null) LargeView.HideInstantly();
-        GalleryView?.Hide();
+        GalleryView.OrNull()?.Hide();
     }
 
     /// <summary>Shows an earned weapon large; a secret card shows nothing.</summary>
@@ -117,7 +134,20 @@ public sealed class WeaponGallery : Behaviour
     public void CloseLarge()
     {
         if (List != null) List.SoftDisabled = false;
-        LargeView?.Hide();
+        LargeView.OrNull()?.Hide();
+    }
+
+    /// <summary>Esc steps back: the enlarged weapon first, then the gallery.</summary>
+    public bool CloseOnEscape()
+    {
+        if (LargeView != null && LargeView.IsShown)
+        {
+            CloseLarge();
+            return true;
+        }
+        if (GalleryView == null || !GalleryView.IsShown) return false;
+        Close();
+        return true;
     }
 
     private void MakeCards(int count, WeaponGalleryItem prototype, RectTransform content)
@@ -127,7 +157,7 @@ public sealed class WeaponGallery : Behaviour
         items.Clear();
         scalings.Clear();
 
-        float viewport = List!.ScrollRect?.ViewportRect?.Width ?? content.Width;
+        float viewport = List!.ScrollRect.OrNull()?.ViewportRect.OrNull()?.Width ?? content.Width;
         float margin = viewport * 0.5f;
         // Content from the left edge of the viewport: its left end at the viewport's left, its pivot there too.
         content.AnchorMin = content.AnchorMax = new Vector2(0f, 0.5f);
@@ -144,11 +174,11 @@ public sealed class WeaponGallery : Behaviour
             var rect = copy.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
             rect.AnchoredPosition = new Vector2(margin + i * ItemSpacing, 0f);
-            var scaling = item.Scaling ?? copy.GetComponent<ScaleWithDistance>();
+            var scaling = item.Scaling.OrNull() ?? copy.GetComponent<ScaleWithDistance>();
             if (scaling != null)
             {
-                scaling.Point ??= FocusPoint;
-                scaling.ScaleTarget ??= rect;
+                if (scaling.Point == null) scaling.Point = FocusPoint;
+                if (scaling.ScaleTarget == null) scaling.ScaleTarget = rect;
                 scalings.Add(scaling);
             }
             copy.SetActive(true);

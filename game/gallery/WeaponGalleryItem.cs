@@ -1,6 +1,6 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
-using Tolva.UI;
+using Tolva.UI.Scroll;
 
 /// <summary>
 /// One card of the weapon gallery: the weapon's picture once earned, the secret picture before. Its button's

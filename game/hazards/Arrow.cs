@@ -40,7 +40,9 @@ public sealed class Arrow : Behaviour
     {
         var tag = other.SceneObject.Tag;
         if (!tag.Contains("Karateka", StringComparison.Ordinal) || tag == "Karateka_Weapon") return;
-        HitParticleSpawner.Spawn(other.ClosestPoint(Transform.Position));
+        var point = other.ClosestPoint(Transform.Position);
+        HitParticleSpawner.Spawn(point);
+        FighterStruckEvent.Publish(FighterStruckEvent.FlyingKindOf(SceneObject), SceneObject, other, point);
         GameOver(other.Transform.Position);
     }
 

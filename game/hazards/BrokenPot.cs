@@ -24,7 +24,7 @@ public sealed class BrokenPot : Behaviour
     {
         foreach (var child in t.Children)
         {
-            var body = child.SceneObject.GetComponent<Rigidbody>() ?? child.SceneObject.AddComponent<Rigidbody>();
+            var body = child.SceneObject.GetComponent<Rigidbody>().OrNull() ?? child.SceneObject.AddComponent<Rigidbody>();
             if (!children.Contains(body)) children.Add(body);
             AddPiecesBelow(child);
         }

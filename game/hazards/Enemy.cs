@@ -30,13 +30,13 @@ public sealed class Enemy : Behaviour
         Transform.Position = p;
     }
 
-    public void BodyCollision(Collider other, Transform zone) => Struck("Enemy Body Collision With: ", other, zone, canHurt: false);
-    public void LegCollision(Collider other, Transform zone) => Struck("Enemy Leg Collision With: ", other, zone, canHurt: false);
-    public void ArmCollision(Collider other, Transform zone) => Struck("Enemy Arm Collision With: ", other, zone, canHurt: false);
-    public void FootCollision(Collider other, Transform zone) => Struck("Enemy Foot Collision With: ", other, zone, canHurt: true);
-    public void HandCollision(Collider other, Transform zone) => Struck("Enemy Hand Collision With: ", other, zone, canHurt: true);
+    public void BodyCollision(Collider other, Transform zone) => Struck("Enemy Body Collision With: ", other, zone, hurts: null);
+    public void LegCollision(Collider other, Transform zone) => Struck("Enemy Leg Collision With: ", other, zone, hurts: null);
+    public void ArmCollision(Collider other, Transform zone) => Struck("Enemy Arm Collision With: ", other, zone, hurts: null);
+    public void FootCollision(Collider other, Transform zone) => Struck("Enemy Foot Collision With: ", other, zone, hurts: StrikingHazard.EnemyFoot);
+    public void HandCollision(Collider other, Transform zone) => Struck("Enemy Hand Collision With: ", other, zone, hurts: StrikingHazard.EnemyHand);
 
-    private void Struck(string prefix, Collider other, Transform zone, bool canHurt)
+    private void Struck(string prefix, Collider other, Transform zone, StrikingHazard? hurts)
     {
         Log.Info(prefix + other.SceneObject.Name);
         var tag = other.SceneObject.Tag;
@@ -45,9 +45,11 @@ public sealed class Enemy : Behaviour
             case "Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon":
                 Die(other.ClosestPoint(zone.Position));
                 break;
-            case "Karateka" or "Karateka_Arm" or "Karateka_Leg" when canHurt:
+            case "Karateka" or "Karateka_Arm" or "Karateka_Leg" when hurts is { } zoneKind:
+                var point = other.ClosestPoint(zone.Position);
+                if (!alreadyDead) FighterStruckEvent.Publish(zoneKind, SceneObject, other, point);
                 // The hand zone reports the same reason text as the foot.
-                GameOver("Enemy Foot Collided With Player " + tag, other.ClosestPoint(zone.Position));
+                GameOver("Enemy Foot Collided With Player " + tag, point);
                 break;
         }
     }

@@ -1,8 +1,6 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Physics;
 
-public enum EnemyTriggerType { Body = 0, Leg = 1, Arm = 2, Foot = 3, Hand = 4 }
-
 /// <summary>One hit zone of an enemy; hands its contacts to the enemy's handler for its kind.</summary>
 public sealed class EnemyTrigger : Behaviour
 {

@@ -41,6 +41,7 @@ public sealed class Pot : Behaviour
                 DestroyPot(other.SceneObject.Tag, false, null);
                 break;
             case "Karateka" or "Karateka_Arm" or "Karateka_Leg":
+                FighterStruckEvent.Publish(StrikingHazard.Pot, SceneObject, other, other.ClosestPoint(Transform.Position));
                 GameOver(other.Transform.Position);
                 break;
         }

@@ -1,5 +1,5 @@
-using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
+using Stillstrike.Engine.Rendering;
 
 /// <summary>Binds the level's main camera for the input and the tutorials.</summary>
 public sealed class CameraInstaller : Installer

@@ -16,8 +16,8 @@ public sealed class FightingStance : Behaviour
 
     protected override void Awake()
     {
-        anim ??= GetComponent<Animator>();
-        if (anim is null)
+        if (anim == null) anim = GetComponent<Animator>();
+        if (anim == null)
         {
             Log.Error($"FightingStance on '{Transform.Path}' has no animator.");
             return;

@@ -81,7 +81,7 @@ public sealed class Holder : Behaviour
     /// <summary>Hides the handle; it keeps working otherwise.</summary>
     public void Hide()
     {
-        var sprite = GetComponent<SpriteRenderer>()
+        var sprite = GetComponent<SpriteRenderer>().OrNull()
             ?? throw new InvalidOperationException($"Holder '{Transform.Path}' has no sprite renderer to hide.");
         sprite.Enabled = false;
     }

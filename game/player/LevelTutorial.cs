@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 /// <summary>
@@ -39,10 +40,10 @@ public abstract class LevelTutorial : Behaviour
 
     protected override void Start()
     {
-        handImage = Hand?.GetComponent<Image>();
+        handImage = Hand.OrNull()?.GetComponent<Image>();
         // The hand points at the handle the player should press: it must never catch that press itself.
-        if (handImage is not null) handImage.RaycastTarget = false;
-        if (Hand is null || handImage is null || MainCamera is null)
+        if (handImage != null) handImage.RaycastTarget = false;
+        if (Hand == null || handImage == null || MainCamera == null)
             Log.Error($"{GetType().Name} on '{Transform.Path}' needs its hand image and the main camera; the hint stays hidden.");
         onGameOver = OnGameOver;
         onItemDestroyed = OnItemDestroyed;
@@ -73,12 +74,12 @@ public abstract class LevelTutorial : Behaviour
     private void Hide()
     {
         lerp = null;
-        if (handImage is not null) handImage.Enabled = false;
+        if (handImage != null) handImage.Enabled = false;
     }
 
     protected override void Update()
     {
-        if (Hand is null || handImage is null || MainCamera is null) return;
+        if (Hand == null || handImage == null || MainCamera == null) return;
 
         bool idleLongEnough = (float)Time.RealtimeSinceStartup - LastTouchTime > TimeToDisplayHint;
         if (Done || !LevelAllowsHint() || !idleLongEnough)

@@ -20,13 +20,13 @@ public sealed class PlayerAnimationControler : Behaviour
 
     protected override void Start()
     {
-        anim ??= GetComponent<Animator>();
-        if (anim is null) Log.Error($"PlayerAnimationControler on '{Transform.Path}' has no animator to pose.");
+        if (anim == null) anim = GetComponent<Animator>();
+        if (anim == null) Log.Error($"PlayerAnimationControler on '{Transform.Path}' has no animator to pose.");
     }
 
     protected override void OnAnimatorIK(int layerIndex)
     {
-        if (anim is null) return;
+        if (anim == null) return;
         if (!Activated)
         {
             // The animator keeps goals from frame to frame; with the pose switched off the clips alone move the limbs.

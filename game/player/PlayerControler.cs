@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Physics;
+using Stillstrike.Engine.Rendering;
 
 /// <summary>
 /// The level's input: a press picks the holder under the pointer, and while the press lasts the holder is dragged
@@ -39,7 +40,7 @@ public sealed class PlayerControler : Behaviour
         }
         // A click shorter than a frame (pressed and released in the same one) or a button that comes up unseen,
         // as when the window loses the focus mid-drag, ends the drag too: no holder stays picked without a press.
-        if (currentHolder is not null && (Input.GetPointerUp() || !Input.GetPointer())) currentHolder = null;
+        if (currentHolder != null && (Input.GetPointerUp() || !Input.GetPointer())) currentHolder = null;
     }
 
     // The level's end switches the input off, maybe mid-drag: the drag ends with it.
@@ -63,13 +64,13 @@ public sealed class PlayerControler : Behaviour
     }
 
     private Camera RequireCamera() =>
-        Camera ?? throw new InvalidOperationException($"PlayerControler on '{Transform.Path}' has no main camera to cast the pointer's ray from.");
+        Camera.OrNull() ?? throw new InvalidOperationException($"PlayerControler on '{Transform.Path}' has no main camera to cast the pointer's ray from.");
 
     /// <summary>Collects the holders on this object's parent and below it, inactive ones too (an editor helper).</summary>
     private void FindHolders()
     {
         holders ??= new List<Holder>();
-        var root = Transform.Parent?.SceneObject ?? SceneObject;
+        var root = Transform.Parent?.SceneObject.OrNull() ?? SceneObject;
         foreach (var h in root.GetComponentsInChildren<Holder>(includeInactive: true))
             if (!holders.Contains(h)) holders.Add(h);
     }

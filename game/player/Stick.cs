@@ -109,7 +109,7 @@ public sealed class Stick : Behaviour
         Holder? other = null;
         for (int i = 0; i < FollowHolders.Count; i++)
             if (FollowHolders[i] != dragging) { other = FollowHolders[i]; break; }
-        if (other is null) return;
+        if (other == null) return;
 
         var o = other.Transform.Position;
         var v = dragging.Transform.Position - o;

@@ -17,14 +17,14 @@ public sealed class TimeScaleDebug : Behaviour
 
     private float shown = float.NaN;
 
-    private SceneObject? OverlayObject => Overlay ?? Text?.SceneObject;
+    private SceneObject? OverlayObject => Overlay.OrNull() ?? Text.OrNull()?.SceneObject;
 
-    public bool IsShown => OverlayObject is { } o && o.ActiveSelf;
+    public bool IsShown => OverlayObject.OrNull() is { } o && o.ActiveSelf;
 
     protected override void Start()
     {
-        if (Text is null) Log.Error($"TimeScaleDebug on '{Transform.Path}' has no label to write to.");
-        if (OverlayObject is { } overlay && Transform.IsChildOf(overlay.Transform))
+        if (Text == null) Log.Error($"TimeScaleDebug on '{Transform.Path}' has no label to write to.");
+        if (OverlayObject.OrNull() is { } overlay && Transform.IsChildOf(overlay.Transform))
         {
             // Hiding its own object would switch this component off with it, and F3 could never bring it back.
             Log.Error($"TimeScaleDebug on '{Transform.Path}' sits inside the overlay it hides; F3 is ignored.");
@@ -32,13 +32,13 @@ public sealed class TimeScaleDebug : Behaviour
             Text = null;
             return;
         }
-        OverlayObject?.SetActive(ShowOnStart);
+        OverlayObject.OrNull()?.SetActive(ShowOnStart);
     }
 
     protected override void LateUpdate()
     {
         var overlay = OverlayObject;
-        if (overlay is null || Text is null) return;
+        if (overlay == null || Text == null) return;
         if (Input.GetKeyDown(ToggleKey)) overlay.SetActive(!overlay.ActiveSelf);
         if (!overlay.ActiveSelf) return;
 

@@ -1,3 +1,5 @@
+namespace Tolva.Analytics;
+
 /// <summary>The advertising network that showed an ad.</summary>
 public enum AdsSDK
 {

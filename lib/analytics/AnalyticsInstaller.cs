@@ -1,6 +1,7 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
-using Tolva.Saving.Values;
+using Tolva.Analytics.Consent;
+using Tolva.Analytics.Loggers;
 
 namespace Tolva.Analytics;
 

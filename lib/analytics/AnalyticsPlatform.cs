@@ -1,4 +1,5 @@
 using Stillstrike.Engine;
+using Tolva.Analytics.Sdk;
 
 namespace Tolva.Analytics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 namespace Tolva.Extensions;

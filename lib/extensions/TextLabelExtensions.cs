@@ -50,9 +50,9 @@ public static class TextLabelExtensions
         for (var t = label.Transform; t is not null; t = t.Parent)
         {
             var canvas = t.SceneObject.GetComponent<Canvas>();
-            if (canvas is not null) root = canvas;
+            if (canvas != null) root = canvas;
         }
-        if (root is null) throw new InvalidOperationException($"Label '{label.Transform.Path}' is not on a canvas.");
+        if (root == null) throw new InvalidOperationException($"Label '{label.Transform.Path}' is not on a canvas.");
         return root.Transform.LocalScale.X;
     }
 }

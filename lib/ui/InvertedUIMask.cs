@@ -1,4 +1,4 @@
-using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 namespace Tolva.UI;

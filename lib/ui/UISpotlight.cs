@@ -21,11 +21,11 @@ public sealed class UISpotlight : Behaviour
     protected override void Start()
     {
         hole = GetComponent<Graphic>();
-        TargetGraphic ??= Target?.GetComponent<Graphic>();
-        if (hole is not null) hole.RaycastTarget = false;
-        if (Cover is not null) Cover.RaycastTarget = false;
+        if (TargetGraphic == null) TargetGraphic = Target.OrNull()?.GetComponent<Graphic>();
+        if (hole != null) hole.RaycastTarget = false;
+        if (Cover != null) Cover.RaycastTarget = false;
         Show(false);
-        if (Target is null)
+        if (Target == null)
         {
             // Stays dark-free rather than failing every frame over a screen the player is using.
             Log.Error($"Missing reference: {nameof(UISpotlight)} on '{Transform.Path}' has no {nameof(Target)}; the spotlight stays off.");
@@ -38,7 +38,7 @@ public sealed class UISpotlight : Behaviour
     {
         var target = Target;
         if (target == null) { Show(false); return; }
-        bool visible = TargetGraphic is not null && TargetGraphic.IsActiveAndEnabled;
+        bool visible = TargetGraphic != null && TargetGraphic.IsActiveAndEnabled;
         Show(visible);
         if (!visible) return;
         var p = target.Transform.Position;
@@ -52,7 +52,7 @@ public sealed class UISpotlight : Behaviour
         if (shown == visible) return;
         shown = visible;
         // Without its hole the cover would darken the whole screen, so both go together.
-        if (hole is not null) hole.Enabled = visible;
-        if (Cover is not null) Cover.Enabled = visible;
+        if (hole != null) hole.Enabled = visible;
+        if (Cover != null) Cover.Enabled = visible;
     }
 }

@@ -119,6 +119,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("unknown component type 'Nothing'", File.ReadAllText(data.File("stillstrike.log")), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> BrokenProgressConfigurations => new()
+    {
+        { """{ "Steps": [ { "Steps": 2147483647 } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 1 }""", "config/ProgressSetup.json, field 'Steps[0].Steps': expected a number of wins from 0 to 100" },
+        { """{ "FinalStep": { "Steps": 100000 }, "FinalGoldReward": 1 }""", "config/ProgressSetup.json, field 'FinalStep.Steps'" },
+        { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": 1, "FinalGoldReward": 9 }""", "config/ProgressSetup.json: not valid JSON: Duplicate property 'FinalGoldReward'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenProgressConfigurations))]
+    public void A_progress_configuration_the_screens_cannot_show_exits_2_naming_file_and_field(string config, string expected)
+    {
+        using var content = new TempFolder();
+        Directory.CreateDirectory(content.File("config"));
+        File.WriteAllText(content.File("build.json"), "{ \"scenes\": [\"Home.json\"] }");
+        File.WriteAllText(content.File("Home.json"), "{ \"objects\": [ { \"name\": \"Installers\", \"components\": [ { \"type\": \"ProgressSetupInstaller\", \"fields\": { \"Setup\": \"ProgressSetup\" } } ] } ] }");
+        File.WriteAllText(content.File("config/ProgressSetup.json"), config);
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--content-dir", content.Path, "--data-dir", data.Path));
+        Assert.Contains(expected, error.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_built_program_runs_headless_and_quits_cleanly_on_sigterm()
     {

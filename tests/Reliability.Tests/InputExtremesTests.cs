@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Reliability.Tests;
 
@@ -43,7 +44,7 @@ public sealed class InputExtremesTests : IDisposable
 
     private void AssertNoDragAndNoErrors(string what)
     {
-        Assert.True(Input.currentHolder is null, $"{what}: a holder is still picked");
+        Assert.True(ReferenceEquals(Input.currentHolder, null), $"{what}: a holder is still picked");
         Assert.Empty(run.Memory.Errors);
         Assert.Equal(PlayerControler.IdleTimeScale, Time.TimeScale);
     }
@@ -113,7 +114,8 @@ public sealed class InputExtremesTests : IDisposable
             Frame(at, held: true);
         }
         Frame(hand, held: false, released: true);
-        Assert.True(controller.currentHolder is null, "a holder is still picked after the release");
+        // The field itself must be cleared, not merely point at a destroyed holder.
+        Assert.True(ReferenceEquals(controller.currentHolder, null), "a holder is still picked after the release");
         Assert.Empty(run.Memory.Errors);
         if (controller.Enabled)
         {

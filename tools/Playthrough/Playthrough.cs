@@ -6,49 +6,6 @@ using Stillstrike.Engine.Content;
 
 namespace Stillstrike.Tools.Playthrough;
 
-/// <summary>What a playthrough asks for.</summary>
-public sealed record PlaythroughSettings
-{
-    public required string DataDir { get; init; }
-    /// <summary>Level plays in a row.</summary>
-    public int Plays { get; init; } = 10;
-    public int Seed { get; init; } = 1;
-    /// <summary>The share of plays that end struck instead of won.</summary>
-    public double LossShare { get; init; } = 0.25;
-    public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
-    /// <summary>Told after every play: its number from 1, the scene played and how it ended.</summary>
-    public Action<PlayRecord>? AfterPlay { get; init; }
-    /// <summary>Told after every frame.</summary>
-    public Action<int>? AfterFrame { get; init; }
-    /// <summary>Every this many plays the window loses the focus for a frame in the middle of a level (0: never).</summary>
-    public int FocusLossEvery { get; init; } = 3;
-    /// <summary>Told when every saved value has reached its file (after a flush): what the game holds then.</summary>
-    public Action<SavedProgress>? Synced { get; init; }
-    /// <summary>Told once the last play's end screens are done, before the quit: the progress the game holds.</summary>
-    public Action<SavedProgress>? Finished { get; init; }
-    /// <summary>Told as each level starts, once its first frame has run: the scene's object count and the game's live state.</summary>
-    public Action<LevelStartProbe>? LevelStarted { get; init; }
-    /// <summary>Told after the quit notification, while the run's engine is still current: what the quit flushed can be read then.</summary>
-    public Action? AfterQuit { get; init; }
-}
-
-/// <summary>The game's progress values as the game holds them.</summary>
-public readonly record struct SavedProgress(int NextLevel, int DisplayLevel, int Coins, int NextProgressStep, int ProgressStepValue)
-{
-    public static SavedProgress Current() => new(PlayerData.NextLevel.Get(), PlayerData.DisplayLevel.Get(), PlayerData.Coins.Get(),
-        PlayerData.NextProgressStep.Get(), PlayerData.ProgressStepValue.Get());
-
-    public override string ToString() => FormattableString.Invariant(
-        $"NextLevel={NextLevel} DisplayLevel={DisplayLevel} Coins={Coins} NextProgressStep={NextProgressStep} ProgressStepValue={ProgressStepValue}");
-}
-
-/// <summary>What a level start shows about leaks: objects in the scene, scenes unloaded but still alive, subscribers of the game's messages.</summary>
-/// <remarks><see cref="SaveBytes"/> is the size of the save folder: the statistics of every level type played grow with the game, and the buffer holds a copy.</remarks>
-public readonly record struct LevelStartProbe(int Play, int Scene, int Objects, int LiveOldScenes, int Subscribers, long ManagedBytes, long SaveBytes);
-
-/// <summary>One level play of a playthrough.</summary>
-public sealed record PlayRecord(int Number, int Scene, LevelOutcome Outcome, int Score, int Frames);
-
 /// <summary>
 /// A player who never tires: starts the game the way the program does (the same session set-up, headless),
 /// goes from the home screen into the saved next level, plays it through its solution and, on the end
@@ -166,7 +123,7 @@ public static class Playthrough
     }
 
     private static T Require<T>() where T : Component =>
-        SceneManager.ActiveScene?.FindFirst<T>() ?? throw new InvalidOperationException($"scene '{SceneManager.ActiveScene?.Name}' has no {typeof(T).Name}");
+        SceneManager.ActiveScene?.FindFirst<T>().OrNull() ?? throw new InvalidOperationException($"scene '{SceneManager.ActiveScene?.Name}' has no {typeof(T).Name}");
 
     private static Solution SolutionFor(ContentDatabase content, int index, Dictionary<int, Solution> cache)
     {

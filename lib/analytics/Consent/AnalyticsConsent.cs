@@ -1,8 +1,9 @@
 using System.Reflection;
 using Stillstrike.Engine;
 using Tolva.Analytics.Enums;
+using Tolva.Saving.Values;
 
-namespace Tolva.Saving.Values;
+namespace Tolva.Analytics.Consent;
 
 /// <summary>
 /// Settles the analytics consent when the scene starts. No question is put to the player: an unsettled

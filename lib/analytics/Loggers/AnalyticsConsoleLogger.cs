@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Loggers;
 
 /// <summary>
 /// Writes every analytics call to the application log, one information line per call, so developers can

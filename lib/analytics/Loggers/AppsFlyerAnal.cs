@@ -1,6 +1,8 @@
 using System.Globalization;
 using Stillstrike.Engine;
-using Tolva.Analytics;
+using Tolva.Analytics.Sdk;
+
+namespace Tolva.Analytics.Loggers;
 
 /// <summary>Reports each in-app purchase to AppsFlyer as its standard purchase event.</summary>
 public sealed class AppsFlyerAnal : Component, IIAPAnalyticsLogger

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Tolva.Analytics.Sdk;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Loggers;
 
 /// <summary>
 /// Sends plain events and purchases to Facebook as app events. The service initialises asynchronously; until it

@@ -1,6 +1,7 @@
 using Tolva.Analytics.Events;
+using Tolva.Analytics.Sdk;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Loggers;
 
 /// <summary>
 /// Sends the hub's calls to GameAnalytics: plain events become design events, level events progression

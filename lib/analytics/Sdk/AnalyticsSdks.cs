@@ -1,6 +1,6 @@
 using Stillstrike.Engine;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>
 /// The analytics services of the running engine. On a desktop these are the local SDKs, which write to the

@@ -1,6 +1,6 @@
 using Stillstrike.Engine;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>One run's analytics services and the platform its analytics code sees; an engine service.</summary>
 internal sealed class AnalyticsServices

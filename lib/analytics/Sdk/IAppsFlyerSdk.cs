@@ -1,4 +1,4 @@
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>What the game asks of the AppsFlyer service; the service starts itself.</summary>
 public interface IAppsFlyerSdk

@@ -1,4 +1,4 @@
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>What the game asks of the Facebook service. It initialises asynchronously.</summary>
 public interface IFacebookSdk

@@ -1,22 +1,4 @@
-namespace Tolva.Analytics;
-
-public enum GameAnalyticsProgressionStatus { Start, Complete, Fail }
-
-public enum GameAnalyticsAdAction { Show, FailedShow, RewardReceived }
-
-public enum GameAnalyticsAdType { RewardedVideo, Interstitial }
-
-/// <summary>Answers to the platform's tracking-authorisation question (iOS only).</summary>
-public interface IGameAnalyticsTrackingListener
-{
-    void TrackingNotDetermined();
-
-    void TrackingRestricted();
-
-    void TrackingDenied();
-
-    void TrackingAuthorized();
-}
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>What the game asks of the GameAnalytics service.</summary>
 public interface IGameAnalyticsSdk

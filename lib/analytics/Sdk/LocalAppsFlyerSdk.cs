@@ -1,4 +1,4 @@
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>The desktop stand-in for the AppsFlyer service.</summary>
 public sealed class LocalAppsFlyerSdk : LocalSdk, IAppsFlyerSdk

@@ -1,6 +1,6 @@
 using Stillstrike.Engine;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>
 /// The desktop stand-in for the Facebook service. Initialisation takes <see cref="FramesUntilReady"/> engine
@@ -27,7 +27,7 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
 
     public bool IsInitialized { get; private set; }
 
-    public bool IsInitializing => driver is not null;
+    public bool IsInitializing => driver != null;
 
     public int InitCount { get; private set; }
 
@@ -41,7 +41,7 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
         HideGameCallback = onHideGame;
         Record("init");
         pendingCallbacks.Add(onInitComplete);
-        if (driver is not null) return; // the running initialisation answers every caller
+        if (driver != null) return; // the running initialisation answers every caller
         var scene = SceneManager.ActiveScene ?? throw new InvalidOperationException("The local Facebook SDK needs a loaded scene to count its frames.");
         var host = new SceneObject(DriverObjectName, scene);
         driver = host.AddComponent<LocalFacebookSdkDriver>();

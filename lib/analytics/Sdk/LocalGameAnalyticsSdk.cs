@@ -1,6 +1,6 @@
 using Stillstrike.Engine;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>
 /// The desktop stand-in for the GameAnalytics service. Like the service, it records nothing until it has been

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Stillstrike.Engine;
 
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>
 /// Base of the stand-ins for the analytics services, which do not exist on a desktop. A local SDK keeps every

@@ -1,4 +1,4 @@
-namespace Tolva.Analytics;
+namespace Tolva.Analytics.Sdk;
 
 /// <summary>One call a local analytics SDK received: the operation and its arguments in order.</summary>
 public sealed class SdkCall

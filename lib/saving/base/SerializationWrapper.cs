@@ -1,5 +1,4 @@
-using System.Reflection;
-using Stillstrike.Engine;
+using Tolva.Saving.Format;
 
 namespace Tolva.Saving.Base;
 
@@ -27,31 +26,5 @@ public class SerializationWrapper<T>
         if (document.Root is SaveObjectNode root && root.Find(nameof(Value)) is null)
             throw new FormatException("Not a valid save document: the wrapper has no \"Value\".");
         return (SerializationWrapper<T>?)SaveJsonReader.Read(document, typeof(SerializationWrapper<T>));
-    }
-}
-
-/// <summary>Reads the value out of a wrapper whose type argument the caller does not know.</summary>
-[Serializable]
-public class SerializationWrapper
-{
-    /// <summary>The public field "Value" of <paramref name="input"/>, or null (with an error logged) when it has none.</summary>
-    public static object? DeserializeUnknown(object input)
-    {
-        ArgumentNullException.ThrowIfNull(input);
-        try
-        {
-            FieldInfo? field = null;
-            foreach (var f in input.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
-            {
-                if (f.Name == "Value") { field = f; break; }
-            }
-            if (field is null) throw new MissingFieldException(input.GetType().Name, "Value");
-            return field.GetValue(input);
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-            return null;
-        }
     }
 }

@@ -1,4 +1,4 @@
-namespace Tolva.Saving.Base;
+namespace Tolva.Saving.Format;
 
 /// <summary>The key comparers a saved dictionary may use, by the name written in its "comparer" node.</summary>
 internal static class SaveComparers

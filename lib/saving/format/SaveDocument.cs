@@ -1,4 +1,4 @@
-namespace Tolva.Saving.Base;
+namespace Tolva.Saving.Format;
 
 /// <summary>A parsed save document, before it is turned into typed values.</summary>
 internal abstract class SaveNode { }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tolva.Saving.Base;
+namespace Tolva.Saving.Format;
 
 /// <summary>
 /// Turns a parsed save document back into a value of the expected type. Every "$type" must name exactly

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 
-namespace Tolva.Saving.Base;
+namespace Tolva.Saving.Format;
 
 /// <summary>
 /// Writes one value as a save document: reference nodes with "$id" and "$type", value nodes for

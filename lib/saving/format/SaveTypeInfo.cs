@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Tolva.Saving.Base;
+namespace Tolva.Saving.Format;
 
 internal enum SaveKind
 {

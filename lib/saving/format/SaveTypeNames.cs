@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Tolva.Saving.Base;
+namespace Tolva.Saving.Format;
 
 /// <summary>
 /// The qualified names written into the "$type" entries of save files. Platform types carry fixed strings,

@@ -7,5 +7,5 @@ namespace Tolva.UI.Displays;
 internal static class DisplayLabels
 {
     public static Label Require(Label? label, Component display) =>
-        label ?? throw new InvalidOperationException($"Missing reference: the display '{display.Name}' ({display.GetType().Name}) has no label.");
+        label.OrNull() ?? throw new InvalidOperationException($"Missing reference: the display '{display.Name}' ({display.GetType().Name}) has no label.");
 }

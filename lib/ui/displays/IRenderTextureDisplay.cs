@@ -1,4 +1,4 @@
-using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 
 namespace Tolva.UI.Displays;
 

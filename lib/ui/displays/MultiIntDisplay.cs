@@ -56,6 +56,6 @@ public sealed class MultiIntDisplay : Behaviour, IValueDisplay<List<int>>
 
     protected override void Awake()
     {
-        if (Text is null) Reset();
+        if (Text == null) Reset();
     }
 }

@@ -1,3 +1,4 @@
+using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
 namespace Tolva.UI.Displays;
@@ -10,7 +11,7 @@ public sealed class ProgressMeterIntDisplay : ProgressTarget
     public override void UpdateTarget(ProgressMeter meter)
     {
         ArgumentNullException.ThrowIfNull(meter);
-        var display = Display ?? throw new InvalidOperationException($"Missing reference: the meter display '{Name}' has no MultiIntDisplay.");
+        var display = Display.OrNull() ?? throw new InvalidOperationException($"Missing reference: the meter display '{Name}' has no MultiIntDisplay.");
         // Halves go to the even neighbour: 2.5 shows as 2, 3.5 as 4.
         int value = (int)Math.Round(meter.Value, MidpointRounding.ToEven);
         int max = (int)Math.Round(meter.MaxValue, MidpointRounding.ToEven);

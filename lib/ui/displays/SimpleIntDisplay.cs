@@ -33,6 +33,6 @@ public sealed class SimpleIntDisplay : Behaviour, IValueDisplay<int>
 
     protected override void Awake()
     {
-        if (Text is null) Reset();
+        if (Text == null) Reset();
     }
 }

@@ -31,11 +31,11 @@ public sealed class SimpleStringDisplay : Behaviour, IValueDisplay<string>
     public void Reset()
     {
         Text = GetComponent<Label>();
-        if (Text is not null) Value = Text.Text;
+        if (Text != null) Value = Text.Text;
     }
 
     protected override void Awake()
     {
-        if (Text is null) Reset();
+        if (Text == null) Reset();
     }
 }

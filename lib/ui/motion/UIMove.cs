@@ -3,7 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Motion;
 
 /// <summary>
 /// Moves a screen element between two anchored positions set in the editor, on request of a button or an
@@ -49,5 +49,5 @@ public sealed class UIMove : Behaviour
 
     private Vector3 At(float lerp) => Vector3.Lerp(From, To, Math.Clamp(lerp, 0f, 1f));
 
-    private RectTransform Target() => Trans ?? throw MissingReference.Of(this, nameof(Trans));
+    private RectTransform Target() => Trans.OrNull() ?? throw MissingReference.Of(this, nameof(Trans));
 }

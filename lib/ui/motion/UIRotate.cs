@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillstrike.Engine;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Motion;
 
 /// <summary>Spins its element without end (a coin, a loading mark), on scaled game time.</summary>
 public sealed class UIRotate : Behaviour

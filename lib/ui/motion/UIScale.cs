@@ -3,7 +3,7 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Motion;
 
 /// <summary>Scales a screen element between two local scales set in the editor, on request, on scaled game time.</summary>
 public sealed class UIScale : Behaviour
@@ -18,7 +18,7 @@ public sealed class UIScale : Behaviour
     /// <summary>Plays the scale from <see cref="From"/> to <see cref="To"/>; the element jumps to <see cref="From"/> first.</summary>
     public void Scale()
     {
-        var rect = Trans ?? throw MissingReference.Of(this, nameof(Trans));
+        var rect = Trans.OrNull() ?? throw MissingReference.Of(this, nameof(Trans));
         rect.Transform.TweenScale(To, Duration).From(From).SetEase(Ease);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Motion;
 
 /// <summary>
 /// Jitters an element: <see cref="ShakeFrequency"/> times a second of scaled game time it jumps to a random
@@ -20,7 +20,7 @@ public sealed class UIShake : Behaviour
     public float period;
     public float time;
 
-    protected override void Awake() => Trans ??= GetComponent<RectTransform>();
+    protected override void Awake() => Trans = Trans.OrNull() ?? GetComponent<RectTransform>();
 
     protected override void Start() => period = 1f / ShakeFrequency;
 
@@ -30,7 +30,7 @@ public sealed class UIShake : Behaviour
         if (time < period) return;
         // At most one period of backlog: a long frame gives one jump now and one next frame, not a burst.
         time = MathF.Min(time - period, period);
-        var rect = Trans ?? throw MissingReference.Of(this, nameof(Trans));
+        var rect = Trans.OrNull() ?? throw MissingReference.Of(this, nameof(Trans));
         rect.AnchoredPosition = new Vector2(GameRandom.Range(-ShakeRange, ShakeRange), GameRandom.Range(-ShakeRange, ShakeRange));
     }
 }

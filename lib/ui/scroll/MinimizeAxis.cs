@@ -1,4 +1,4 @@
-namespace Tolva.UI;
+namespace Tolva.UI.Scroll;
 
 /// <summary>Along which axis a distance-scaled list slides its content.</summary>
 public enum MinimizeAxis

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Scroll;
 
 /// <summary>
 /// An item of a distance-scaled list: the nearer it is to <see cref="Point"/>, the larger it gets (and, with
@@ -33,10 +33,10 @@ public sealed class ScaleWithDistance : Behaviour
     /// <summary>Measures the distance to the point again and scales the target for it.</summary>
     public void UpdateDistance()
     {
-        var target = ScaleTarget ?? throw MissingReference.Of(this, nameof(ScaleTarget));
-        var point = Point ?? throw MissingReference.Of(this, nameof(Point));
+        var target = ScaleTarget.OrNull() ?? throw MissingReference.Of(this, nameof(ScaleTarget));
+        var point = Point.OrNull() ?? throw MissingReference.Of(this, nameof(Point));
         var measured = SeparateDistanceCheckTransform
-            ? DistanceCheckTransform ?? throw MissingReference.Of(this, nameof(DistanceCheckTransform))
+            ? DistanceCheckTransform.OrNull() ?? throw MissingReference.Of(this, nameof(DistanceCheckTransform))
             : target;
 
         // Laid out now, so a position set in code this frame counts.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Scroll;
 
 /// <summary>
 /// Settles a scroll list on the item nearest the focus point: once the player lets go, the content slides
@@ -62,9 +62,9 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
             var item = Objects[i];
             if (item == null) continue;
             // Strictly nearer only: on a tie the first in list order stays.
-            if (best is null || item.Distance < best.Distance) best = item;
+            if (best == null || item.Distance < best.Distance) best = item;
         }
-        return best ?? throw new InvalidOperationException($"Missing reference: the scroll list on '{Transform.Path}' has no items.");
+        return best.OrNull() ?? throw new InvalidOperationException($"Missing reference: the scroll list on '{Transform.Path}' has no items.");
     }
 
     private void Slide(ScaleWithDistance closest)
@@ -75,12 +75,12 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
             return;
         }
         currentRampTime += Time.DeltaTime;
-        var content = Content ?? throw MissingReference.Of(this, nameof(Content));
+        var content = Content.OrNull() ?? throw MissingReference.Of(this, nameof(Content));
         float d = Axis == MinimizeAxis.Minimize_X ? closest.XDelta : closest.YDelta;
         float step = Time.DeltaTime * MinimizeForce * rampMultiplier;
         float distance = MathF.Abs(d);
         // The last step lands exactly on the item, and no glide is left to carry the content past it.
-        if (step > distance) ScrollRect?.StopMovement();
+        if (step > distance) ScrollRect.OrNull()?.StopMovement();
         float move = (d < 0 ? -1f : 1f) * MathF.Min(step, distance);
         if (move == 0f) return;
         var t = content.Transform;
@@ -97,7 +97,7 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
     /// <summary>Horizontal only, in screen pixels: the content's left edge may not pass the screen's right edge, nor its right edge the screen's left.</summary>
     private void Clamp()
     {
-        var content = Content ?? throw MissingReference.Of(this, nameof(Content));
+        var content = Content.OrNull() ?? throw MissingReference.Of(this, nameof(Content));
         float w = content.Width, px = content.Pivot.X;
         LeftMargin = w * px;
         RightMargin = w - w * px;
@@ -114,12 +114,12 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
         var world = t.Position;
         if (LeftDiff > 0)
         {
-            ScrollRect?.StopMovement();
+            ScrollRect.OrNull()?.StopMovement();
             world.X -= LeftDiff;
         }
         else if (RightDiff < 0)
         {
-            ScrollRect?.StopMovement();
+            ScrollRect.OrNull()?.StopMovement();
             world.X -= RightDiff;
         }
         t.Position = world;

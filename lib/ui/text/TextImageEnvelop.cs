@@ -4,7 +4,7 @@ using Stillstrike.Engine.Content;
 using Stillstrike.Engine.UI;
 using Tolva.Extensions;
 
-namespace Tolva.UI;
+namespace Tolva.UI.Text;
 
 /// <summary>
 /// Frames a marked word of a rich-text label with an image (a brush stroke, a ribbon): the image is placed
@@ -61,7 +61,7 @@ public sealed class TextImageEnvelop : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!FollowText || Label is null || string.Equals(Label.Text, placedText, StringComparison.Ordinal)) return;
+        if (!FollowText || Label == null || string.Equals(Label.Text, placedText, StringComparison.Ordinal)) return;
         try { Envelop(); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -74,8 +74,8 @@ public sealed class TextImageEnvelop : Behaviour
     /// <summary>Places and sizes the image over the run marked by <paramref name="startTag"/> and <paramref name="endTag"/>.</summary>
     public void EnvelopCustomTag(string startTag, string endTag)
     {
-        var label = Label ?? throw MissingReference.Of(this, nameof(Label));
-        var frame = image ?? throw MissingReference.Of(this, nameof(image));
+        var label = Label.OrNull() ?? throw MissingReference.Of(this, nameof(Label));
+        var frame = image.OrNull() ?? throw MissingReference.Of(this, nameof(image));
         if (frame.Sprite is null) throw MissingReference.Of(this, "sprite on its frame image");
         ArgumentException.ThrowIfNullOrEmpty(startTag);
         ArgumentException.ThrowIfNullOrEmpty(endTag);

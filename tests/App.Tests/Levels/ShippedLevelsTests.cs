@@ -58,7 +58,7 @@ public sealed class ShippedLevelsTests : Stillstrike.TestSupport.HeadlessTest
             Assert.Single(loaded.FindAll<Pot>());
             Assert.NotNull(tutorial.BodyHolder);
         }
-        Assert.Equal(LevelChecks.Problems(loaded), new List<string>());
+        Assert.Equal(LevelRequirements.Problems(loaded), new List<string>());
     }
 
     public override void Dispose()

@@ -48,6 +48,8 @@ public sealed class SolutionReaderTests
         { """{ "strokes": [ { "holder": "Hips", "frames": 1, "points": [[0, "up"]] } ] }""", "point 1: \"up\" is not a world coordinate" },
         { """{ "strokes": [ { "holder": "Hips", "frames": 1, "points": [[1e9, 0]] } ] }""", "point 1: 1e9 is not a world coordinate" },
         { """{ "strokes": [ { "holder": "Hips", "frames": 1, "points": [[0, 0]], "speed": 2 } ] }""", "stroke 1: unknown field 'speed'" },
+        { """{ "strokes": [ { "holder": "Hips", "frames": 1, "points": [[0, 0]] } ], "strokes": [] }""", "not valid JSON: Duplicate property 'strokes'" },
+        { """{ "strokes": [ { "holder": "Hips", "frames": 1, "frames": 900, "points": [[0, 0]] } ] }""", "not valid JSON: Duplicate property 'frames'" },
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillstrike.Authoring;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Rendering;

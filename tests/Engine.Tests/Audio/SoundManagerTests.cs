@@ -98,19 +98,3 @@ public sealed class SoundManagerTests : EngineTest
         Assert.Equal(0.4f, SoundManager.Play("SFX", "PotHit").Request.Volume, 4);
     }
 }
-
-public sealed class SoundDatabaseSourceTests : EngineTest
-{
-    [Fact]
-    public void A_database_in_a_scene_reaches_the_manager_and_outlives_the_scene()
-    {
-        using (Scene.DeferActivation())
-        {
-            var source = new SceneObject("Audio").AddComponent<SoundDatabaseSource>();
-            source.DatabaseName = "SFX";
-            source.Sounds.Add(new Sound { Name = "Death", Path = "audio/sfx/Death.wav" });
-        }
-        SceneManager.CreateEmpty();
-        Assert.True(SoundManager.Play("SFX", "Death").IsValid);
-    }
-}

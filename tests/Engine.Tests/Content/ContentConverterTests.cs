@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Stillstrike.Authoring;
 using Stillstrike.Engine.Content;
 
 namespace Stillstrike.Engine.Tests.Content;

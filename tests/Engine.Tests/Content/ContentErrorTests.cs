@@ -140,6 +140,25 @@ public sealed class ContentErrorTests : EngineTest
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, (string, string)[], string> DuplicateMemberCases => new()
+    {
+        { "an object's key", [("scenes/Main.json", "{ \"objects\": [ { \"name\": \"A\", \"name\": \"B\" } ] }")], "scenes/Main.json: not valid JSON: Duplicate property 'name'" },
+        { "a component's field", [("scenes/Main.json", $"{{ \"objects\": [{Obj("A", Fields("\"Count\": 1, \"Count\": 2"))}] }}")], "scenes/Main.json: not valid JSON: Duplicate property 'Count'" },
+        { "a field of inline data", [("scenes/Main.json", $"{{ \"objects\": [{Obj("A", Fields("\"Step\": { \"Points\": 1, \"Points\": 2 }"))}] }}")], "Duplicate property 'Points'" },
+        { "a template", [("templates/Pot.json", "{ \"tag\": \"Pot\", \"tag\": \"Lid\" }")], "templates/Pot.json: not valid JSON: Duplicate property 'tag'" },
+        { "the build list", [("build.json", "{ \"scenes\": [\"scenes/Main.json\"], \"scenes\": [] }")], "build.json: not valid JSON: Duplicate property 'scenes'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DuplicateMemberCases))]
+    public void A_member_given_twice_is_refused_with_its_name(string because, (string, string)[] files, string expected)
+    {
+        using var folder = ContentFolder.WithScene("[{ \"name\": \"P\", \"template\": \"Pot\" }]", ("templates/Pot.json", PotTemplate));
+        foreach (var (path, text) in files) folder.Write(path, text);
+        var e = Assert.Throws<ContentException>(() => folder.Load());
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), $"{because}: '{e.Message}' lacks '{expected}'");
+    }
+
     [Fact]
     public void A_failed_load_replaces_the_old_scene_with_nothing_and_a_good_load_works_after()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Stillstrike.Authoring;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Tests.Content;
 

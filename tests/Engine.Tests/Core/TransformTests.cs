@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Stillstrike.Engine.DI;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Engine.Tests.DI;
 

@@ -87,9 +87,3 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal(new Vector3(2, 1, 0), c.ClosestPoint(new Vector3(5, 5, 0)), new Vec3Comparer(1e-4f));
     }
 }
-
-public sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
-}

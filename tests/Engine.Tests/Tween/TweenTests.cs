@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.Tweening;
 
 namespace Stillstrike.Engine.Tests.Tweening;

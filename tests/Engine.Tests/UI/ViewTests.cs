@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stillstrike.Engine.Tweening;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
 
 namespace Stillstrike.Engine.Tests.UI;
@@ -104,102 +104,5 @@ public sealed class ViewTests : UITest
         Host.Run(5);
         var item = Scene.UI.DrawList.Single(i => i.Graphic == child);
         Assert.Equal(0.5f * view.Alpha, item.Color.A, 4);
-    }
-}
-
-public sealed class PopupTests : UITest
-{
-    private readonly Canvas canvas;
-    public PopupTests() => canvas = MakeCanvas("Popups", sortOrder: 10);
-
-    private Popup MakePopup(string objectName)
-    {
-        var rt = MakeBox(canvas.SceneObject, objectName, 100, 100, 300, 200);
-        rt.SceneObject.AddComponent<Image>();
-        return rt.SceneObject.AddComponent<Popup>();
-    }
-
-    [Fact]
-    public void Popups_are_fetched_by_name_even_from_inactive_objects_and_shown()
-    {
-        var coin = MakePopup("CoinReward");
-        var weapon = MakePopup("WeaponPanel");
-        weapon.PopupName = "WeaponReward";
-        coin.SceneObject.SetActive(false);
-        weapon.SceneObject.SetActive(false);
-
-        Assert.Same(coin, Scene.UI.Popups.Get("CoinReward"));
-        var shown = Scene.UI.Popups.Show("WeaponReward");
-        Assert.Same(weapon, shown);
-        Assert.True(weapon.IsShown);
-        Assert.True(weapon.SceneObject.ActiveSelf);
-        Assert.False(coin.IsShown);
-
-        var e = Assert.Throws<InvalidOperationException>(() => Scene.UI.Popups.Get("GemReward"));
-        Assert.Contains("'GemReward'", e.Message);
-    }
-
-    [Fact]
-    public void A_registered_maker_builds_the_popup_once()
-    {
-        int made = 0;
-        Scene.UI.Popups.Register("Settings", () => { made++; return MakePopup("SettingsPanel"); });
-        var a = Scene.UI.Popups.Get("Settings");
-        var b = Scene.UI.Popups.Get("Settings");
-        Assert.Same(a, b);
-        Assert.Equal(1, made);
-    }
-
-    [Fact]
-    public void Close_runs_the_close_event_once_and_hides()
-    {
-        var popup = MakePopup("CoinReward");
-        int paid = 0;
-        popup.OnClose.AddListener(() => paid++);
-        popup.Show();
-        Host.Run(20);
-        popup.Close();
-        popup.Close();
-        Assert.Equal(1, paid);
-        Host.Run(20);
-        Assert.False(popup.IsVisible);
-    }
-
-    [Fact]
-    public void A_hiding_popup_lets_the_pointer_through_to_what_is_behind()
-    {
-        var game = new SceneObject("Game").AddComponent<PointerSpy>();
-        var popup = MakePopup("CoinReward");
-        popup.ShowInstantly();
-        Click(new Vector2(200, 200));
-        Assert.Equal(0, game.Presses);
-        popup.Hide();
-        Click(new Vector2(200, 200));
-        Assert.Equal(1, game.Presses);
-    }
-}
-
-public sealed class UITweenTests : UITest
-{
-    [Fact]
-    public void Anchored_position_tweens_move_the_element_on_real_time_when_asked()
-    {
-        Time.TimeScale = 0.001f;
-        var canvas = MakeCanvas();
-        var rt = MakeBox(canvas.SceneObject, "Banner", 0, 0, 100, 40);
-        rt.AnchoredPosition3D = new Vector3(0, 0, 5);
-        bool done = false;
-        rt.TweenAnchoredPosition(new Vector2(200, 100), 0.5f).SetUnscaled().OnComplete(() => done = true);
-        Host.Run(15);
-        Assert.InRange(rt.AnchoredPosition.X, 1f, 199f);
-        Host.Run(20);
-        Assert.True(done);
-        Assert.Equal(new Vector3(200, 100, 5), rt.AnchoredPosition3D);
-        AssertRect(new Rect(200, 100, 100, 40), rt.GetScreenRect());
-
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.TweenAlpha(0f, 0.2f).SetUnscaled();
-        Host.Run(20);
-        Assert.Equal(0f, image.Color.A);
     }
 }

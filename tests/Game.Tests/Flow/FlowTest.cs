@@ -1,60 +1,13 @@
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
-using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
-using Tolva.Analytics;
 using Tolva.Saving.Base;
 using Tolva.UI.Displays;
 
 namespace Stillstrike.Game.Tests.Flow;
-
-/// <summary>Every plain analytics event, in order, as one line each ("LevelCompleted", "LEVEL_WIN_3_regular").</summary>
-public sealed class RecordingLogger : IAnalyticsLogger
-{
-    public readonly List<string> Events = new();
-    public void LogParameterLess(string eventName) => Events.Add(eventName);
-    public void Log(string eventName, EventParameters parameters) => Events.Add(eventName);
-}
-
-/// <summary>Binds the test's analytics hub with its one recording logger, and the camera the input asks for.</summary>
-public sealed class TestLevelInstaller : Installer
-{
-    public RecordingLogger? Logger;
-    public Stillstrike.Engine.Camera? Camera;
-
-    public override void InstallBindings()
-    {
-        Container.BindInstance<IAnalyticsLogger>(Logger);
-        Container.Bind<Analytics>().FromNew().AsSingle();
-        if (Camera is not null) Container.BindInstance(Camera).WithId(Injectables.MainCamera);
-    }
-}
-
-/// <summary>The scenes of a test build, made in code: scene 0 the home screen, the others levels.</summary>
-public sealed class CodeBuild(int sceneCount, Action<int, Scene> build) : ISceneSource
-{
-    public int SceneCount => sceneCount;
-    public string NameOf(int buildIndex) => buildIndex == 0 ? "Home" : $"Level {buildIndex}";
-    public void Build(int buildIndex, Scene scene) => build(buildIndex, scene);
-}
-
-/// <summary>What a built level holds, for the test to act on and look at.</summary>
-public sealed class LevelParts
-{
-    public GameViewController Controller = null!;
-    public View GameView = null!, WinView = null!, LoseView = null!;
-    public Popup CoinPopup = null!, WeaponPopup = null!;
-    public SimpleIntDisplay ScoreDisplay = null!, LevelDisplay = null!, CoinsDisplay = null!, CoinRewardDisplay = null!;
-    public ProgressDisplay Progress = null!;
-    public Image Goal = null!, WeaponImage = null!;
-    public Button NextButton = null!;
-    public readonly List<Pot> Pots = new();
-    public readonly List<Enemy> Enemies = new();
-    public readonly List<Holder> Holders = new();
-    public PlayerControler Input = null!;
-}
 
 /// <summary>
 /// A new engine and save folder per test, with the game's layer table, a small content folder (the two progress blocks) and level
@@ -173,7 +126,7 @@ public abstract class FlowTest : Stillstrike.TestSupport.HeadlessTest
         installers.AddComponent<ProgressSetupInstaller>().Setup = Setup;
         var level = installers.AddComponent<TestLevelInstaller>();
         level.Logger = Analytics;
-        level.Camera = new SceneObject("Main Camera").AddComponent<Stillstrike.Engine.Camera>();
+        level.Camera = new SceneObject("Main Camera").AddComponent<Stillstrike.Engine.Rendering.Camera>();
         installers.AddComponent<LevelSwitcher>();
 
         var canvas = new SceneObject("Canvas");

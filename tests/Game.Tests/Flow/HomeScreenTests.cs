@@ -75,6 +75,25 @@ public sealed class HomeScreenTests : FlowTest
         Assert.DoesNotContain(LogSink.Texts, t => t.Contains("animating", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(3, 2)]          // the count a step of 3 wins never stores
+    [InlineData(1000, 2)]       // a block each: 100000 stalled the screen for seconds, int's maximum for ever
+    [InlineData(-4, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void A_saved_count_outside_the_step_is_shown_clamped_with_one_warning(int saved, int shown)
+    {
+        PlayerData.ProgressStepValue.Set(saved);
+        UseBuild(home: BuildHome);
+        LoadAndStart(0);
+        Host.Run(5);
+
+        Assert.Equal(new[] { shown, 3 }, blocks.CurrentValue);
+        Assert.Equal(3, blocks.Transform.ChildCount);
+        Assert.Equal("Secret", goal.Sprite!.Name);
+        Assert.Single(LogSink.Warnings, w => w.Contains($"saved progress count {saved}", StringComparison.Ordinal));
+        Assert.Equal(saved, PlayerData.ProgressStepValue.Get()); // the screen only reads; the next win stores a sound count
+    }
+
     [Fact]
     public void A_step_that_needs_no_win_shows_its_own_picture_and_the_view_comes_at_frame_five()
     {

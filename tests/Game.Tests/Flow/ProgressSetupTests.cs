@@ -11,7 +11,6 @@ public sealed class ProgressSetupTests : FlowTest
         Directory.CreateDirectory(Path.Combine(ContentFolder, "sprites"));
         File.WriteAllBytes(Path.Combine(ContentFolder, "sprites", "Bo.png"), OnePixelPng);
         File.WriteAllText(Path.Combine(ContentFolder, "config", name + ".json"), json);
-        ProgressSetupLoader.ClearCache();
         return GameContent.Open(ContentFolder);
     }
 
@@ -30,22 +29,38 @@ public sealed class ProgressSetupTests : FlowTest
               "SecretSprite": "Bo",
             }
             """);
-        var setup = ProgressSetupLoader.Load(db, "Chain");
+        var setup = db.Load<ProgressSetupSO>("Chain");
         Assert.Equal(new[] { 2, 4 }, setup.Steps.Select(s => s.Steps));
         Assert.Equal("Bo", setup.Steps[0].Sprite!.Name);
         Assert.Null(setup.Steps[1].Sprite);
         Assert.Equal(3, setup.FinalStep.Steps);
         Assert.Equal(250, setup.FinalGoldReward);
-        Assert.Same(setup, ProgressSetupLoader.Load(db, "Chain"));
+        Assert.Equal("config/Chain.json", setup.Source);
+        Assert.Same(setup, db.Load<ProgressSetupSO>("Chain"));
     }
+
+    private static string ManySteps(int count) => "[" + string.Join(",", Enumerable.Repeat("""{ "Steps": 1 }""", count)) + "]";
 
     public static TheoryData<string, string> Broken => new()
     {
-        { """{ "Steps": [], "FinalGoldReward": 5 }""", "field 'FinalStep': the final step is missing" },
-        { """{ "Steps": [ { "Steps": -1 } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0].Steps': expected a whole number of 0 or more" },
+        { """{ "Steps": [], "FinalGoldReward": 5 }""", "field 'FinalStep': ProgressSetupSO needs 'FinalStep', and it is missing" },
+        { """{ "Steps": [ {} ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0].Steps': ProgressStep needs 'Steps'" },
+        { """{ "Steps": [ { "Steps": -1 } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0].Steps': expected a number of wins from 0 to 100, got -1" },
         { """{ "Steps": [ { "Steps": 1, "Sprite": "Sword" } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0].Sprite': unknown sprite 'Sword'" },
-        { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5, "Gold": 3 }""", "field 'Gold': unknown field" },
+        { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5, "Gold": 3 }""", "ProgressSetupSO has no field 'Gold'" },
         { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5,""", "not valid JSON" },
+        // Counts that would have the screens make a block or a card for each: refused before anything is shown.
+        { """{ "Steps": [ { "Steps": 2147483647 } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0].Steps': expected a number of wins from 0 to 100, got 2147483647" },
+        { """{ "Steps": [ { "Steps": 101 } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0].Steps': expected a number of wins from 0 to 100, got 101" },
+        { """{ "FinalStep": { "Steps": 100000 }, "FinalGoldReward": 5 }""", "field 'FinalStep.Steps': expected a number of wins from 0 to 100, got 100000" },
+        { $$"""{ "Steps": {{ManySteps(101)}}, "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps': 101 steps are more than the 100" },
+        { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": -5 }""", "field 'FinalGoldReward': expected a whole number from 0 to 1000000, got -5" },
+        { """{ "Steps": [ null ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps[0]': expected a step" },
+        { """{ "Steps": null, "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5 }""", "field 'Steps': expected a list of steps" },
+        { """{ "FinalStep": null, "FinalGoldReward": 5 }""", "field 'FinalStep': expected a step" },
+        // A member given twice would keep one of its values without a word.
+        { """{ "FinalStep": { "Steps": 1 }, "FinalGoldReward": 5, "FinalGoldReward": 500 }""", "'FinalGoldReward'" },
+        { """{ "FinalStep": { "Steps": 1, "Steps": 90 }, "FinalGoldReward": 5 }""", "'Steps'" },
     };
 
     [Theory]
@@ -53,8 +68,8 @@ public sealed class ProgressSetupTests : FlowTest
     public void A_broken_configuration_names_its_file_and_field(string json, string expected)
     {
         var db = WithConfig(json);
-        var e = Assert.Throws<ContentException>(() => ProgressSetupLoader.Load(db, "Chain"));
-        Assert.Contains("config/Chain.json", e.Message);
+        var e = Assert.Throws<ContentException>(() => db.Load<ProgressSetupSO>("Chain"));
+        Assert.StartsWith("config/Chain.json", e.Message);
         Assert.Contains(expected, e.Message);
     }
 
@@ -66,25 +81,28 @@ public sealed class ProgressSetupTests : FlowTest
     public void Names_that_leave_the_config_folder_are_refused(string name)
     {
         var db = WithConfig("{}");
-        Assert.Throws<ArgumentException>(() => ProgressSetupLoader.Load(db, name));
+        Assert.Throws<ArgumentException>(() => db.Load<ProgressSetupSO>(name));
     }
 
     [Fact]
-    public void The_installer_reads_the_named_configuration_from_the_loaded_content()
+    public void The_installer_binds_the_configuration_its_scene_names()
     {
-        var db = WithConfig("""{ "Steps": [ { "Steps": 7 } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 1 }""", "ProgressSetup");
-        ContentDatabase.Current = db;
-        try
-        {
-            SceneManager.CreateEmpty();
-            SceneManager.Replace(new Scene("With setup"), _ => new SceneObject("Installers").AddComponent<ProgressSetupInstaller>());
-            Assert.Equal(7, ActiveScene.Container.Resolve<ProgressSetupSO>().Steps[0].Steps);
+        WithConfig("""{ "Steps": [ { "Steps": 7 } ], "FinalStep": { "Steps": 1 }, "FinalGoldReward": 1 }""", "ProgressSetup");
+        File.WriteAllText(Path.Combine(ContentFolder, "build.json"), """{ "scenes": [ "scenes/A.json", "scenes/B.json", "scenes/C.json" ] }""");
+        Directory.CreateDirectory(Path.Combine(ContentFolder, "scenes"));
+        foreach (var (scene, setup) in new[] { ("A", "\"ProgressSetup\""), ("B", "\"Missing\""), ("C", "null") })
+            File.WriteAllText(Path.Combine(ContentFolder, "scenes", scene + ".json"),
+                $$"""{ "objects": [ { "name": "Installers", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": {{setup}} } } ] } ] }""");
+        var db = new ContentDatabase(ContentFolder);
+        SceneManager.Source = new ContentSceneSource(db);
 
-            ContentDatabase.Current = null;
-            var e = Assert.ThrowsAny<Exception>(() =>
-                SceneManager.Replace(new Scene("Without"), _ => new SceneObject("Installers").AddComponent<ProgressSetupInstaller>()));
-            Assert.Contains("Missing reference", e.Message);
-        }
-        finally { ContentDatabase.Current = null; }
+        var first = SceneManager.LoadNow(0).Container.Resolve<ProgressSetupSO>();
+        Assert.Equal(7, first.Steps[0].Steps);
+        Assert.Same(first, SceneManager.LoadNow(0).Container.Resolve<ProgressSetupSO>()); // read once per content folder
+
+        var unknown = Assert.Throws<ContentException>(() => SceneManager.LoadNow(1));
+        Assert.Contains("field 'ProgressSetupInstaller.Setup': unknown ProgressSetupSO 'Missing'", unknown.Message);
+        var none = Assert.ThrowsAny<Exception>(() => SceneManager.LoadNow(2));
+        Assert.Contains("Missing reference", none.Message);
     }
 }

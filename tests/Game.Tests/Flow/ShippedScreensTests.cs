@@ -39,7 +39,7 @@ public sealed class ShippedScreensTests : FlowTest
         throw new DirectoryNotFoundException("The shipped content folder was not found above the test assembly.");
     }
 
-    private SceneObject Find(string path) => ActiveScene.Find(path) ?? throw new InvalidOperationException($"no object '{path}'");
+    private SceneObject Find(string path) => ActiveScene.Find(path).OrNull() ?? throw new InvalidOperationException($"no object '{path}'");
 
     private string TextOf(string path) => Find(path).GetComponent<Label>()!.Text;
 
@@ -88,12 +88,12 @@ public sealed class ShippedScreensTests : FlowTest
     public void The_progress_chain_has_six_weapons_with_pictures()
     {
         shipped.CheckAll();
-        var setup = ProgressSetupLoader.Load(shipped, "ProgressSetup");
+        var setup = shipped.Load<ProgressSetupSO>("ProgressSetup");
         Assert.True(setup.Steps.Count >= 5);
         Assert.All(setup.Steps, s => Assert.True(s.Steps > 0 && s.Sprite is not null));
         Assert.NotNull(setup.SecretSprite);
         Assert.True(setup.FinalGoldReward > 0);
-        Assert.Same(setup, ProgressSetupLoader.Load(shipped, "ProgressSetup"));
+        Assert.Same(setup, shipped.Load<ProgressSetupSO>("ProgressSetup"));
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
         Assert.Equal("LEVEL 1 <b>COMPLETE</b>", TextOf("LevelScreens/WinView/Title"));
         // The stroke behind the marked word was placed over it, not left where the template put it.
-        var envelop = Find("LevelScreens/WinView/Title").GetComponent<Tolva.UI.TextImageEnvelop>()!;
+        var envelop = Find("LevelScreens/WinView/Title").GetComponent<Tolva.UI.Text.TextImageEnvelop>()!;
         Assert.Equal("COMPLETE".Length, envelop.To - envelop.From);
         var title = Find("LevelScreens/WinView/Title").Transform.Position;
         var stroke = Find("LevelScreens/WinView/TitleFrame").Transform.Position;

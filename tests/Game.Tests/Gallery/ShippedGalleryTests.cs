@@ -17,7 +17,7 @@ public sealed class ShippedGalleryTests : Stillstrike.TestSupport.HeadlessTest
         host = new HeadlessHost(Engine, seed: 5);
         content.Scene("""
             { "objects": [
-              { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller" } ] },
+              { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": "ProgressSetup" } } ] },
               { "name": "Screens", "components": [ { "type": "Canvas" } ], "children": [ { "template": "screens/WeaponGallery" } ] }
             ] }
             """);

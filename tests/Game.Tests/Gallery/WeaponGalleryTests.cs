@@ -17,7 +17,7 @@ public sealed class WeaponGalleryTests : Stillstrike.TestSupport.HeadlessTest
 
     private const string SceneJson = """
         { "objects": [
-          { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller", "fields": { "SetupName": "ProgressSetup" } } ] },
+          { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": "ProgressSetup" } } ] },
           { "name": "Screens", "components": [ { "type": "Canvas" } ], "children": [ { "template": "screens/WeaponGallery" } ] }
         ] }
         """;
@@ -81,6 +81,7 @@ public sealed class WeaponGalleryTests : Stillstrike.TestSupport.HeadlessTest
     [Theory]
     [InlineData(0, 1, "weapons/secret,weapons/secret,weapons/secret", "Levels won: 0")]     // a fresh installation
     [InlineData(-1, 12, "weapons/bo,weapons/katana,weapons/nunchaku", "Levels won: 11")]   // every step done, the final one repeating
+    [InlineData(-1, int.MinValue, "weapons/bo,weapons/katana,weapons/nunchaku", "Levels won: 0")] // a damaged level count does not wrap round
     public void The_gallery_reads_only_the_saved_progress(int nextStep, int displayLevel, string sprites, string won)
     {
         var gallery = Load(nextStep, displayLevel);
@@ -91,6 +92,21 @@ public sealed class WeaponGalleryTests : Stillstrike.TestSupport.HeadlessTest
         Assert.Equal(won, gallery.LevelsWonLabel!.Text);
         Assert.Equal(writes, FileSave.DiskWrites);
         Assert.Equal((nextStep, displayLevel), (PlayerData.NextProgressStep.Get(), PlayerData.DisplayLevel.Get()));
+    }
+
+    [Fact]
+    public void A_chain_without_weapons_leaves_the_gallery_empty_with_one_warning_and_no_errors()
+    {
+        content.Write("config/ProgressSetup.json", """{ "Steps": [], "FinalStep": { "Steps": 2 }, "FinalGoldReward": 5 }""");
+        var gallery = Load(nextStep: 0, displayLevel: 3);
+        host.Run(60);
+        gallery.Open();
+        host.Run(60);
+
+        Assert.Empty(gallery.Items);
+        Assert.Empty(LogSink.Errors);
+        Assert.Single(LogSink.Warnings, w => w.Contains("has no weapons to show", StringComparison.Ordinal));
+        Assert.Equal("Levels won: 2", gallery.LevelsWonLabel!.Text);
     }
 
     [Fact]

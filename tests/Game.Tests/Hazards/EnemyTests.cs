@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Physics;
+using Stillstrike.TemplateGen.Player;
 
 namespace Stillstrike.Game.Tests.Hazards;
 

@@ -2,45 +2,19 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Game.Tests.Player;
 
-/// <summary>The fighter and the stick as content templates, kept the same as the code builder's.</summary>
+/// <summary>The fighter and the stick as content templates: placed, bound and dragged.</summary>
 public sealed class FighterTemplateTests : PlayerTest
 {
-    private const string WriteVariable = "STILLSTRIKE_WRITE_TEMPLATES";
-
     internal static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "content", "build.json")) && Directory.Exists(Path.Combine(dir.FullName, "game")))
                 return Path.Combine(dir.FullName, "content");
         throw new DirectoryNotFoundException("No content folder above the test output.");
-    }
-
-    [Fact]
-    public void The_templates_are_what_the_builder_makes()
-    {
-        Fighter fighter = null!;
-        Stick stick = null!;
-        LoadLevel(() =>
-        {
-            fighter = FighterBuilder.Build(Vector3.Zero);
-            stick = FighterBuilder.BuildStick(null, Vector3.Zero, Vector3.Zero);
-        });
-        var files = new[]
-        {
-            ("Karateka.json", TemplateWriter.Write(fighter.Root, "The karate fighter, written from FighterBuilder.Build; run the game tests with " + WriteVariable + "=1 to write it again.")),
-            ("Karateka_Weapon.json", TemplateWriter.Write(stick.Transform.Parent!.SceneObject, "The staff in both hands, written from FighterBuilder.BuildStick; place it at the stick's depth.")),
-        };
-        var templates = Path.Combine(ContentRoot(), "templates");
-        foreach (var (name, text) in files)
-        {
-            var path = Path.Combine(templates, name);
-            if (Environment.GetEnvironmentVariable(WriteVariable) == "1") File.WriteAllText(path, text);
-            Assert.True(File.Exists(path), $"{name} is missing: run the tests with {WriteVariable}=1");
-            Assert.Equal(text, File.ReadAllText(path));
-        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Game.Tests.Player;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Game.Tests.Player;
 
@@ -121,7 +122,7 @@ public abstract class PlayerTest : Stillstrike.TestSupport.HeadlessTest
     protected FrameAction Driver()
     {
         var existing = Scene.FindFirst<FrameAction>();
-        return existing ?? new SceneObject("Driver").AddComponent<FrameAction>();
+        return existing.OrNull() ?? new SceneObject("Driver").AddComponent<FrameAction>();
     }
 
     /// <summary>Runs one frame with <paramref name="during"/> called in its update phase.</summary>

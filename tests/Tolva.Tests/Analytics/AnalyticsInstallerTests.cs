@@ -2,6 +2,9 @@ using System.Text.Json;
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Tolva.Analytics;
+using Tolva.Analytics.Consent;
+using Tolva.Analytics.Loggers;
+using Tolva.Analytics.Sdk;
 using Tolva.Saving.Values;
 
 namespace Tolva.Tests.Analytics;
@@ -50,9 +53,9 @@ public sealed class AnalyticsInstallerTests : AnalyticsTest
         Assert.NotNull(Scene.Find("AnalyticsConsent")!.GetComponent<AnalyticsConsent>());
         Assert.NotNull(Scene.Find("Analytics/Facebook")!.GetComponent<FBAnal>());
         Assert.Same(Scene.Find("Analytics/Facebook")!.GetComponent<FBAnal>(), Scene.Container.Resolve<FBAnal>());
-        Assert.Equal(switches.Contains("Console", StringComparison.Ordinal), Scene.Find("Analytics/Console") is not null);
-        Assert.Equal(switches.Contains("GA_", StringComparison.Ordinal), Scene.Find("Analytics/GA") is not null);
-        Assert.Equal(switches.Contains("AF_", StringComparison.Ordinal), Scene.Find("Analytics/AF") is not null);
+        Assert.Equal(switches.Contains("Console", StringComparison.Ordinal), Scene.Find("Analytics/Console") != null);
+        Assert.Equal(switches.Contains("GA_", StringComparison.Ordinal), Scene.Find("Analytics/GA") != null);
+        Assert.Equal(switches.Contains("AF_", StringComparison.Ordinal), Scene.Find("Analytics/AF") != null);
         Assert.Single(Scene.FindAll<FBAnal>());
         Assert.Equal(1, Facebook.InitCount); // started in every configuration
     }

@@ -1,6 +1,7 @@
 using Stillstrike.Engine;
 using Stillstrike.TestSupport;
 using Tolva.Analytics;
+using Tolva.Analytics.Sdk;
 
 namespace Tolva.Tests.Analytics;
 

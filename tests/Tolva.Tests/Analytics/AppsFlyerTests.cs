@@ -1,7 +1,7 @@
 using System.Globalization;
 using Stillstrike.Engine;
-using Tolva.Analytics;
 using Tolva.Analytics.Events;
+using Tolva.Analytics.Loggers;
 
 namespace Tolva.Tests.Analytics;
 

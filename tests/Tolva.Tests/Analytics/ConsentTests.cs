@@ -1,8 +1,10 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Messaging;
 using Tolva.Analytics;
+using Tolva.Analytics.Consent;
 using Tolva.Analytics.Enums;
 using Tolva.Analytics.Events;
+using Tolva.Analytics.Loggers;
 using Tolva.Saving.Base;
 using Tolva.Saving.Values;
 

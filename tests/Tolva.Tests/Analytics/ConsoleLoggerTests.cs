@@ -1,5 +1,6 @@
 using Stillstrike.Engine;
 using Tolva.Analytics;
+using Tolva.Analytics.Loggers;
 
 namespace Tolva.Tests.Analytics;
 
@@ -60,7 +61,7 @@ public sealed class ConsoleLoggerTests : AnalyticsTest
         var logger = NewLogger();
         Step(); // desktop, nothing stored: the logger waits for the consent
         logger.LogParameterLess("Early");
-        Tolva.Saving.Values.AnalyticsConsent.GetConsent();
+        Tolva.Analytics.Consent.AnalyticsConsent.GetConsent();
 
         var lines = InfoLines.ToList();
         Assert.True(lines.IndexOf("<color=#00dd00>Analytics:</color> event: Early") < lines.IndexOf("<color=#00dd00>Analytics</color> Initialized"));

@@ -1,5 +1,6 @@
 using Stillstrike.Engine;
 using Tolva.Analytics;
+using Tolva.Analytics.Loggers;
 
 namespace Tolva.Tests.Analytics;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Stillstrike.Engine;
 using Tolva.Analytics;
+using Tolva.Analytics.Loggers;
+using Tolva.Analytics.Sdk;
 
 namespace Tolva.Tests.Analytics;
 

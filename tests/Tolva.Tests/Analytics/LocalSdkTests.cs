@@ -1,4 +1,4 @@
-using Tolva.Analytics;
+using Tolva.Analytics.Sdk;
 
 namespace Tolva.Tests.Analytics;
 

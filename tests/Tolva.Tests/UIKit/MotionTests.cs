@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Tweening;
 using Stillstrike.Engine.UI;
-using Tolva.UI;
+using Tolva.UI.Motion;
 
 namespace Tolva.Tests.UIKit;
 
@@ -182,29 +182,5 @@ public sealed class MotionTests : UIKitTest
         for (int i = 0; i < 30; i++) Frame(0.3f);
         Assert.True(float.IsPositiveInfinity(shake.period));
         Assert.Equal(new Vector2(300, 200), rect.AnchoredPosition);
-    }
-}
-
-public sealed class UnscaledShakeTests : UIKitTest
-{
-    [Fact]
-    public void An_unscaled_shake_keeps_jumping_while_game_time_stands_still()
-    {
-        Time.TimeScale = 0.001f; // a lost level leaves the clock nearly stopped under the loss view
-        var canvas = MakeCanvas();
-        var rect = MakeRect(canvas.SceneObject, "LoseTitle", Vector2.Zero, new Vector2(300, 60));
-        var shake = rect.SceneObject.AddComponent<UIShake>();
-        shake.ShakeFrequency = 10f;
-        shake.ShakeRange = 5f;
-        shake.UnscaledTime = true;
-        int jumps = 0;
-        var last = rect.AnchoredPosition;
-        for (int i = 0; i < 60; i++)
-        {
-            Frame();
-            if (rect.AnchoredPosition != last) jumps++;
-            last = rect.AnchoredPosition;
-        }
-        Assert.InRange(jumps, 9, 10);
     }
 }

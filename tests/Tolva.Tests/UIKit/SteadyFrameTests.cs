@@ -1,7 +1,7 @@
 using System.Numerics;
-using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
-using Tolva.UI;
+using Tolva.UI.Motion;
+using Tolva.UI.Scroll;
 
 namespace Tolva.Tests.UIKit;
 

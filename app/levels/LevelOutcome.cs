@@ -1,0 +1,5 @@
+using Stillstrike.Engine.Messaging;
+
+namespace Stillstrike.App.Levels;
+
+public enum LevelOutcome { Playing, Won, Lost }

@@ -1,0 +1,24 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+
+namespace Stillstrike.App.Levels;
+
+/// <summary>How to run a level headless.</summary>
+public sealed record LevelRunSettings
+{
+    public required ContentDatabase Content { get; init; }
+    public required int BuildIndex { get; init; }
+    /// <summary>The data folder of the run: saves, analytics files and the run's log.</summary>
+    public required string DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>The run ends after this many frames at the latest.</summary>
+    public int MaxFrames { get; init; } = 3600;
+    /// <summary>Frames still run after a win, so the win's screens and saves happen too.</summary>
+    public int FramesAfterWin { get; init; } = 90;
+    /// <summary>Stop when the script has played its last frame, win or not.</summary>
+    public bool StopWhenScriptEnds { get; init; }
+    /// <summary>Called with every frame's input before it runs (to record the run).</summary>
+    public Action<ScriptFrame>? OnFrame { get; init; }
+    /// <summary>Called after every frame with the scene (traces).</summary>
+    public Action<Scene>? AfterFrame { get; init; }
+}

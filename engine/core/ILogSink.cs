@@ -1,0 +1,7 @@
+namespace Stillstrike.Engine;
+
+/// <summary>Where log lines go.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string text);
+}

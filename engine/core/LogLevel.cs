@@ -1,0 +1,3 @@
+namespace Stillstrike.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Stillstrike.Engine;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }

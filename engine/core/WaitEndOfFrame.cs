@@ -1,0 +1,3 @@
+namespace Stillstrike.Engine;
+
+public sealed class WaitEndOfFrame : Wait { }

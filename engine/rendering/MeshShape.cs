@@ -1,0 +1,3 @@
+namespace Stillstrike.Engine.Rendering;
+
+public enum MeshShape { Box, Sphere, Cylinder, Capsule, Cone, Plane, Lathe, Custom }

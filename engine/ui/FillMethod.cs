@@ -1,0 +1,5 @@
+using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.Engine.UI;
+
+public enum FillMethod { Horizontal, Vertical }

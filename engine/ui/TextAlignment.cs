@@ -1,0 +1,6 @@
+using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.Engine.UI;
+
+/// <summary>Where a label's lines sit in its rectangle.</summary>
+public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }

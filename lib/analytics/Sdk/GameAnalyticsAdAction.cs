@@ -1,0 +1,3 @@
+namespace Tolva.Analytics.Sdk;
+
+public enum GameAnalyticsAdAction { Show, FailedShow, RewardReceived }

@@ -1,0 +1,5 @@
+using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.Engine.Tests.DI;
+
+public sealed class Display : Behaviour, IDisplay { }

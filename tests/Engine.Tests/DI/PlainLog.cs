@@ -1,0 +1,8 @@
+using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.Engine.Tests.DI;
+
+public sealed class PlainLog : IPlainLog
+{
+    public string Name = "";
+}

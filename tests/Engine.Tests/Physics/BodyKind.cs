@@ -1,0 +1,5 @@
+using Stillstrike.Engine.Physics;
+
+namespace Stillstrike.Engine.Tests.Physics;
+
+public enum BodyKind { Static, Kinematic, Dynamic }

@@ -1,0 +1,15 @@
+namespace Stillstrike.TemplateGen;
+
+/// <summary>Finds the repository by walking up to the folder that holds the solution file.</summary>
+static class RepositoryRoot
+{
+    public static string? Find()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Stillstrike.slnx"))) return dir.FullName;
+        }
+        return null;
+    }
+}
