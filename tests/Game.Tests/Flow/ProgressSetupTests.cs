@@ -93,7 +93,7 @@ public sealed class ProgressSetupTests : FlowTest
         foreach (var (scene, setup) in new[] { ("A", "\"ProgressSetup\""), ("B", "\"Missing\""), ("C", "null") })
             File.WriteAllText(Path.Combine(ContentFolder, "scenes", scene + ".json"),
                 $$"""{ "objects": [ { "name": "Installers", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": {{setup}} } } ] } ] }""");
-        var db = new ContentDatabase(ContentFolder);
+        var db = GameContent.Open(ContentFolder);
         SceneManager.Source = new ContentSceneSource(db);
 
         var first = SceneManager.LoadNow(0).Container.Resolve<ProgressSetupSO>();
