@@ -4,6 +4,7 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly StringWriter output = new();

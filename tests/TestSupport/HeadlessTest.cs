@@ -3,8 +3,9 @@ using Stillstrike.Engine;
 namespace Stillstrike.TestSupport;
 
 /// <summary>
-/// A new engine per test, current on the test's thread: an empty scene, a headless host seeded 7 and a
-/// memory log. Engines do not share state, so tests run in parallel.
+/// A new engine per test, current on the test's thread: an empty scene, a headless host seeded 7, a memory log
+/// and a data folder of its own under the temporary folder (never the player's). Engines share nothing, so
+/// tests run in parallel.
 /// </summary>
 public abstract class HeadlessTest : IDisposable
 {
@@ -12,12 +13,14 @@ public abstract class HeadlessTest : IDisposable
     protected readonly MemoryLogSink LogSink = new();
     protected readonly HeadlessHost Host;
     private readonly GameEngine.CurrentScope current;
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "stillstrike-tests", Guid.NewGuid().ToString("N"));
 
     protected Scene Scene => Engine.Scenes.ActiveScene!;
 
     protected HeadlessTest()
     {
         current = Engine.MakeCurrent();
+        Engine.Application.PersistentDataPath = dataFolder;
         Engine.Log.Add(LogSink);
         Host = new HeadlessHost(Engine, seed: 7);
         Engine.Scenes.CreateEmpty();
@@ -27,6 +30,8 @@ public abstract class HeadlessTest : IDisposable
     {
         current.Dispose();
         Engine.Dispose();
+        try { if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true); }
+        catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }

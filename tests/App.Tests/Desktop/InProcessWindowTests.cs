@@ -12,7 +12,7 @@ namespace Stillstrike.App.Tests.Desktop;
 /// A scene built in code, run in a real window on a private virtual screen inside the test process, driven with
 /// the mouse and keyboard through xdotool: what the player does reaches the engine the way the game expects.
 /// </summary>
-[Collection(NativeDevices.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class InProcessWindowTests : Stillstrike.TestSupport.HeadlessTest
 {
     private const string Xvfb = "/usr/bin/Xvfb";
