@@ -5,7 +5,7 @@ using Stillstrike.Engine;
 namespace Stillstrike.App.Tests.Levels;
 
 /// <summary>Recordings made in the window, and replays played in it, agree with the headless host.</summary>
-[Collection(Desktop.DrivenWindows.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class WindowReplayTests : IDisposable
 {
     private readonly TempFolder folder = new();
