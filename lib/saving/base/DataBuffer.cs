@@ -8,6 +8,9 @@ public static class DataBuffer
 {
     private static readonly Dictionary<string, BufferData> Buffer = new(StringComparer.Ordinal);
 
+    /// <summary>Told of every value held and of every completed write; none outside the kill harness.</summary>
+    public static ISaveObserver? Observer { get; set; }
+
     public static bool IsInBuffer(string key) => Buffer.ContainsKey(key);
 
     /// <summary>Adds the key in step with its file, or replaces its bytes and marks it changed.</summary>
@@ -42,6 +45,7 @@ public static class DataBuffer
     public static void SyncWithDisk()
     {
         foreach (var entry in Buffer.Values) entry.SyncWithDisk();
+        Observer?.Committed();
     }
 
     /// <summary>How many entries still differ from their files.</summary>

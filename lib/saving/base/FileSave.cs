@@ -37,8 +37,13 @@ public static class FileSave
     public static void SaveAny<T>(T toSave, string saveAs)
     {
         var bytes = SerializeValue(toSave);
+        DataBuffer.Observer?.Holding(saveAs, bytes);
         bool playing = Application.IsPlaying;
-        if (!playing || !DataBuffer.IsInBuffer(saveAs)) SaveRawToDisk(saveAs, bytes);
+        if (!playing || !DataBuffer.IsInBuffer(saveAs))
+        {
+            SaveRawToDisk(saveAs, bytes);
+            DataBuffer.Observer?.Committed();
+        }
         if (playing) DataBuffer.SaveToBuffer(saveAs, bytes);
     }
 
