@@ -162,6 +162,7 @@ public sealed class GameViewController : Behaviour
         if (alreadyGameOver) return;
         alreadyGameOver = true;
         won = true;
+        using var saves = DataBuffer.Batch(); // the win reaches the files whole or not at all
         var setup = Require(ProgressSetup, nameof(ProgressSetup));
         var nextButton = Require(NextLevelButton, nameof(NextLevelButton));
 

@@ -1,3 +1,5 @@
+using System.Text;
+using Tolva.Saving.Base;
 using Tolva.Saving.Serializable;
 
 namespace SavingCrashChild;
@@ -6,6 +8,9 @@ namespace SavingCrashChild;
 public static class CrashValues
 {
     public const string Key = "CrashProbe";
+
+    /// <summary>The keys a win changes together.</summary>
+    public static readonly string[] WinKeys = { "Coins", "ProgressStepValue", "NextProgressStep", "NextLevel", "DisplayLevel" };
 
     public static GameTypeStats Round(int round)
     {
@@ -21,4 +26,10 @@ public static class CrashValues
 
     /// <summary>The round a saved record was made in.</summary>
     public static int RoundOf(GameTypeStats stats) => stats.Stats["level_0_regular"].playedGames;
+
+    /// <summary>Every win key holds the round in the buffer, changed and not written yet.</summary>
+    public static void HoldWinRound(int round)
+    {
+        foreach (var key in WinKeys) DataBuffer.SaveToBuffer(key, Encoding.UTF8.GetBytes(SerializationWrapper<int>.SerializeToJson(round)));
+    }
 }

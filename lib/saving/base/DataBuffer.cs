@@ -8,6 +8,12 @@ public static class DataBuffer
 {
     private static readonly Dictionary<string, BufferData> Buffer = new(StringComparer.Ordinal);
 
+    /// <summary>The changed entries of the flush under way; reused, so a flush allocates no list.</summary>
+    private static readonly List<BufferData> Changed = new();
+
+    private static int batchDepth;
+    private static bool batchHasFirstSaves;
+
     /// <summary>Told of every value held and of every completed write; none outside the kill harness.</summary>
     public static ISaveObserver? Observer { get; set; }
 
@@ -36,16 +42,42 @@ public static class DataBuffer
 
     public static void DeleteFromBuffer(string key) => Buffer.Remove(key);
 
-    public static void DeleteAllFromBuffer() => Buffer.Clear();
+    /// <summary>Empties the buffer and forgets what this run learnt about the save folder, as a new run starts.</summary>
+    public static void DeleteAllFromBuffer()
+    {
+        Buffer.Clear();
+        batchDepth = 0;
+        batchHasFirstSaves = false;
+        FileSave.ForgetRun();
+    }
 
     /// <summary>
-    /// Writes every changed entry to its file. A failing write ends the flush and is raised; that entry and
-    /// the ones not reached yet stay changed for the next flush.
+    /// Writes every changed entry to its file, all of them together (a kill leaves all old or all new
+    /// files). An entry that cannot be written is logged and stays changed for the next flush; the others
+    /// are written all the same, and nothing is raised.
     /// </summary>
     public static void SyncWithDisk()
     {
-        foreach (var entry in Buffer.Values) entry.SyncWithDisk();
+        Changed.Clear();
+        foreach (var entry in Buffer.Values) if (!entry.SyncedWithDisk) Changed.Add(entry);
+        if (Changed.Count > 0)
+        {
+            FileSave.EnsureRecovered();
+            SaveCommit.Write(Changed);
+            Changed.Clear();
+        }
         Observer?.Committed();
+    }
+
+    /// <summary>
+    /// Saves that belong together, such as everything a win changes: the first saves of keys inside
+    /// the batch, which would each go to their files at once, wait for its end, and then every changed
+    /// key is written together, so the files never hold part of the batch. Dispose the result to end it.
+    /// </summary>
+    public static SaveBatch Batch()
+    {
+        batchDepth++;
+        return new SaveBatch(active: true);
     }
 
     /// <summary>How many entries still differ from their files.</summary>
@@ -56,6 +88,42 @@ public static class DataBuffer
             int n = 0;
             foreach (var entry in Buffer.Values) if (!entry.SyncedWithDisk) n++;
             return n;
+        }
+    }
+
+    /// <summary>Adds a key that is not buffered yet as changed: its first save, not written yet.</summary>
+    internal static BufferData AddChanged(string key, byte[] data)
+    {
+        var entry = new BufferData(key, data) { SyncedWithDisk = false };
+        Buffer.Add(key, entry);
+        return entry;
+    }
+
+    /// <summary>True when a batch is open, which then writes the first save at its end.</summary>
+    internal static bool DeferToBatchEnd()
+    {
+        if (batchDepth == 0) return false;
+        batchHasFirstSaves = true;
+        return true;
+    }
+
+    private static void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0 || !batchHasFirstSaves) return;
+        batchHasFirstSaves = false;
+        SyncWithDisk();
+    }
+
+    /// <summary>An open batch of saves (see <see cref="Batch"/>); ending it writes what it deferred.</summary>
+    public readonly struct SaveBatch : IDisposable
+    {
+        private readonly bool active;
+
+        internal SaveBatch(bool active) => this.active = active;
+
+        public void Dispose()
+        {
+            if (active) EndBatch();
         }
     }
 
@@ -80,11 +148,12 @@ public static class DataBuffer
             SyncedWithDisk = false;
         }
 
+        /// <summary>Writes this entry's file if it changed; a failure is logged and leaves it changed.</summary>
         public void SyncWithDisk()
         {
             if (SyncedWithDisk) return;
-            FileSave.SaveRawToDisk(Key, Data);
-            SyncedWithDisk = true;
+            FileSave.EnsureRecovered();
+            FileSave.WriteAlone(this);
         }
     }
 }

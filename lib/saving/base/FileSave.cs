@@ -7,6 +7,8 @@ namespace Tolva.Saving.Base;
 /// One file per saved key, "SaveData/KEY.txt" under the persistent data path, holding the UTF-8 save
 /// document of the value. While the game runs, reads and writes go through <see cref="DataBuffer"/>.
 /// Loads never fail for broken data: they try the other copy, log and fall back to the caller's default.
+/// Saves never fail either: a file that cannot be written is logged and its value waits in the buffer
+/// for the next flush, so a full disk or a folder in the way never interrupts the game.
 /// </summary>
 public static class FileSave
 {
@@ -18,33 +20,60 @@ public static class FileSave
     /// <summary>Beside a key's file while its new contents are being written; never read as a value.</summary>
     public const string TemporaryExtension = ".tmp";
 
+    /// <summary>Added to a broken file's name when a save replaces it, so what was there can still be read.</summary>
+    public const string BrokenExtension = ".broken";
+
     /// <summary>
     /// The largest save file a load reads. The biggest value the game keeps, the statistics of every level
     /// type, stays far below it; a larger file is broken and is left unread, so it costs no stall and no memory.
     /// </summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
 
+    private const string LoadError = "Error loading {0}, using default value. Exception: {1}";
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static long diskWrites;
 
+    // What this run knows about the folder; a new run (DataBuffer.DeleteAllFromBuffer) forgets it.
+    private static string? recoveredDataPath;
+    private static readonly HashSet<string> BrokenKeys = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> UnwritableKeys = new(StringComparer.Ordinal);
+    private static readonly List<DataBuffer.BufferData> Alone = new(1);
+
     public static string SavePath => Application.PersistentDataPath + slash + "SaveData";
 
-    public static string FilePath(string filename) => SavePath + slash + filename + Extension;
+    public static string FilePath(string filename)
+    {
+        SaveKey.Check(filename, nameof(filename));
+        return SavePath + slash + filename + Extension;
+    }
 
     /// <summary>How many key files this process has written (a diagnostic for tests and benchmarks).</summary>
     public static long DiskWrites => Interlocked.Read(ref diskWrites);
 
     public static void SaveAny<T>(T toSave, string saveAs)
     {
+        SaveKey.Check(saveAs, nameof(saveAs));
+        EnsureRecovered();
         var bytes = SerializeValue(toSave);
         DataBuffer.Observer?.Holding(saveAs, bytes);
-        bool playing = Application.IsPlaying;
-        if (!playing || !DataBuffer.IsInBuffer(saveAs))
+        if (!Application.IsPlaying)
         {
-            SaveRawToDisk(saveAs, bytes);
+            WriteAlone(new DataBuffer.BufferData(saveAs, bytes) { SyncedWithDisk = false });
             DataBuffer.Observer?.Committed();
+            return;
         }
-        if (playing) DataBuffer.SaveToBuffer(saveAs, bytes);
+        if (DataBuffer.IsInBuffer(saveAs))
+        {
+            DataBuffer.SaveToBuffer(saveAs, bytes);
+            return;
+        }
+
+        // The first save of a key in a run goes to its file at once, or at the end of the batch it is in.
+        var entry = DataBuffer.AddChanged(saveAs, bytes);
+        if (DataBuffer.DeferToBatchEnd()) return;
+        WriteAlone(entry);
+        DataBuffer.Observer?.Committed();
     }
 
     /// <summary>
@@ -53,6 +82,9 @@ public static class FileSave
     /// </summary>
     public static bool GetAny<T>(string loadFrom, out T value, T defaultValue)
     {
+        SaveKey.Check(loadFrom, nameof(loadFrom));
+        EnsureRecovered();
+        var path = SavePath + slash + loadFrom + Extension;
         byte[] data;
         bool fromBuffer;
         if (AbleToReadFromBuffer(loadFrom))
@@ -60,26 +92,16 @@ public static class FileSave
             data = DataBuffer.ReadFromBuffer(loadFrom);
             fromBuffer = true;
         }
-        else if (AbleToReadFromDisk(loadFrom, out var path))
+        else
         {
-            try
+            if (!LoadFile(loadFrom, path, out data, out var failure))
             {
-                data = ReadSaveFile(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                // Unreadable or far too large: nothing to repair from, and the file stays as it is.
-                Log.Error(string.Format("Error loading {0}, using default value. Exception: {1}", loadFrom, e));
+                if (failure is not null) Log.Error(string.Format(LoadError, loadFrom, failure));
                 value = defaultValue;
                 return false;
             }
             DataBuffer.SaveToBuffer(loadFrom, data);
             fromBuffer = false;
-        }
-        else
-        {
-            value = defaultValue;
-            return false;
         }
 
         Exception first;
@@ -90,7 +112,7 @@ public static class FileSave
         }
         catch (Exception e)
         {
-            first = e;
+            first = new FormatException((fromBuffer ? "The buffered value of " : "The save file ") + path + " is broken: " + e.Message, e);
         }
 
         try
@@ -98,21 +120,23 @@ public static class FileSave
             if (fromBuffer)
             {
                 Log.Warning("Error loading " + loadFrom + " from buffer, attempting to read from disk");
-                if (AbleToReadFromDisk(loadFrom, out var path))
+                if (LoadFile(loadFrom, path, out var fileData, out _))
                 {
-                    var fileData = ReadSaveFile(path);
+                    BrokenKeys.Add(loadFrom); // until the file reads back as a value
                     value = DeserializeValue<T>(fileData);
+                    BrokenKeys.Remove(loadFrom);
                     DataBuffer.SaveToBuffer(loadFrom, fileData);
                     return true;
                 }
             }
             else
             {
+                BrokenKeys.Add(loadFrom);
                 Log.Warning("Error loading " + loadFrom + " from disk, attempting to read from buffer");
                 if (AbleToReadFromBuffer(loadFrom))
                 {
                     value = DeserializeValue<T>(DataBuffer.ReadFromBuffer(loadFrom));
-                    SaveRawToDisk(loadFrom, SerializeValue(value));
+                    WriteAlone(new DataBuffer.BufferData(loadFrom, SerializeValue(value)) { SyncedWithDisk = false });
                     return true;
                 }
             }
@@ -122,7 +146,7 @@ public static class FileSave
             Log.Warning("Unable to fix broken value");
         }
 
-        Log.Error(string.Format("Error loading {0}, using default value. Exception: {1}", loadFrom, first));
+        Log.Error(string.Format(LoadError, loadFrom, first));
         value = defaultValue;
         return false;
     }
@@ -130,33 +154,50 @@ public static class FileSave
     /// <summary>
     /// Writes the key's file so that it always holds either its old or its new contents: the bytes go to a
     /// temporary file in the same folder, are flushed to the disk, and the temporary file is renamed over
-    /// the old one. A temporary file left by a crash is overwritten here.
+    /// the old one. Unlike a save, a failure is raised to the caller.
     /// </summary>
     public static void SaveRawToDisk(string saveAs, byte[] data)
     {
+        SaveKey.Check(saveAs, nameof(saveAs));
+        EnsureRecovered();
         Directory.CreateDirectory(SavePath);
         var path = FilePath(saveAs);
         var temporary = path + TemporaryExtension;
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-        {
-            stream.Write(data, 0, data.Length);
-            stream.Flush(flushToDisk: true);
-        }
+        SaveCommit.WriteFlushed(temporary, data);
+        KeepBrokenAside(saveAs, path, SaveFileEntry.Inspect(path, out _));
         File.Move(temporary, path, overwrite: true);
-        Interlocked.Increment(ref diskWrites);
+        ReportWritten(saveAs);
     }
 
-    /// <summary>The whole file of the key, or an empty array when it has none. Ignores the buffer.</summary>
-    public static byte[] ReadRawFromDisk(string loadFrom) =>
-        AbleToReadFromDisk(loadFrom, out var path) ? File.ReadAllBytes(path) : Array.Empty<byte>();
+    /// <summary>
+    /// The whole file of the key, or an empty array when it has none. Ignores the buffer. A file no save
+    /// can be (too large, a FIFO, a device) is raised as broken without being read.
+    /// </summary>
+    public static byte[] ReadRawFromDisk(string loadFrom)
+    {
+        SaveKey.Check(loadFrom, nameof(loadFrom));
+        EnsureRecovered();
+        if (!AbleToReadFromDisk(loadFrom, out var path)) return Array.Empty<byte>();
+        if (SaveFileEntry.Inspect(path, out var why) == SaveFileKind.Broken) throw new InvalidDataException($"The save file {path} is broken: {why}.");
+        return SaveFileEntry.Read(path);
+    }
 
-    public static bool HasFile(string value) => Directory.Exists(SavePath) && File.Exists(FilePath(value));
+    public static bool HasFile(string value)
+    {
+        SaveKey.Check(value, nameof(value));
+        EnsureRecovered();
+        return Directory.Exists(SavePath) && File.Exists(FilePath(value));
+    }
 
     public static bool SavedToDiskOrBuffer(string value) => DataBuffer.IsInBuffer(value) || HasFile(value);
 
     public static void DeleteValue(string value)
     {
+        SaveKey.Check(value, nameof(value));
+        EnsureRecovered();
         DataBuffer.DeleteFromBuffer(value);
+        BrokenKeys.Remove(value);
+        UnwritableKeys.Remove(value);
         if (!Directory.Exists(SavePath)) return;
         var path = FilePath(value);
         if (File.Exists(path)) File.Delete(path);
@@ -169,15 +210,104 @@ public static class FileSave
         if (Directory.Exists(SavePath)) Directory.Delete(SavePath, recursive: true);
     }
 
-    private static byte[] ReadSaveFile(string path)
+    /// <summary>
+    /// Finishes or drops a save that a kill interrupted, once per data folder and run, before the first
+    /// read or write of the folder (see <see cref="SaveCommit"/>).
+    /// </summary>
+    internal static void EnsureRecovered()
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        long length = stream.Length;
-        if (length > MaxFileBytes)
-            throw new InvalidDataException($"The file holds {length} bytes, more than the {MaxFileBytes} a save file may hold.");
-        var data = new byte[length];
-        stream.ReadExactly(data);
-        return data;
+        var dataPath = Application.PersistentDataPath;
+        if (string.Equals(recoveredDataPath, dataPath, StringComparison.Ordinal)) return;
+        recoveredDataPath = dataPath;
+        SaveCommit.Recover(SavePath);
+    }
+
+    /// <summary>Writes one entry's file on its own; a failure is logged and leaves the entry changed.</summary>
+    internal static void WriteAlone(DataBuffer.BufferData entry)
+    {
+        Alone.Add(entry);
+        try
+        {
+            SaveCommit.Write(Alone);
+        }
+        finally
+        {
+            Alone.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Before a save replaces a broken file (one a load of this run failed on, or one that is no regular
+    /// file), it is renamed to KEY.txt.broken, the latest one kept, so the player or support can still
+    /// look at what was there. Nothing is read: a FIFO or a device is moved as it is.
+    /// </summary>
+    internal static void KeepBrokenAside(string key, string path, SaveFileKind kind)
+    {
+        if (kind == SaveFileKind.Missing) BrokenKeys.Remove(key);
+        if (kind != SaveFileKind.Broken && !(kind == SaveFileKind.Readable && BrokenKeys.Contains(key))) return;
+        var aside = path + BrokenExtension;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            BrokenKeys.Remove(key);
+            Log.Warning($"The broken save file of {key} is kept as {aside} before a new value replaces it.");
+        }
+        catch (Exception e) when (SaveCommit.IsFileSystemFailure(e))
+        {
+            Log.Warning($"Could not keep the broken save file of {key} as {aside}, it is replaced: {e.Message}");
+        }
+    }
+
+    /// <summary>A key's file could not be written: said once until a write of it succeeds again.</summary>
+    internal static void ReportUnwritable(string key, string path, Exception failure)
+    {
+        if (UnwritableKeys.Add(key))
+            Log.Error($"Could not save {key} to {path}, the value is kept for the next try: {failure.Message}");
+    }
+
+    internal static void ReportWritten(string key)
+    {
+        UnwritableKeys.Remove(key);
+        Interlocked.Increment(ref diskWrites);
+    }
+
+    /// <summary>A new run: the folder is recovered again and nothing is known about its files.</summary>
+    internal static void ForgetRun()
+    {
+        recoveredDataPath = null;
+        BrokenKeys.Clear();
+        UnwritableKeys.Clear();
+    }
+
+    /// <summary>
+    /// Reads the key's file into <paramref name="data"/>. False with no <paramref name="failure"/> when it
+    /// has none; false with a failure naming the path when the file is there but cannot be used.
+    /// </summary>
+    private static bool LoadFile(string key, string path, out byte[] data, out Exception? failure)
+    {
+        data = Array.Empty<byte>();
+        failure = null;
+        if (!Directory.Exists(SavePath)) return false;
+        var kind = SaveFileEntry.Inspect(path, out var why);
+        if (kind is SaveFileKind.Missing or SaveFileKind.Folder) return false; // a folder is no value: as if missing
+        if (kind == SaveFileKind.Broken)
+        {
+            BrokenKeys.Add(key);
+            failure = new InvalidDataException($"The save file {path} is broken: {why}.");
+            return false;
+        }
+        try
+        {
+            data = SaveFileEntry.Read(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Unreadable or grown too large: nothing to repair from, and the file stays as it is.
+            BrokenKeys.Add(key);
+            failure = new InvalidDataException($"The save file {path} cannot be read: {e.Message}", e);
+            return false;
+        }
     }
 
     private static byte[] SerializeValue<T>(T value) => Encoding.UTF8.GetBytes(SerializationWrapper<T>.SerializeToJson(value));

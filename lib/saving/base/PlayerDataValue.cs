@@ -2,7 +2,8 @@ namespace Tolva.Saving.Base;
 
 /// <summary>
 /// One saved value: its key, the default used while nothing is stored, and an optional callback after
-/// each change. It keeps no copy of the value: every Get reads the store and every Set writes it.
+/// each change. The key names the value's file, so it must be a plain file name (see <see cref="SaveKey"/>).
+/// It keeps no copy of the value: every Get reads the store and every Set writes it.
 /// </summary>
 public class PlayerDataValue<T>
 {
@@ -15,6 +16,7 @@ public class PlayerDataValue<T>
 
     public PlayerDataValue(string key, T defaultValue, Action<T>? onSet = null)
     {
+        SaveKey.Check(key, nameof(key));
         Key = key;
         DefaultValue = defaultValue;
         DefaultFunc = false;
@@ -27,6 +29,8 @@ public class PlayerDataValue<T>
 
     public PlayerDataValue(string key, Func<T> defaultValueFunc, Action<T>? onSet = null)
     {
+        SaveKey.Check(key, nameof(key));
+        SaveKey.Check(key, nameof(key));
         Key = key;
         DefaultValueFunc = defaultValueFunc;
         DefaultFunc = true;

@@ -6,7 +6,7 @@ namespace Tolva.Saving.Base;
 /// <summary>
 /// Parses the text of a save document. Whitespace between tokens is free; anything else the writer never
 /// makes (trailing commas, unknown escapes, text after the root, nesting deeper than the writer allows,
-/// type numbers out of sequence) is refused with a <see cref="FormatException"/>.
+/// type numbers out of sequence, a member name twice in one object) is refused with a <see cref="FormatException"/>.
 /// </summary>
 internal sealed class SaveDocumentParser
 {
@@ -48,6 +48,7 @@ internal sealed class SaveDocumentParser
         Enter();
         position++;
         var node = new SaveObjectNode();
+        HashSet<string>? names = null;
         SkipWhitespace();
         if (Peek() == '}') { position++; depth--; return node; }
         while (true)
@@ -69,6 +70,7 @@ internal sealed class SaveDocumentParser
                 else value = new SaveStringNode(s);
             }
             else value = ParseValue();
+            if (name is not null && !NewName(node, ref names, name)) throw Fail($"the member \"{name}\" appears twice");
             node.Entries.Add((name, value));
             SkipWhitespace();
             char c = Peek();
@@ -79,6 +81,21 @@ internal sealed class SaveDocumentParser
         }
         depth--;
         return node;
+    }
+
+    /// <summary>
+    /// False when the object already has a member of this name. A few members are compared one by one;
+    /// a set takes over for larger objects, so a hostile file with many members parses in linear time.
+    /// </summary>
+    private static bool NewName(SaveObjectNode node, ref HashSet<string>? names, string name)
+    {
+        if (names is null)
+        {
+            if (node.Entries.Count < 8) return node.Find(name) is null;
+            names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (n, _) in node.Entries) if (n is not null) names.Add(n);
+        }
+        return names.Add(name);
     }
 
     private SaveListNode ParseList()

@@ -13,7 +13,7 @@ public sealed class CrashSafetyTests : SavingTest
 {
     private const int Kills = 24;
 
-    private static ProcessStartInfo ChildStart(string dataFolder)
+    internal static ProcessStartInfo ChildStart(string dataFolder, params string[] arguments)
     {
         var child = Path.Combine(AppContext.BaseDirectory, "SavingCrashChild.dll");
         Assert.True(File.Exists(child), "the child program is built beside the tests");
@@ -22,6 +22,7 @@ public sealed class CrashSafetyTests : SavingTest
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(child);
         start.ArgumentList.Add(dataFolder);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
         return start;
     }
 

@@ -61,22 +61,6 @@ public sealed class DataBufferTests : SavingTest
     }
 
     [Fact]
-    public void A_failing_write_ends_the_flush_and_leaves_the_rest_for_the_next_one()
-    {
-        StartRunning();
-        foreach (var key in new[] { "A", "B", "C" }) FileSave.SaveAny(1, key);
-        foreach (var key in new[] { "A", "B", "C" }) FileSave.SaveAny(2, key);
-        Directory.CreateDirectory(FileOf("B") + ".tmp"); // B cannot be written
-        Assert.ThrowsAny<Exception>(DataBuffer.SyncWithDisk);
-        Assert.Equal(2, DataBuffer.UnsyncedCount);
-
-        Directory.Delete(FileOf("B") + ".tmp");
-        DataBuffer.SyncWithDisk();
-        Assert.Equal(0, DataBuffer.UnsyncedCount);
-        Assert.Equal(Bytes(2), File.ReadAllBytes(FileOf("C")));
-    }
-
-    [Fact]
     public void The_flusher_writes_every_15_seconds_of_game_time()
     {
         var flusher = new SceneObject("Saver").AddComponent<DataBufferFlusher>();

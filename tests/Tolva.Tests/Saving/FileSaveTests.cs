@@ -92,7 +92,9 @@ public sealed class FileSaveTests : SavingTest
             Assert.Equal((LogLevel.Warning, first), lines[0]);
             Assert.Equal((LogLevel.Warning, "Unable to fix broken value"), lines[1]);
             Assert.Equal(LogLevel.Error, lines[2].Level);
-            Assert.StartsWith("Error loading Coins, using default value. Exception: System.FormatException: ", lines[2].Text);
+            // One line names the key and the file.
+            var copy = attempt == 0 ? "The save file " : "The buffered value of ";
+            Assert.StartsWith("Error loading Coins, using default value. Exception: System.FormatException: " + copy + FileOf("Coins") + " is broken: ", lines[2].Text);
             Assert.Contains(" at ", lines[2].Text); // the exception's full text, stack included
         }
         Assert.Equal(before, File.ReadAllBytes(FileOf("Coins")));
@@ -102,7 +104,7 @@ public sealed class FileSaveTests : SavingTest
     [Fact]
     public void A_broken_file_while_not_running_logs_one_warning_and_the_error()
     {
-        WriteFile("Coins", "");
+        WriteFile("Coins", "{ broken");
         Assert.False(FileSave.GetAny("Coins", out int coins, 3));
         Assert.Equal(3, coins);
         Assert.Equal(new[] { "Error loading Coins from disk, attempting to read from buffer" }, LogSink.Warnings);
@@ -208,16 +210,6 @@ public sealed class FileSaveTests : SavingTest
         FileSave.SaveAny(9, "Coins");
         Assert.False(File.Exists(FileOf("Coins") + ".tmp"));
         Assert.Equal(Bytes(9), File.ReadAllBytes(FileOf("Coins")));
-    }
-
-    [Fact]
-    public void A_failing_write_leaves_the_old_file_and_is_raised()
-    {
-        FileSave.SaveAny(8, "Coins");
-        // A folder where the temporary file would go makes the write fail.
-        Directory.CreateDirectory(FileOf("Coins") + ".tmp");
-        Assert.ThrowsAny<Exception>(() => FileSave.SaveAny(9, "Coins"));
-        Assert.Equal(Bytes(8), File.ReadAllBytes(FileOf("Coins")));
     }
 
     [Fact]
