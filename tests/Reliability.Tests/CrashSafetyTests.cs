@@ -24,17 +24,21 @@ public sealed class CrashSafetyTests
             plays += run.Plays;
             var context = $"kill {kill}: {string.Join(" | ", run.Lines.TakeLast(6))}";
 
-            // The start read what the last run left.
+            // The start read what the last run left, as recovered.
             foreach (var key in KilledGame.ProgressKeys)
-                Assert.True(before[key] == run.AtStart![key], $"{context}: {key} read as {run.AtStart![key]}, the file held {before[key]}");
+                Assert.True(before[key] == run.AtStart![key], $"{context}: {key} read as {run.AtStart![key]}, the folder held {before[key]}");
 
-            var saved = KilledGame.ProgressOf(SavedValues.ReadAll(folder.SaveData)); // every file parses
-            foreach (var key in KilledGame.ProgressKeys)
-                Assert.True(run.Held[key].Contains(saved[key]) || saved[key] == run.Start[key], $"{context}: {key} holds {saved[key]}, which the game never held");
+            // Every file parses as it is; the game's next start reads them after finishing or dropping a save
+            // the kill interrupted (a copy recovered by the library itself).
+            var files = KilledGame.ProgressOf(SavedValues.ReadAll(folder.SaveData));
+            var saved = KilledGame.ProgressOf(SavedValues.ReadAsNextStart(folder.SaveData));
+            foreach (var (what, state) in new[] { ("files", files), ("next start", saved) })
+                foreach (var key in KilledGame.ProgressKeys)
+                    Assert.True(run.Held[key].Contains(state[key]) || state[key] == run.Start[key], $"{context}: {key} holds {state[key]} ({what}), which the game never held");
 
             // The keys against each other: a win's level, coins and progress step reach the disk together or not at all.
             Assert.True(run.ConsistentStates.Any(state => KilledGame.SameProgress(state, saved)),
-                $"{context}: the files hold {KilledGame.Show(saved)}, which the game never had on disk as a whole; " +
+                $"{context}: the next start reads {KilledGame.Show(saved)} (files: {KilledGame.Show(files)}), which the game never had on disk as a whole; " +
                 $"last flush: {(run.LastCommitted is { } c ? KilledGame.Show(c) : "none")}, held at the kill: {KilledGame.Show(run.HeldAtKill)}");
 
             if (run.LastCommitted is { } committed)

@@ -5,10 +5,11 @@ namespace Stillstrike.Tools.Playthrough;
 
 /// <summary>
 /// Prints every value the save buffer is about to hold, before any of it can reach a file ("held KEY=VALUE"
-/// for the progress integers, "held KEY bytes=N" for the rest), and "committed" once every key's file is in
-/// step with the buffer. A harness that kills the game learns from these lines each value that may be on the
-/// disk and each state the save folder may be left in. The line is written before the callback returns, and
-/// the console writes every line through at once: a kill loses at most the line being written.
+/// for the progress integers, "held KEY bytes=N" for the rest), and "committed" after a write that leaves
+/// every key's file in step with the buffer ("written waiting=N" after one that leaves N keys waiting). A
+/// harness that kills the game learns from these lines each value that may be on the disk and each whole
+/// state the save folder may be left in. The line is written before the callback returns, and the console
+/// writes every line through at once: a kill loses at most the line being written.
 /// </summary>
 public sealed class HoldingReport(TextWriter output) : ISaveObserver
 {
@@ -31,7 +32,10 @@ public sealed class HoldingReport(TextWriter output) : ISaveObserver
 
     public void Committed()
     {
-        output.WriteLine("committed");
+        // A write that leaves some other key still waiting for its file (a first save written alone, a key
+        // that could not be written) has not brought the folder to one whole state.
+        int waiting = DataBuffer.UnsyncedCount;
+        output.WriteLine(waiting == 0 ? "committed" : FormattableString.Invariant($"written waiting={waiting}"));
         output.Flush();
     }
 
