@@ -60,7 +60,6 @@ public static class FileSave
         if (!Application.IsPlaying)
         {
             WriteAlone(new DataBuffer.BufferData(saveAs, bytes) { SyncedWithDisk = false });
-            DataBuffer.Observer?.Committed();
             return;
         }
         if (DataBuffer.IsInBuffer(saveAs))
@@ -73,7 +72,6 @@ public static class FileSave
         var entry = DataBuffer.AddChanged(saveAs, bytes);
         if (DataBuffer.DeferToBatchEnd()) return;
         WriteAlone(entry);
-        DataBuffer.Observer?.Committed();
     }
 
     /// <summary>
@@ -234,6 +232,7 @@ public static class FileSave
         {
             Alone.Clear();
         }
+        DataBuffer.Observer?.Committed();
     }
 
     /// <summary>
@@ -262,7 +261,7 @@ public static class FileSave
     internal static void ReportUnwritable(string key, string path, Exception failure)
     {
         if (UnwritableKeys.Add(key))
-            Log.Error($"Could not save {key} to {path}, the value is kept for the next try: {failure.Message}");
+            Log.Error($"Could not save {key} to {path}: {failure.Message}");
     }
 
     internal static void ReportWritten(string key)

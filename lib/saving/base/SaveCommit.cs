@@ -182,6 +182,17 @@ internal static class SaveCommit
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
+    /// <summary>
+    /// The keys whose temporary file the next start renames over their file: those of a complete journal
+    /// that are still there. Empty when no commit was cut short. Reads only; for the folder report.
+    /// </summary>
+    public static IReadOnlyList<string> PendingKeys(string folder)
+    {
+        var journal = folder + FileSave.slash + JournalName;
+        if (!File.Exists(journal) || ReadJournal(journal) is not { } keys) return Array.Empty<string>();
+        return keys.FindAll(key => File.Exists(folder + FileSave.slash + key + FileSave.Extension + FileSave.TemporaryExtension));
+    }
+
     /// <summary>The keys of a complete journal, or null for one a kill cut short.</summary>
     private static List<string>? ReadJournal(string journal)
     {

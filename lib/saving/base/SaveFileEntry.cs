@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tolva.Saving.Base;
 
 /// <summary>What stands at a key's path, told from its directory entry alone.</summary>
@@ -18,16 +20,17 @@ internal enum SaveFileKind
 
 /// <summary>
 /// The size and type rules every reader of save files applies, the game and the folder report alike.
-/// A FIFO or a device must never be opened (a FIFO blocks the open, /dev/zero never ends), so the
-/// rules look only at the directory entry: FIFOs, devices and sockets show a size of 0, which no save
-/// document has, and a symbolic link is judged by what it finally points at.
+/// A FIFO or a device must never be opened (a FIFO blocks the open, /dev/zero never ends), so the rules
+/// look only at the directory entry: its type where the system tells it (statx on Linux), else its size,
+/// which is 0 for FIFOs, devices and sockets as for an empty file. A symbolic link is judged by what it
+/// finally points at.
 /// </summary>
 internal static class SaveFileEntry
 {
     public static SaveFileKind Inspect(string path, out string why)
     {
         why = "";
-        FileSystemInfo entry = new FileInfo(path);
+        var entry = new FileInfo(path);
         if (entry.LinkTarget is not null)
         {
             FileSystemInfo? target;
@@ -40,21 +43,31 @@ internal static class SaveFileEntry
                 why = "a symbolic link that cannot be followed: " + e.Message;
                 return SaveFileKind.Broken;
             }
-            if (target is null || !target.Exists) return Directory.Exists(path) ? SaveFileKind.Folder : SaveFileKind.Missing;
-            if (target is DirectoryInfo || Directory.Exists(target.FullName)) return SaveFileKind.Folder;
+            if (target is null) return SaveFileKind.Missing;
             entry = new FileInfo(target.FullName);
         }
-        if (Directory.Exists(entry.FullName)) return SaveFileKind.Folder;
-        if (!entry.Exists) return SaveFileKind.Missing;
-        long length = ((FileInfo)entry).Length;
-        if (length == 0)
+
+        switch (EntryType(entry.FullName))
         {
-            why = "it is empty or not a regular file (a FIFO, a device)";
-            return SaveFileKind.Broken;
+            case EntryKind.Unknown:
+                if (Directory.Exists(entry.FullName)) return SaveFileKind.Folder;
+                if (!entry.Exists) return SaveFileKind.Missing;
+                if (entry.Length == 0)
+                {
+                    why = "it is empty or not a regular file (a FIFO, a device)";
+                    return SaveFileKind.Broken;
+                }
+                break;
+            case EntryKind.None: return SaveFileKind.Missing;
+            case EntryKind.Folder: return SaveFileKind.Folder;
+            case EntryKind.Other:
+                why = "it is not a regular file (a FIFO, a device or a socket)";
+                return SaveFileKind.Broken;
         }
-        if (length > FileSave.MaxFileBytes)
+        if (!entry.Exists) return SaveFileKind.Missing;
+        if (entry.Length > FileSave.MaxFileBytes)
         {
-            why = $"it holds {length} bytes, more than the {FileSave.MaxFileBytes} a save file may hold";
+            why = $"it holds {entry.Length} bytes, more than the {FileSave.MaxFileBytes} a save file may hold";
             return SaveFileKind.Broken;
         }
         return SaveFileKind.Readable;
@@ -73,5 +86,41 @@ internal static class SaveFileEntry
         var data = new byte[length];
         stream.ReadExactly(data);
         return data;
+    }
+
+    private enum EntryKind { Unknown, None, Regular, Folder, Other }
+
+    private const int AtCurrentFolder = -100, AtSymlinkNoFollow = 0x100;
+    private const uint StatxType = 0x1;
+    private const int StatxSize = 256, StatxModeOffset = 28;
+    private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeFolder = 0x4000;
+    private const int NoSuchEntry = 2, NotAFolder = 20;
+
+    private static bool statxMissing;
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
+    private static extern int Statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    /// <summary>The type of the entry itself, not followed if it is a link; Unknown where the system does not say.</summary>
+    private static EntryKind EntryType(string path)
+    {
+        if (!OperatingSystem.IsLinux() || statxMissing) return EntryKind.Unknown;
+        var buffer = new byte[StatxSize];
+        try
+        {
+            if (Statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxType, buffer) != 0)
+                return Marshal.GetLastPInvokeError() is NoSuchEntry or NotAFolder ? EntryKind.None : EntryKind.Unknown;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            statxMissing = true; // an old C library: the size rule alone
+            return EntryKind.Unknown;
+        }
+        return (BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask) switch
+        {
+            TypeRegular => EntryKind.Regular,
+            TypeFolder => EntryKind.Folder,
+            _ => EntryKind.Other,
+        };
     }
 }

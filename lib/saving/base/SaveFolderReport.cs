@@ -22,14 +22,21 @@ public static class SaveFolderReport
     {
         var lines = new List<string>();
         if (!Directory.Exists(saveFolder)) return lines;
-        var files = Directory.GetFiles(saveFolder, "*" + FileSave.Extension);
-        Array.Sort(files, StringComparer.Ordinal);
+        // A save a kill cut short after its commit: the game finishes it before it reads, so its new files count.
+        var pending = SaveCommit.PendingKeys(saveFolder);
+        var files = new List<string>(Directory.GetFiles(saveFolder, "*" + FileSave.Extension));
+        foreach (var key in pending)
+        {
+            var file = saveFolder + FileSave.slash + key + FileSave.Extension;
+            if (!files.Contains(file)) files.Add(file);
+        }
+        files.Sort(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var name = Path.GetFileName(file);
             if (!name.EndsWith(FileSave.Extension, StringComparison.Ordinal)) continue; // some platforms match "*.txt" more loosely
             var key = name[..^FileSave.Extension.Length];
-            lines.Add(Describe(key, file));
+            lines.Add(Describe(key, pending.Contains(key) ? file + FileSave.TemporaryExtension : file));
         }
         return lines;
     }
@@ -45,10 +52,16 @@ public static class SaveFolderReport
 
     private static string Describe(string key, string file)
     {
+        // The game's own rules: a FIFO or a device is never opened, nothing is read past the size cap.
+        switch (SaveFileEntry.Inspect(file, out var why))
+        {
+            case SaveFileKind.Broken: return $"{key}: broken ({why})";
+            case SaveFileKind.Missing or SaveFileKind.Folder: return $"{key}: broken (not a file)";
+        }
         string text;
         try
         {
-            text = StrictUtf8.GetString(File.ReadAllBytes(file));
+            text = StrictUtf8.GetString(SaveFileEntry.Read(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -111,6 +111,11 @@ public sealed class AtomicFlushTests : SavingTest
         File.WriteAllText(Path.Combine(SaveFolder, "commit.journal"), journal);
         File.WriteAllText(FileOf("Premium") + ".tmp", "a leftover of an earlier kill");
 
+        // The folder report shows what the game will find, and changes nothing.
+        var before = Directory.GetFiles(SaveFolder).Order().ToArray();
+        Assert.Equal(new[] { $"Coins = {expected}", $"NextLevel = {expected}" }, SaveFolderReport.Lines(SaveFolder));
+        Assert.Equal(before, Directory.GetFiles(SaveFolder).Order());
+
         Assert.True(FileSave.GetAny("NextLevel", out int next, -1));
         Assert.True(FileSave.GetAny("Coins", out int coins, -1));
         Assert.Equal((expected, expected), (coins, next));

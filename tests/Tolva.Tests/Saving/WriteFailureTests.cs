@@ -13,7 +13,41 @@ public sealed class WriteFailureTests : SavingTest
     private static byte[] Bytes(int value) => Encoding.UTF8.GetBytes(SerializationWrapper<int>.SerializeToJson(value));
 
     /// <summary>Ways one key's file cannot be written, made to last until <see cref="Mend"/>.</summary>
-    public static TheoryData<string> Obstacles => new() { "folder in place of the file", "folder in place of the temporary file", "full disk" };
+    public static TheoryData<string> Obstacles()
+    {
+        var obstacles = new TheoryData<string> { "folder in place of the file", "folder in place of the temporary file", "full disk" };
+        if (CanMakeImmutable.Value) obstacles.Add("immutable file");
+        return obstacles;
+    }
+
+    /// <summary>Whether this machine lets the tests mark a file immutable (root on a file system that has the flag).</summary>
+    private static readonly Lazy<bool> CanMakeImmutable = new(() =>
+    {
+        var probe = Path.Combine(Path.GetTempPath(), "tolva-immutable-probe-" + Environment.ProcessId);
+        File.WriteAllText(probe, "probe");
+        try
+        {
+            return Chattr("+i", probe) && Chattr("-i", probe);
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    });
+
+    private static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false; // no chattr
+        }
+    }
 
     private void Obstruct(string obstacle, string key)
     {
@@ -27,6 +61,10 @@ public sealed class WriteFailureTests : SavingTest
             case "folder in place of the temporary file":
                 Directory.CreateDirectory(path + ".tmp");
                 break;
+            case "immutable file":
+                if (!File.Exists(path)) File.WriteAllBytes(path, Bytes(0));
+                Assert.True(Chattr("+i", path));
+                break;
             case "full disk":
                 // Every write through the temporary file lands on /dev/full, which answers "no space left".
                 if (!File.Exists(path + ".tmp")) File.CreateSymbolicLink(path + ".tmp", "/dev/full");
@@ -36,6 +74,7 @@ public sealed class WriteFailureTests : SavingTest
 
     private void Mend(string key)
     {
+        if (File.Exists(FileOf(key)) && CanMakeImmutable.Value) Chattr("-i", FileOf(key));
         foreach (var path in new[] { FileOf(key), FileOf(key) + ".tmp" })
         {
             if (Directory.Exists(path)) Directory.Delete(path);
@@ -134,5 +173,11 @@ public sealed class WriteFailureTests : SavingTest
         Assert.Equal(Bytes(8), File.ReadAllBytes(FileOf("Coins")));
         Assert.Single(ErrorsAbout("Coins"));
         Assert.False(DataBuffer.IsInBuffer("Coins"));
+    }
+
+    public override void Dispose()
+    {
+        foreach (var key in new[] { "Coins", "DisplayLevel" }) Mend(key);
+        base.Dispose();
     }
 }
