@@ -6,7 +6,7 @@ using Tolva.Saving.Base;
 
 // The crash-safety tests of the save files: saves until it is killed, or kills itself at a chosen step.
 // Usage: SavingCrashChild DATA_FOLDER                 one key saved over and over
-//        SavingCrashChild DATA_FOLDER flushes         the keys of a win flushed together over and over
+//        SavingCrashChild DATA_FOLDER flushes         the keys of a win flushed together over and over, each round said
 //        SavingCrashChild DATA_FOLDER kill STEP N     one flush of the win's keys, killed after the Nth STEP
 Application.PersistentDataPath = args[0];
 string mode = args.Length > 1 ? args[1] : "one key";
@@ -41,11 +41,13 @@ if (mode == "kill")
     return 3;
 }
 
+// Says each round once it is flushed, so the test knows what the files hold at least.
 for (int round = 1; ; round++)
 {
     CrashValues.HoldWinRound(round);
     DataBuffer.SyncWithDisk();
-    if (round == 1) Ready();
+    Console.WriteLine(round.ToString(CultureInfo.InvariantCulture));
+    Console.Out.Flush();
 }
 
 static void Ready()

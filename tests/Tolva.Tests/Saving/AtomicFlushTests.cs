@@ -57,18 +57,21 @@ public sealed class AtomicFlushTests : SavingTest
     }
 
     [Fact]
-    public async Task Win_keys_flushed_over_and_over_and_killed_at_random_always_agree()
+    public async Task Win_keys_flushed_over_and_over_and_killed_mid_flush_always_agree_and_keep_every_flushed_round()
     {
         var random = new Random(15);
-        var seen = new HashSet<int>();
         for (int kill = 0; kill < 12; kill++)
         {
+            // Killed as soon as it says a round is flushed: the kill lands in the next flush or just before it.
+            int target = random.Next(2, 40);
             using (var child = Process.Start(CrashSafetyTests.ChildStart(DataFolder, "flushes"))!)
             {
                 try
                 {
-                    Assert.Equal("ready", await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)));
-                    await Task.Delay(random.Next(0, 40));
+                    string? line;
+                    do line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                    while (line is not null && line != target.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    Assert.NotNull(line);
                 }
                 finally
                 {
@@ -77,11 +80,10 @@ public sealed class AtomicFlushTests : SavingTest
                 }
             }
             var values = ValuesOnDisk();
-            Assert.True(values.All(v => v == values[0]) && values[0] >= 0, string.Join(",", values));
-            seen.Add(values[0]);
+            Assert.True(values.All(v => v == values[0]), string.Join(",", values));
+            Assert.InRange(values[0], target, int.MaxValue);
             AssertNoLeftovers();
         }
-        Assert.True(seen.Count >= 3, string.Join(",", seen));
     }
 
     /// <summary>Folders as a kill or a power cut may leave them: the journal's text and the keys whose temporary file is there.</summary>
