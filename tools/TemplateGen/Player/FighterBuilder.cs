@@ -63,7 +63,7 @@ public static class FighterBuilder
     /// <summary>Builds a fighter standing at <paramref name="position"/> in the active scene (or the scene being loaded).</summary>
     public static Fighter Build(Vector3 position, bool holdsStick = false, string name = "Karateka")
     {
-        var rig = HumanoidRigBuilder.Build(name, position, new HumanoidRigOptions
+        var options = new HumanoidRigOptions
         {
             Colors = new HumanoidColors
             {
@@ -72,7 +72,9 @@ public static class FighterBuilder
                 Belt = new Color(0.06f, 0.06f, 0.06f),
             },
             Tags = TagOf,
-        });
+        };
+        var rig = HumanoidRigBuilder.Build(name, position, options);
+        StrikingColliders.Apply(rig, options.Proportions);
         var root = rig.SceneObject;
         var hipsBone = rig.GetBone(HumanBone.Hips);
         hipsBone.LocalPosition -= new Vector3(0, StanceDrop, 0);
