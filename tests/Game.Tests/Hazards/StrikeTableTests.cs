@@ -104,4 +104,26 @@ public sealed class StrikeTableTests : HazardTest
         Assert.True(pot.isBroken, "the pot was not touched");
         Assert.Equal(foot ? "Karateka_Foot" : "Karateka_Hand", Assert.Single(Broken).HitBy);
     }
+
+    [Theory]
+    [InlineData("RightFoot", 0.62f, 0.5f)]
+    [InlineData("RightHand", 0.66f, 1.15f)]
+    public void A_limb_flung_past_a_pot_in_one_frame_breaks_it_on_the_way(string limb, float potX, float potY)
+    {
+        Build();
+        var holder = Scene.Container.Resolve<Holder>(limb == "RightFoot" ? Injectables.PlayerRightFootHolder : Injectables.PlayerRightHandHolder);
+        var pot = Place("hazards/Pot", new Vector3(potX, potY, -0.2f)).GetComponent<Pot>()!;
+        pot.gravity = 0;
+        Host.Step();
+        Assert.Empty(Broken);
+
+        // Flung from the stance to straight out at the side in a single frame: the pot is neither where the limb
+        // was nor where it ends, only on its way.
+        var to = limb == "RightFoot" ? new Vector3(1.3f, 0.95f, 0) : new Vector3(1.2f, 1.6f, 0);
+        Drag(holder, new Vector3(to.X, to.Y, holder.Transform.Position.Z), frames: 1, hold: 0);
+
+        Assert.True(GameOvers.Count == 0, $"lost: {string.Join(", ", GameOvers.Select(g => g.Reason))}");
+        Assert.True(pot.isBroken, "the limb passed through the pot");
+        Assert.Equal(limb == "RightFoot" ? "Karateka_Foot" : "Karateka_Hand", Assert.Single(Broken).HitBy);
+    }
 }
