@@ -92,6 +92,7 @@ public static class FighterBuilder
         hipsAnchor.Transform.SetParent(root.Transform, worldPositionStays: false);
         hipsAnchor.Transform.Position = hipsBone.Position;
         var hips = Handle(hipsAnchor, "HipsHolder", HolderType.Hips, hipsBone);
+        AddHipsRange(hips, rig, leftFoot, rightFoot);
 
         var pose = root.AddComponent<PlayerAnimationControler>();
         pose.anim = animator;
@@ -163,6 +164,18 @@ public static class FighterBuilder
         var stick = stickObject.AddComponent<Stick>();
         stick.Parent = pivot.Transform;
         return stick;
+    }
+
+    /// <summary>Keeps the hips within a crouch above the feet and within the legs' reach of the foot goals.</summary>
+    private static void AddHipsRange(Holder hips, HumanoidRig rig, Holder leftFoot, Holder rightFoot)
+    {
+        var hipsBone = rig.GetBone(HumanBone.Hips);
+        var range = hips.SceneObject.AddComponent<HipsRange>();
+        range.leftFoot = leftFoot.Transform.Parent;
+        range.rightFoot = rightFoot.Transform.Parent;
+        range.LeftHipOffset = rig.GetBone(HumanBone.LeftUpperLeg).Position - hipsBone.Position;
+        range.RightHipOffset = rig.GetBone(HumanBone.RightUpperLeg).Position - hipsBone.Position;
+        range.LegReach = rig.LimbLength(AvatarIKGoal.LeftFoot) * 0.98f;
     }
 
     private static Holder LimbHolder(SceneObject root, string limbName, HolderType type, Transform limb, Vector3 stanceGoal)
