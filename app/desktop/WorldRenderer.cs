@@ -60,6 +60,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<HandleItem> handles = new();
     private readonly List<HandleItem> handlesOnTop = new();
     private readonly List<ParticleSystem> particles = new();
+    private readonly List<LineRenderer> lines = new();
     private readonly Texture2D particleTexture;
     private EngineCamera? camera;
     private EngineCamera? firstCamera;
@@ -131,6 +132,7 @@ internal sealed class WorldRenderer : IDisposable
         SortFarToNear(handles);
         DrawHandles(handles);
         Rlgl.DisableDepthTest();
+        DrawLines();
         SortFarToNear(handlesOnTop);
         DrawHandles(handlesOnTop);
         Rlgl.DrawRenderBatchActive();
@@ -143,7 +145,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Collect(Scene? scene)
     {
-        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear();
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear();
         camera = null;
         firstCamera = null;
         if (scene is null) return;
@@ -182,6 +184,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 case MeshRenderer mr when mr.IsActiveAndEnabled: AddMesh(mr); break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled: AddHandle(sr); break;
+                case LineRenderer lr when lr.IsActiveAndEnabled: lines.Add(lr); break;
                 case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
             }
         }
@@ -248,6 +251,14 @@ internal sealed class WorldRenderer : IDisposable
         if (item.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
         shader.SetSurface(item.Color, item.Emissive, lit: true);
         Raylib.DrawMesh(item.Mesh, plainMaterial, item.Model);
+    }
+
+    /// <summary>Hint lines, over the world and under the handles on top: one pixel wide, whatever the distance.</summary>
+    private void DrawLines()
+    {
+        for (int i = 0; i < lines.Count; i++)
+            Raylib.DrawLine3D(Mirror(lines[i].From), Mirror(lines[i].To), ToRaylib(lines[i].Color));
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawShadows()

@@ -20,6 +20,8 @@ public abstract class Collider : Behaviour
     public Vector3 Rotation;
 
     internal readonly int Id = GameEngine.Current.NextColliderId();
+    /// <summary>Set when the collider was put where it is rather than moved there: no sweep from its last pose.</summary>
+    internal bool Teleported;
     internal PhysicsBody? Body;
     internal ColliderShape? Shape;
     private ShapeKey builtKey;
@@ -38,6 +40,12 @@ public abstract class Collider : Behaviour
         var closest = ClosestPointLocal(local, scale);
         return origin + Vector3.Transform(closest, rotation);
     }
+
+    /// <summary>
+    /// Tells the trigger search that the collider was put where it now is, not moved there: it meets only what
+    /// it overlaps at its new place, not what lay between (a reset, a respawn).
+    /// </summary>
+    public void MarkTeleported() => Teleported = true;
 
     /// <summary>World centre of the shape.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

@@ -21,4 +21,10 @@ public static class Physics
 
     /// <summary>The point of <paramref name="collider"/> closest to <paramref name="point"/>.</summary>
     public static Vector3 ClosestPoint(Vector3 point, Collider collider) => collider.ClosestPoint(point);
+
+    /// <summary>Marks every collider on <paramref name="moved"/> and below it as put in place (see <see cref="Collider.MarkTeleported"/>).</summary>
+    public static void Teleported(Transform moved)
+    {
+        foreach (var c in moved.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.MarkTeleported();
+    }
 }

@@ -12,7 +12,8 @@ internal sealed class TriggerContacts
 {
     private readonly PhysicsWorld physics;
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly List<(Collider A, Collider B)> entered = new();
+    private readonly List<(Collider A, Collider B, float At)> entered = new();
+    private readonly TriggerSweep sweep = new();
     private HashSet<ulong> previous = new();
     private HashSet<ulong> current = new();
 
@@ -23,6 +24,7 @@ internal sealed class TriggerContacts
         previous.Clear();
         current.Clear();
         entered.Clear();
+        sweep.Clear();
     }
 
     public void Detect(World world)
@@ -35,7 +37,7 @@ internal sealed class TriggerContacts
             var trigger = all[i];
             if (!trigger.IsTrigger || trigger.Shape is not { } shape || shape.RigidBody is null) continue;
             candidates.Clear();
-            var box = shape.WorldBoundingBox;
+            var box = sweep.SweptBox(shape);
             world.DynamicTree.Query(candidates, box);
             for (int k = 0; k < candidates.Count; k++)
             {
@@ -47,21 +49,43 @@ internal sealed class TriggerContacts
                 var bodyA = shape.RigidBody;
                 var bodyB = otherShape.RigidBody;
                 if (bodyB is null) continue;
-                if (!NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) continue;
+                bool overlaps = NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+                if (previous.Contains(key))
+                {
+                    if (overlaps) current.Add(key);
+                    continue;
+                }
+                // A new pair: did they meet anywhere on the way here, and how early?
+                float at = sweep.FirstContact(shape, otherShape, overlaps);
+                if (at < 0) continue;
                 current.Add(key);
-                if (!previous.Contains(key)) entered.Add((trigger, other));
+                entered.Add((trigger, other, at));
             }
         }
         (previous, current) = (current, previous);
+        sweep.Remember(all);
+        SortByContactTime();
 
         // Callbacks may deactivate objects, so they run only after the search.
         for (int i = 0; i < entered.Count; i++)
         {
-            var (a, b) = entered[i];
+            var (a, b, _) = entered[i];
             Notify(a, b);
             Notify(b, a);
         }
         entered.Clear();
+    }
+
+    /// <summary>Earliest contact first; pairs that met at the same moment keep the search's order (a stable insertion sort, no allocation).</summary>
+    private void SortByContactTime()
+    {
+        for (int i = 1; i < entered.Count; i++)
+        {
+            var x = entered[i];
+            int j = i - 1;
+            while (j >= 0 && entered[j].At > x.At) { entered[j + 1] = entered[j]; j--; }
+            entered[j + 1] = x;
+        }
     }
 
     private bool CanTouch(Collider a, Collider b)

@@ -24,6 +24,7 @@ public sealed class Holder : Behaviour
     public Vector3 CreatedPos;
 
     private Transform? parent;
+    private HipsRange? hipsRange;
     private bool moved;
     private Vector3 initialPos;
     private int initlaPosFrame = -1;
@@ -39,6 +40,7 @@ public sealed class Holder : Behaviour
     protected override void Start()
     {
         parent = Transform.Parent;
+        hipsRange = type == HolderType.Hips ? GetComponent<HipsRange>() : null;
         if (limb is null) Log.Error($"Holder '{Transform.Path}' has no limb to follow; its handle will not snap back.");
     }
 
@@ -60,6 +62,8 @@ public sealed class Holder : Behaviour
 
         // The floor of the level is y = 0: a handle never goes below it.
         var displacement = new Vector3(target.X - p.X, MathF.Max(target.Y, 0f) - p.Y, target.Z - p.Z);
+        // The hips go no lower than a crouch and no farther than the legs reach their feet.
+        if (hipsRange != null && limb is not null) displacement = hipsRange.Clamp(limb.Position + displacement) - limb.Position;
         var goal = Goal;
         if (goal == Transform) Transform.Position = p + displacement;
         else goal.Position += displacement;

@@ -21,9 +21,13 @@ public sealed class PlayerControler : Behaviour
     public float timeScaleModifier = 1f;
     public List<Holder> holders = new();
 
+    /// <summary>Where the pointer asked the dragged holder to go in this frame's drag step; none without one.</summary>
+    public Vector3? DragTarget { get; private set; }
+
     protected override void Update()
     {
         Time.TimeScale = IdleTimeScale;
+        DragTarget = null;
         if (Input.GetPointerDown())
         {
             currentHolder = Click();
@@ -44,7 +48,11 @@ public sealed class PlayerControler : Behaviour
     }
 
     // The level's end switches the input off, maybe mid-drag: the drag ends with it.
-    protected override void OnDisable() => currentHolder = null;
+    protected override void OnDisable()
+    {
+        currentHolder = null;
+        DragTarget = null;
+    }
 
     private Holder? Click()
     {
@@ -60,6 +68,7 @@ public sealed class PlayerControler : Behaviour
         // The distance is taken as it comes: a plane behind the camera gives a point behind it, a parallel ray its origin.
         plane.Raycast(ray, out float distance);
         var target = ray.GetPoint(distance);
+        DragTarget = target;
         if (holder.type is HolderType.Hand or HolderType.Foot or HolderType.Hips) holder.Move(target, automatic: false);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.Engine.Physics;
 
 /// <summary>Sends its object back to where it started once it has strayed too far; velocity and rotation are left alone.</summary>
 public sealed class ResetPosition : Behaviour
@@ -11,6 +12,9 @@ public sealed class ResetPosition : Behaviour
 
     protected override void Update()
     {
-        if (Vector3.Distance(startPosition, Transform.Position) >= distanceToReset) Transform.Position = startPosition;
+        if (Vector3.Distance(startPosition, Transform.Position) < distanceToReset) return;
+        Transform.Position = startPosition;
+        // Sent back, not thrown back: it touches nothing on the way.
+        Physics.Teleported(Transform);
     }
 }

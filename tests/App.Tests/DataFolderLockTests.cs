@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Stillstrike.App.Tests.Levels;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.App.Tests;
 
@@ -39,7 +40,7 @@ public sealed class DataFolderLockTests : IDisposable
         }
     }
 
-    [Desktop.VirtualScreenFact]
+    [NeedsToolsFact("xvfb-run", "xauth")]
     public void The_window_on_a_folder_in_use_exits_2_naming_the_process()
     {
         using (DataFolderLock.Take(data.Path))

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stillstrike.App.Tests.Desktop;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.App.Tests;
 
@@ -27,7 +28,7 @@ public sealed class FullDiskTests : IDisposable
         Directory.CreateDirectory(disk);
         var data = Path.Combine(disk, "data");
         var game = new List<string> { Dotnet, AppProcess.AppDll, "--frames", "60", "--data-dir", data };
-        if (window) game.InsertRange(0, [AppProcess.XvfbRun!, "-a", "-s", AppProcess.XvfbScreen]);
+        if (window) game.InsertRange(0, [DesktopTools.PathOf("xvfb-run"), "-a", "-s", AppProcess.XvfbScreen]);
         else game.Insert(2, "--headless");
 
         var run = FullDisk.Run(disk, game);
@@ -117,7 +118,7 @@ public sealed class FullDiskFactAttribute : FactAttribute
     public FullDiskFactAttribute(bool window = false)
     {
         if (FullDisk.Unavailable is { } why) Skip = why;
-        else if (window && AppProcess.XvfbRun is null)
-            Skip = "No virtual screen: xvfb-run is not installed (apt-get install xvfb xauth), so the window cannot be opened here.";
+        // Missing window programs skip here as everywhere, except under CI, where the run then fails naming them.
+        else if (window && !DesktopTools.UnderCi && DesktopTools.Missing(["xvfb-run", "xauth"]) is { } missing) Skip = missing;
     }
 }

@@ -6,23 +6,62 @@ namespace Stillstrike.Reliability.Tests;
 
 /// <summary>
 /// The game playing level after level in a child process (the playthrough tool over the program's own
-/// start-up), killed at a random moment; then what it had reported and what its save folder holds.
+/// start-up), killed at a random moment; then what it had reported and what its save folder holds. The child
+/// reports every value its save buffer is about to hold before any of it can reach a file ("held KEY=VALUE")
+/// and every flush that leaves all the files in step ("committed"), so the harness knows each value and each
+/// whole state the folder may hold.
 /// </summary>
 public sealed partial class KilledGame
 {
     public static readonly string[] ProgressKeys = ["NextLevel", "DisplayLevel", "Coins", "NextProgressStep", "ProgressStepValue"];
 
-    /// <summary>Every value of each progress key the game held at some moment of the run (the values it may have written).</summary>
+    private readonly Dictionary<string, int> holding;
+
+    private KilledGame(IReadOnlyDictionary<string, int> start)
+    {
+        Start = start;
+        holding = new Dictionary<string, int>(start, StringComparer.Ordinal);
+    }
+
+    /// <summary>The progress on disk as the run started.</summary>
+    public IReadOnlyDictionary<string, int> Start { get; }
+    /// <summary>Every value of each progress key the game was about to hold in this run (the values it may have written).</summary>
     public Dictionary<string, HashSet<int>> Held { get; } = ProgressKeys.ToDictionary(k => k, _ => new HashSet<int>());
-    /// <summary>The progress the game held the last time every saved value had reached its file.</summary>
-    public Dictionary<string, int>? LastSynced { get; private set; }
+    /// <summary>The progress the files held after each flush that left every key in step, in order.</summary>
+    public List<IReadOnlyDictionary<string, int>> Commits { get; } = new();
+    /// <summary>The progress the buffer held when the game was killed.</summary>
+    public IReadOnlyDictionary<string, int> HeldAtKill => holding;
     /// <summary>What the game read as it started its first level.</summary>
     public Dictionary<string, int>? AtStart { get; private set; }
     public int Plays { get; private set; }
     public List<string> Lines { get; } = new();
 
+    /// <summary>The progress at the last flush that left every file in step, or null before the first.</summary>
+    public IReadOnlyDictionary<string, int>? LastCommitted => Commits.Count > 0 ? Commits[^1] : null;
+
+    /// <summary>
+    /// The whole states a kill may leave the five progress files in: as the run found them, as any flush left
+    /// them, or as the buffer held them at the kill (a flush done whose "committed" line the kill cut off;
+    /// nothing is held between a flush and its line).
+    /// </summary>
+    public IEnumerable<IReadOnlyDictionary<string, int>> ConsistentStates => Commits.Prepend(Start).Append(HeldAtKill);
+
+    public static int DefaultOf(string key) => key is "NextLevel" or "DisplayLevel" ? 1 : 0;
+
+    /// <summary>The five progress values of a save folder read with <see cref="SavedValues.ReadAll"/>, defaults for missing files.</summary>
+    public static Dictionary<string, int> ProgressOf(Dictionary<string, object> saved) =>
+        ProgressKeys.ToDictionary(k => k, k => SavedValues.Int(saved, k, DefaultOf(k)), StringComparer.Ordinal);
+
+    public static bool SameProgress(IReadOnlyDictionary<string, int> a, IReadOnlyDictionary<string, int> b) =>
+        ProgressKeys.All(k => a[k] == b[k]);
+
+    public static string Show(IReadOnlyDictionary<string, int> progress) => string.Join(" ", ProgressKeys.Select(k => $"{k}={progress[k]}"));
+
     [GeneratedRegex(@"(\w+)=(-?\d+)")]
     private static partial Regex Pair();
+
+    [GeneratedRegex(@"^held (\w+)=(-?\d+)$")]
+    private static partial Regex HeldLine();
 
     private static Dictionary<string, int> Progress(string line)
     {
@@ -35,12 +74,15 @@ public sealed partial class KilledGame
     private void Take(string line)
     {
         Lines.Add(line);
-        if (!(line.StartsWith("synced ", StringComparison.Ordinal) || line.StartsWith("level ", StringComparison.Ordinal) || line.StartsWith("play ", StringComparison.Ordinal))) return;
-        var values = Progress(line);
-        foreach (var (key, value) in values) Held[key].Add(value);
-        if (line.StartsWith("synced ", StringComparison.Ordinal)) LastSynced = values;
-        if (line.StartsWith("level ", StringComparison.Ordinal)) AtStart ??= values;
-        if (line.StartsWith("play ", StringComparison.Ordinal)) Plays++;
+        if (HeldLine().Match(line) is { Success: true } held && Held.TryGetValue(held.Groups[1].Value, out var values))
+        {
+            int value = int.Parse(held.Groups[2].Value, CultureInfo.InvariantCulture);
+            values.Add(value);
+            holding[held.Groups[1].Value] = value;
+        }
+        else if (line == "committed") Commits.Add(new Dictionary<string, int>(holding, StringComparer.Ordinal));
+        else if (line.StartsWith("level ", StringComparison.Ordinal)) AtStart ??= Progress(line);
+        else if (line.StartsWith("play ", StringComparison.Ordinal)) Plays++;
     }
 
     /// <summary>The dotnet host that runs the tests, to run the child programs with.</summary>
@@ -58,10 +100,13 @@ public sealed partial class KilledGame
         return start;
     }
 
-    /// <summary>Starts the game on <paramref name="dataDir"/>, lets it play until its first level has started and then <paramref name="delay"/> more, and kills it.</summary>
-    public static async Task<KilledGame> RunAndKill(string dataDir, int seed, TimeSpan delay)
+    /// <summary>
+    /// Starts the game on <paramref name="dataDir"/>, whose files hold <paramref name="start"/>, lets it play
+    /// until its first level has started and then <paramref name="delay"/> more, and kills it.
+    /// </summary>
+    public static async Task<KilledGame> RunAndKill(string dataDir, IReadOnlyDictionary<string, int> start, int seed, TimeSpan delay)
     {
-        var run = new KilledGame();
+        var run = new KilledGame(start);
         using var child = Process.Start(StartInfo(dataDir, seed))!;
         var errors = child.StandardError.ReadToEndAsync();
         try

@@ -1,4 +1,5 @@
 using System.Text;
+using Stillstrike.Engine;
 using Tolva.Saving.Base;
 using Tolva.Saving.Serializable;
 
@@ -34,6 +35,32 @@ public static class SavedValues
         foreach (var file in Directory.GetFiles(saveData, "*" + FileSave.Extension))
             Assert.Contains(Path.GetFileNameWithoutExtension(file), SaveKeys.All);
         return values;
+    }
+
+    /// <summary>
+    /// The save folder as the game's next start will read it: a copy of it, on which the library's own
+    /// start-up recovery first finishes or drops a save that a kill interrupted, then read as
+    /// <see cref="ReadAll"/> does. The folder itself is left as it is, for the game to recover.
+    /// </summary>
+    public static Dictionary<string, object> ReadAsNextStart(string saveData)
+    {
+        var copy = Directory.CreateTempSubdirectory("stillstrike-rel-view-").FullName;
+        try
+        {
+            var copied = Path.Combine(copy, "SaveData");
+            if (!Directory.Exists(saveData)) return new Dictionary<string, object>(StringComparer.Ordinal);
+            Directory.CreateDirectory(copied);
+            foreach (var file in Directory.GetFiles(saveData)) File.Copy(file, Path.Combine(copied, Path.GetFileName(file)));
+            var previous = Application.PersistentDataPath;
+            Application.PersistentDataPath = copy;
+            try { FileSave.HasFile(SaveKeys.All[0]); } // the first look at a folder recovers it
+            finally { Application.PersistentDataPath = previous; }
+            return ReadAll(copied);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
     }
 
     public static int Int(Dictionary<string, object> values, string key, int fallback) =>

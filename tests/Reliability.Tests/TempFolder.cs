@@ -1,6 +1,6 @@
 namespace Stillstrike.Reliability.Tests;
 
-/// <summary>A data folder for one test, deleted afterwards.</summary>
+/// <summary>A data folder for one test, deleted afterwards with the playthrough's scratch copy beside it (a killed playthrough leaves it).</summary>
 public sealed class TempFolder : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("stillstrike-rel-").FullName;
@@ -11,6 +11,7 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+        foreach (var dir in new[] { Path, Stillstrike.Tools.Playthrough.PlayableBuild.ScratchFor(Path) })
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

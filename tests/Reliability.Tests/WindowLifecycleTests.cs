@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Stillstrike.TestSupport;
 using Tolva.Saving.Base;
 
 namespace Stillstrike.Reliability.Tests;
@@ -12,10 +13,6 @@ namespace Stillstrike.Reliability.Tests;
 /// </summary>
 public sealed class WindowLifecycleTests
 {
-    private static readonly string? XvfbRun = Find("xvfb-run");
-    private static readonly string? Xdotool = Find("xdotool");
-    private static readonly string? Python = Find("python3");
-
     /// <summary>Sends the window manager's close request (WM_DELETE_WINDOW) to every window of the game.</summary>
     private const string CloseScript = """
         import ctypes, sys
@@ -47,12 +44,10 @@ public sealed class WindowLifecycleTests
 
     public static TheoryData<string> Endings() => new() { "window close", "ctrl+c", "sigterm" };
 
-    [Theory]
+    [NeedsToolsTheory("xvfb-run", "xauth", "xdotool", "python3")]
     [MemberData(nameof(Endings))]
     public async Task Ending_the_window_mid_level_flushes_the_buffer_first(string ending)
     {
-        Assert.True(XvfbRun is not null && Xdotool is not null && Python is not null,
-            "the window tests need xvfb-run, xdotool and python3 (apt-get install xvfb xauth xdotool python3)");
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder.SaveData);
         var consent = folder.SaveFile("UserAnalyticsConsent");
@@ -72,7 +67,7 @@ public sealed class WindowLifecycleTests
         var side = $"for i in $(seq 1 600); do grep -q 'Consent: Allowed' {Quote(log)} 2>/dev/null && break; sleep 0.1; done; sleep 1; {end}";
         var game = string.Join(" ", new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "stillstrike.dll"),
             "--scene", "1", "--windowed", "--data-dir", folder.Path }.Select(Quote));
-        var start = new ProcessStartInfo(XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(DesktopTools.PathOf("xvfb-run")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", $"set -m; {game} & pid=$!; {side}; wait $pid; echo exit=$?" })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null"; // no sound card in a test
@@ -91,11 +86,4 @@ public sealed class WindowLifecycleTests
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
-
-    private static string? Find(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
-    }
 }

@@ -23,6 +23,9 @@ public static class PlayableBuild
         return list;
     }
 
+    /// <summary>The scratch folder of a playthrough on <paramref name="dataDir"/>: beside it, never inside the data folder the game owns.</summary>
+    public static string ScratchFor(string dataDir) => Path.GetFullPath(dataDir) + ".build";
+
     /// <summary>The content folder to play: <paramref name="contentDir"/> itself, or a copy in <paramref name="scratch"/> without the unsolved scenes.</summary>
     public static string Prepare(string contentDir, string scratch)
     {

@@ -21,25 +21,26 @@ public static class Playthrough
     {
         var options = new AppOptions { Headless = true, DataDir = settings.DataDir, ContentDir = settings.ContentDir, Seed = settings.Seed };
         using var session = GameSession.Start(options, output ?? TextWriter.Null, output ?? TextWriter.Null);
+        // The observer belongs to the run's engine, before its first scene saves anything.
+        Tolva.Saving.Base.DataBuffer.Observer = settings.SaveObserver;
         var records = new List<PlayRecord>();
         var random = new Random(settings.Seed);
         var loop = new GameLoop();
         double now = 0;
         var oldScenes = new List<WeakReference<Scene>>();
-        long writes = Tolva.Saving.Base.FileSave.DiskWrites;
         try
         {
             session.LoadFirstScene();
             var solutions = new Dictionary<int, Solution>();
             // The home screen, then its Play button.
-            Frames(loop, ref now, 30, settings, ref writes);
+            Frames(loop, ref now, 30, settings);
             Require<LevelSwitcher>().LoadNextLevel();
             for (int play = 1; play <= settings.Plays && !Application.QuitRequested; play++)
             {
                 var leaving = SceneManager.ActiveScene;
                 if (leaving is not null) oldScenes.Add(new WeakReference<Scene>(leaving));
                 leaving = null;
-                Frames(loop, ref now, 1, settings, ref writes); // the frame that loads the level
+                Frames(loop, ref now, 1, settings); // the frame that loads the level
                 var scene = SceneManager.ActiveScene!;
                 if (settings.LevelStarted is { } probe) probe(Probe(play, scene, oldScenes));
                 var solution = SolutionFor(session.Content, scene.BuildIndex, solutions);
@@ -63,7 +64,6 @@ public static class Playthrough
                     loop.RunFrame(input.FrameTime, now, input.Pointer);
                     frames++;
                     settings.AfterFrame?.Invoke(Time.FrameCount);
-                    ReportSync(settings, ref writes);
                     if (SceneManager.ActiveScene is { } after) script.AfterFrame(after);
                     if (script.Fault is not null) throw new InvalidOperationException($"{solution.FilePath}: {script.Fault}");
                 }
@@ -72,39 +72,29 @@ public static class Playthrough
                 var record = new PlayRecord(play, scene.BuildIndex, watch.Outcome, watch.Score, frames);
                 records.Add(record);
                 settings.AfterPlay?.Invoke(record);
-                Frames(loop, ref now, EndScreenFrames, settings, ref writes);
+                Frames(loop, ref now, EndScreenFrames, settings);
                 // Next level after a win, Retry after a loss: both load the saved next level.
                 Require<LevelSwitcher>().LoadNextLevel();
             }
-            Frames(loop, ref now, 1, settings, ref writes);
+            Frames(loop, ref now, 1, settings);
             settings.Finished?.Invoke(SavedProgress.Current());
         }
         finally
         {
             session.Quit();
-            ReportSync(settings, ref writes);
             settings.AfterQuit?.Invoke();
         }
         return records;
     }
 
-    private static void Frames(GameLoop loop, ref double now, int n, PlaythroughSettings settings, ref long writes)
+    private static void Frames(GameLoop loop, ref double now, int n, PlaythroughSettings settings)
     {
         for (int i = 0; i < n && !Application.QuitRequested; i++)
         {
             now += HeadlessHost.FrameTime;
             loop.RunFrame(HeadlessHost.FrameTime, now, PointerState.Idle(new System.Numerics.Vector2(640, 360)));
             settings.AfterFrame?.Invoke(Time.FrameCount);
-            ReportSync(settings, ref writes);
         }
-    }
-
-    private static void ReportSync(PlaythroughSettings settings, ref long writes)
-    {
-        long now = Tolva.Saving.Base.FileSave.DiskWrites;
-        if (now == writes) return;
-        writes = now;
-        if (settings.Synced is { } synced && Tolva.Saving.Base.DataBuffer.UnsyncedCount == 0) synced(SavedProgress.Current());
     }
 
     private static LevelStartProbe Probe(int play, Scene scene, List<WeakReference<Scene>> oldScenes)

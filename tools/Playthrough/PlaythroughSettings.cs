@@ -21,8 +21,8 @@ public sealed record PlaythroughSettings
     public Action<int>? AfterFrame { get; init; }
     /// <summary>Every this many plays the window loses the focus for a frame in the middle of a level (0: never).</summary>
     public int FocusLossEvery { get; init; } = 3;
-    /// <summary>Told when every saved value has reached its file (after a flush): what the game holds then.</summary>
-    public Action<SavedProgress>? Synced { get; init; }
+    /// <summary>Told of every value the save buffer is about to hold and of every flush that leaves the files in step (the run's whole length, start-up included).</summary>
+    public Tolva.Saving.Base.ISaveObserver? SaveObserver { get; init; }
     /// <summary>Told once the last play's end screens are done, before the quit: the progress the game holds.</summary>
     public Action<SavedProgress>? Finished { get; init; }
     /// <summary>Told as each level starts, once its first frame has run: the scene's object count and the game's live state.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.App.Tests.Desktop;
 
@@ -9,9 +10,6 @@ internal static class AppProcess
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "stillstrike.dll");
 
-    public static string? XvfbRun { get; } = Find("xvfb-run");
-    public static string? Xdotool { get; } = Find("xdotool");
-
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when <paramref name="virtualScreen"/>, with a script run beside it.</summary>
@@ -21,7 +19,7 @@ internal static class AppProcess
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         if (virtualScreen)
         {
-            info.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed");
+            info.FileName = DesktopTools.PathOf("xvfb-run");
             info.ArgumentList.Add("-a");
             info.ArgumentList.Add("-s");
             info.ArgumentList.Add(XvfbScreen);
@@ -65,27 +63,4 @@ internal static class AppProcess
     public const string Quit = "kill -TERM $pid";
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
-
-    private static string? Find(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-}
-
-/// <summary>A test that needs a virtual screen: skipped, with the reason, where xvfb-run is not installed.</summary>
-public sealed class VirtualScreenFactAttribute : FactAttribute
-{
-    public VirtualScreenFactAttribute(bool needsXdotool = false)
-    {
-        if (AppProcess.XvfbRun is null)
-            Skip = "No virtual screen: xvfb-run is not installed (apt-get install xvfb xauth), so the window cannot be opened here.";
-        else if (needsXdotool && AppProcess.Xdotool is null)
-            Skip = "xdotool is not installed (apt-get install xdotool), so the window cannot be driven here.";
-    }
 }

@@ -5,6 +5,7 @@ using Stillstrike.App.Desktop;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Rendering;
 using Stillstrike.Engine.UI;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.App.Tests.Desktop;
 
@@ -15,17 +16,6 @@ namespace Stillstrike.App.Tests.Desktop;
 [Collection(ProcessWide.Name)]
 public sealed class InProcessWindowTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private const string Xvfb = "/usr/bin/Xvfb";
-
-    private sealed class XvfbAndXdotoolFactAttribute : FactAttribute
-    {
-        public XvfbAndXdotoolFactAttribute()
-        {
-            if (!OperatingSystem.IsLinux() || !File.Exists(Xvfb)) Skip = "No virtual screen: Xvfb is not installed (apt-get install xvfb).";
-            else if (AppProcess.Xdotool is null) Skip = "xdotool is not installed (apt-get install xdotool), so the window cannot be driven here.";
-        }
-    }
-
     /// <summary>Records what the game sees, and ends the run once the script has been played.</summary>
     private sealed class Probe : Behaviour
     {
@@ -59,7 +49,7 @@ public sealed class InProcessWindowTests : Stillstrike.TestSupport.HeadlessTest
     }
 
     // One window per test process: the GL driver may refuse a second window after the first one closed.
-    [XvfbAndXdotoolFact]
+    [NeedsToolsFact("Xvfb", "xdotool")]
     public void A_scene_built_in_code_shows_as_laid_out_and_hears_the_mouse_and_keys_with_the_origin_at_the_bottom_left()
     {
         using var screen = StartXvfb();
@@ -198,7 +188,7 @@ public sealed class InProcessWindowTests : Stillstrike.TestSupport.HeadlessTest
 
     private static VirtualScreen StartXvfb()
     {
-        var info = new ProcessStartInfo(Xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(DesktopTools.PathOf("Xvfb")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var server = Process.Start(info)!;
         var number = server.StandardOutput.ReadLine();
@@ -224,7 +214,7 @@ public sealed class InProcessWindowTests : Stillstrike.TestSupport.HeadlessTest
         foreach (var step in steps)
         {
             if (step.StartsWith("sleep ", StringComparison.Ordinal)) { Thread.Sleep((int)(double.Parse(step[6..], System.Globalization.CultureInfo.InvariantCulture) * 1000)); continue; }
-            var info = new ProcessStartInfo(AppProcess.Xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var info = new ProcessStartInfo(DesktopTools.PathOf("xdotool")) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var part in step.Split(' ')) info.ArgumentList.Add(part);
             info.Environment["DISPLAY"] = display;
             using var p = Process.Start(info)!;

@@ -1,3 +1,5 @@
+using Stillstrike.TestSupport;
+
 namespace Stillstrike.App.Tests.Desktop;
 
 /// <summary>The game as a process: a window on a virtual screen, and the way it refuses to start without a display.</summary>
@@ -10,7 +12,7 @@ public sealed class WindowRunTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(folder, true); } catch (IOException) { } }
 
-    [VirtualScreenFact]
+    [NeedsToolsFact("xvfb-run", "xauth")]
     public void The_home_scene_renders_for_sixty_frames_and_leaves_a_screenshot_of_the_last()
     {
         var shot = Path.Combine(folder, "shots", "home.png");
@@ -30,7 +32,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.False(File.Exists(shot + ".tmp.png"));
     }
 
-    [VirtualScreenFact]
+    [NeedsToolsFact("xvfb-run", "xauth")]
     public void The_window_size_option_sizes_the_window_and_the_screenshot()
     {
         var shot = Path.Combine(folder, "small.png");
@@ -40,7 +42,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal((800, 600), (picture.Width, picture.Height));
     }
 
-    [VirtualScreenFact(needsXdotool: true)]
+    [NeedsToolsFact("xvfb-run", "xauth", "xdotool")]
     public void A_resized_window_draws_at_its_new_size()
     {
         var shot = Path.Combine(folder, "resized.png");
@@ -60,7 +62,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(picture.CommonestColourShare() < 0.9, $"one colour covers {picture.CommonestColourShare():P0} of the frame");
     }
 
-    [VirtualScreenFact(needsXdotool: true)]
+    [NeedsToolsFact("xvfb-run", "xauth", "xdotool")]
     public void F11_goes_full_screen_alt_enter_comes_back_the_choice_is_kept_and_a_quit_signal_still_leaves_the_last_frame()
     {
         string Shot(string name) => Path.Combine(folder, name + ".png");
@@ -94,13 +96,16 @@ public sealed class WindowRunTests : IDisposable
         return (p.Width, p.Height);
     }
 
-    [VirtualScreenFact(needsXdotool: true)]
+    [NeedsToolsFact("xvfb-run", "xauth", "xdotool")]
     public void F12_saves_a_time_stamped_screenshot_in_the_data_folder_and_nothing_beside_the_game()
     {
         var data = Path.Combine(folder, "data");
         var work = Path.Combine(folder, "cwd");
         Directory.CreateDirectory(work);
-        var pressF12 = AppProcess.WaitForFrames(data) + "xdotool keydown F12; sleep 0.3; xdotool keyup F12; sleep 0.7; " + AppProcess.Quit;
+        // F12 is held until the game says it saved the picture: a press and release inside one slow frame would go unseen.
+        var log = Path.Combine(data, "stillstrike.log");
+        var pressF12 = AppProcess.WaitForFrames(data) + "xdotool keydown F12; "
+            + $"for i in $(seq 1 100); do grep -q 'Screenshot saved' '{log}' 2>/dev/null && break; sleep 0.1; done; xdotool keyup F12; sleep 0.5; " + AppProcess.Quit;
         var result = AppProcess.Run(["--data-dir", data], virtualScreen: true, sideScript: $"cd '{work}'; {pressF12}");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");

@@ -91,15 +91,15 @@ public sealed class VerifyTests : IDisposable
     public void A_solution_that_only_wins_when_it_presses_on_the_first_frame_fails_its_late_start()
     {
         using var content = new ContentCopy();
-        // Level06 as it once shipped: the kick lands on the left pot only when the first press is on frame 1.
+        // Arcs with a punch timed to the frame: it meets the falling right pot only when the first press is on
+        // frame 1; three frames later the pot is a swing further on and lands on the arm first.
         string Swing(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => i % 2 == 0 ? "[0.7, 0.05]" : "[0.3, 0.05]"));
         content.Write("solutions/Level06.json", $$"""
             { "strokes": [
-                { "holder": "RightFoot", "frames": 68, "points": [{{Swing(68)}}] },
-                { "holder": "LeftFoot", "frames": 8, "points": [[-0.9, 0.8]] },
-                { "holder": "LeftFoot", "frames": 8, "points": [[-0.3, 0.08]] },
-                { "holder": "RightFoot", "frames": 38, "points": [{{Swing(38)}}] },
-                { "holder": "RightHand", "frames": 8, "points": [[0.64, 1.42]] }
+                { "holder": "RightFoot", "frames": 40, "points": [{{Swing(40)}}] },
+                { "holder": "LeftFoot", "frames": 8, "points": [[-0.9, 0.7]] },
+                { "holder": "RightFoot", "frames": 64, "points": [{{Swing(64)}}] },
+                { "holder": "RightHand", "frames": 8, "points": [[0.5, 1.8]] }
             ] }
             """);
         content.SetBuild("Home", "Level06");
@@ -107,7 +107,7 @@ public sealed class VerifyTests : IDisposable
         Assert.Equal(1, Verify(content.Root));
         var text = output.ToString();
         Assert.Contains(" FAIL ", Assert.Single(Rows, r => r.StartsWith("  1  Level06 ", StringComparison.Ordinal)), StringComparison.Ordinal);
-        Assert.Matches($@"Level06: late start \({Verifier.LateStartFrames} idle frames\): lost at frame \d+: Player Hit By Pot Left", text);
+        Assert.Matches($@"Level06: late start \({Verifier.LateStartFrames} idle frames\): lost at frame \d+: Player Hit By Pot Right", text);
         Assert.DoesNotContain("Level06: solution:", text, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(data.Path, "verify", "1", "late", "stillstrike.log")), "the late start runs in a folder of its own");
     }

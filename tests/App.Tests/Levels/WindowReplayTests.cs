@@ -1,6 +1,7 @@
 using Stillstrike.App.Levels;
 using Stillstrike.App.Tests.Desktop;
 using Stillstrike.Engine;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.App.Tests.Levels;
 
@@ -14,7 +15,7 @@ public sealed class WindowReplayTests : IDisposable
 
     private static string Solution(string name) => Path.Combine(ContentCopy.RepositoryContent(), "solutions", name + ".json");
 
-    [VirtualScreenFact]
+    [NeedsToolsFact("xvfb-run", "xauth")]
     public void A_solution_played_in_the_window_records_a_run_that_replays_headless_to_the_same_win()
     {
         var recording = folder.File("window.rec.json");
@@ -28,7 +29,7 @@ public sealed class WindowReplayTests : IDisposable
         Assert.Contains("Same result as recorded.", output.ToString(), StringComparison.Ordinal);
     }
 
-    [VirtualScreenFact(needsXdotool: true)]
+    [NeedsToolsFact("xvfb-run", "xauth", "xdotool")]
     public void The_mouse_recorded_in_the_window_replays_headless_to_the_same_end()
     {
         var recording = folder.File("mouse.rec.json");

@@ -56,6 +56,7 @@ public sealed class EnemyTests : HazardTest
         var (bone, local) = ZoneOf(zone);
         var zoneTransform = rig.GetBone(bone);
         striker.Transform.Position = zoneTransform.TransformPoint(local);
+        Stillstrike.Engine.Physics.Physics.Teleported(striker.Transform); // put on the zone, not flung through the enemy
         var point = striker.GetComponent<Collider>()!.ClosestPoint(zoneTransform.Position);
         Host.Step();
 
@@ -183,11 +184,15 @@ public sealed class EnemyTests : HazardTest
         var head = rig.GetBone(HumanBone.Head);
         head.SceneObject.GetComponent<EnemyTrigger>()!.TriggerType = (EnemyTriggerType)7;
         var inside = head.TransformPoint(new Vector3(0, 0.13f, 0));
+        // The striker is put in place each time, not flung through the enemy's other zones.
+        var teleport = Stillstrike.Engine.Physics.Physics.Teleported;
         for (int i = 0; i < 2; i++)
         {
             striker.Transform.Position = inside;
+            teleport(striker.Transform);
             Host.Step();
             striker.Transform.Position = new Vector3(0, -5, 0);
+            teleport(striker.Transform);
             Host.Step();
         }
         Assert.Equal(2, Errors().Count(e => e.Contains("ArgumentOutOfRangeException", StringComparison.Ordinal)));
@@ -196,6 +201,7 @@ public sealed class EnemyTests : HazardTest
         var hand = rig.GetBone(HumanBone.LeftHand);
         hand.SceneObject.GetComponent<EnemyTrigger>()!.ParentEnemy = null;
         striker.Transform.Position = hand.TransformPoint(new Vector3(0, -0.08f, 0));
+        teleport(striker.Transform);
         Host.Step();
         Assert.Contains(Errors(), e => e.Contains("has no ParentEnemy", StringComparison.Ordinal));
         Assert.False(enemy.alreadyDead);

@@ -129,6 +129,29 @@ public sealed class FighterTests : PlayerTest
         Near(target - offset, hips.Position, 2e-3f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]      // to the floor
+    [InlineData(0.3f, -1f)]   // below it
+    [InlineData(1.6f, 0.9f)]  // far out to the side
+    [InlineData(-1.2f, 0.3f)] // low and far to the other side
+    public void Hips_dragged_too_low_or_too_far_stop_in_a_crouch_with_both_feet_on_their_handles(float x, float y)
+    {
+        Build();
+        var hips = f.Rig.GetBone(HumanBone.Hips);
+        var offset = f.Hips.Transform.Position - hips.Position;
+        Drag(f.Hips, new Vector3(x, y, f.Hips.Transform.Position.Z), frames: 6);
+        Host.Run(2);
+
+        float lowerFoot = MathF.Min(f.LeftFoot.Goal.Position.Y, f.RightFoot.Goal.Position.Y);
+        Assert.True(hips.Position.Y >= lowerFoot + 0.5f - 1e-3f, $"hips sank to {hips.Position.Y}");
+        foreach (var (holder, bone) in new[] { (f.LeftFoot, HumanBone.LeftFoot), (f.RightFoot, HumanBone.RightFoot) })
+        {
+            // The foot still stands where its goal is: the leg reached it, and the handle did not move.
+            Near(holder.Goal.Position + PlayerAnimationControler.GoalOffset, f.Rig.GetBone(bone).Position, 5e-3f);
+        }
+        Near(XY(hips.Position + offset), XY(f.Hips.Transform.Position), 2e-3f);
+    }
+
     [Fact]
     public void With_the_pose_switched_off_the_limbs_follow_the_clips_and_the_handles_follow_the_limbs()
     {

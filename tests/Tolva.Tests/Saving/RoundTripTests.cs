@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tolva.Saving.Base;
 using Tolva.Saving.Serializable;
 
@@ -47,16 +48,30 @@ public sealed class RoundTripTests
         }
     }
 
-    public static TheoryData<string> AwkwardKeys => new()
-    {
+    private static readonly string[] AwkwardKeyList =
+    [
         "", "1_regular", "\"", "\\", "\"quoted\" \\path\\", "é", "Ωmega", "日本", "\ud83d\ude00", "\ud800", "\udfff",
         "tab\there", "line\nbreak", "\0", "\u0001\u001f\u007f", "$k", "$iref:0", "{\"$id\": 3}", "0|System.Int32", " ", "1_Regular",
-    };
+    ];
+
+    /// <summary>
+    /// Each key escaped to printable ASCII (\uXXXX for the rest and for the backslash): the runner tells cases
+    /// apart by the text of their arguments, where every lone surrogate reads as U+FFFD, so "\ud800" and
+    /// "\udfff" passed as they are ran as one case.
+    /// </summary>
+    public static TheoryData<string> AwkwardKeys()
+    {
+        var data = new TheoryData<string>();
+        foreach (var key in AwkwardKeyList)
+            data.Add(string.Concat(key.Select(c => c is >= ' ' and <= '~' and not '\\' ? c.ToString() : $"\\u{(int)c:x4}")));
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(AwkwardKeys))]
-    public void Statistics_keep_awkward_keys_and_extreme_counters(string key)
+    public void Statistics_keep_awkward_keys_and_extreme_counters(string escapedKey)
     {
+        var key = Regex.Unescape(escapedKey);
         var stats = new GameTypeStats();
         stats.Win(key);
         stats.Stats[key].refusedGames = int.MaxValue;

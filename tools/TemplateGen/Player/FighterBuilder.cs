@@ -49,7 +49,7 @@ public static class FighterBuilder
     /// <summary>Builds a fighter standing at <paramref name="position"/> in the active scene (or the scene being loaded).</summary>
     public static Fighter Build(Vector3 position, bool holdsStick = false, string name = "Karateka")
     {
-        var rig = HumanoidRigBuilder.Build(name, position, new HumanoidRigOptions
+        var options = new HumanoidRigOptions
         {
             Colors = new HumanoidColors
             {
@@ -58,7 +58,9 @@ public static class FighterBuilder
                 Belt = new Color(0.06f, 0.06f, 0.06f),
             },
             Tags = TagOf,
-        });
+        };
+        var rig = HumanoidRigBuilder.Build(name, position, options);
+        StrikingColliders.Apply(rig, options.Proportions);
         var root = rig.SceneObject;
         var hipsBone = rig.GetBone(HumanBone.Hips);
         hipsBone.LocalPosition -= new Vector3(0, StanceDrop, 0);
@@ -76,6 +78,7 @@ public static class FighterBuilder
         hipsAnchor.Transform.SetParent(root.Transform, worldPositionStays: false);
         hipsAnchor.Transform.Position = hipsBone.Position;
         var hips = Handle(hipsAnchor, "HipsHolder", HolderType.Hips, hipsBone);
+        AddHipsRange(hips, rig, leftFoot, rightFoot);
 
         var pose = root.AddComponent<PlayerAnimationControler>();
         pose.anim = animator;
@@ -147,6 +150,18 @@ public static class FighterBuilder
         var stick = stickObject.AddComponent<Stick>();
         stick.Parent = pivot.Transform;
         return stick;
+    }
+
+    /// <summary>Keeps the hips within a crouch above the feet and within the legs' reach of the foot goals.</summary>
+    private static void AddHipsRange(Holder hips, HumanoidRig rig, Holder leftFoot, Holder rightFoot)
+    {
+        var hipsBone = rig.GetBone(HumanBone.Hips);
+        var range = hips.SceneObject.AddComponent<HipsRange>();
+        range.leftFoot = leftFoot.Transform.Parent;
+        range.rightFoot = rightFoot.Transform.Parent;
+        range.LeftHipOffset = rig.GetBone(HumanBone.LeftUpperLeg).Position - hipsBone.Position;
+        range.RightHipOffset = rig.GetBone(HumanBone.RightUpperLeg).Position - hipsBone.Position;
+        range.LegReach = rig.LimbLength(AvatarIKGoal.LeftFoot) * 0.98f;
     }
 
     private static Holder LimbHolder(SceneObject root, string limbName, HolderType type, Transform limb, Vector3 stanceGoal)
