@@ -25,15 +25,15 @@ public sealed class ReachFeedback : Behaviour
 
     protected override void Awake()
     {
-        Input ??= GetComponent<PlayerControler>();
-        Line ??= GetComponent<LineRenderer>();
-        if (Line is not null) Line.Enabled = false;
+        if (Input == null) Input = GetComponent<PlayerControler>();
+        if (Line == null) Line = GetComponent<LineRenderer>();
+        if (Line != null) Line.Enabled = false;
     }
 
     protected override void LateUpdate()
     {
-        var holder = Input is { Enabled: true } ? Input.currentHolder : null;
-        if (holder is null || !holder.Enabled || Input!.DragTarget is not { } target || holder.limb is null)
+        var holder = Input != null && Input.Enabled ? Input.currentHolder : null;
+        if (holder == null || !holder.Enabled || Input!.DragTarget is not { } target || holder.limb == null)
         {
             Release();
             return;
@@ -48,7 +48,7 @@ public sealed class ReachFeedback : Behaviour
             return;
         }
         Strain(holder);
-        if (Line is null) return;
+        if (Line == null) return;
         Line.From = handle;
         Line.To = pointer;
         Line.Enabled = true;
@@ -62,15 +62,15 @@ public sealed class ReachFeedback : Behaviour
         Release();
         strained = holder;
         strainedSprite = holder.GetComponent<SpriteRenderer>();
-        if (strainedSprite is null) return;
+        if (strainedSprite == null) return;
         restColor = strainedSprite.Color;
         strainedSprite.Color = StrainedColor;
     }
 
     private void Release()
     {
-        if (Line is not null) Line.Enabled = false;
-        if (strainedSprite is not null) strainedSprite.Color = restColor;
+        if (Line != null) Line.Enabled = false;
+        if (strainedSprite != null) strainedSprite.Color = restColor;
         strained = null;
         strainedSprite = null;
     }

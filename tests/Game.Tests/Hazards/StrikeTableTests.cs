@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
+using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Game.Tests.Hazards;
 
