@@ -18,6 +18,8 @@ public sealed record AppOptions
     public bool Fullscreen { get; init; }
     /// <summary>--windowed was given: a window even where a saved setting would say full screen.</summary>
     public bool Windowed { get; init; }
+    /// <summary>The window waits for the display's refresh before showing a frame (--vsync off: as fast as it can draw).</summary>
+    public bool VSync { get; init; } = true;
     /// <summary>A PNG file the window host writes of the last frame before it quits.</summary>
     public string? Screenshot { get; init; }
     /// <summary>--verify: play every level's solution and a minute of idle input, headless, and report.</summary>

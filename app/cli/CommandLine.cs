@@ -18,6 +18,8 @@ public static class CommandLine
     private static readonly Option<(int W, int H)?> Size = new("--size") { Description = "Window size in pixels (default 1280x720).", HelpName = "WxH", CustomParser = ParseSize };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Open a window, not full screen." };
+    // A text option, not a flag: the parser would only take true or false after a bool option.
+    private static readonly Option<string> VSync = new("--vsync") { Description = "Wait for the display's refresh before showing a frame (on, the default), or draw as fast as possible (off).", HelpName = "on|off", DefaultValueFactory = _ => "on", CustomParser = ParseOnOff };
     private static readonly Option<string?> SceneFile = new("--scene-file") { Description = "Start in a scene file of the content folder that is not in the build (a sandbox), e.g. scenes/HazardSandbox.json.", HelpName = "FILE" };
     private static readonly Option<bool> PrintSaves = new("--print-saves") { Description = "Print every saved value of the data folder, one a line, marking broken files; changes nothing." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
@@ -37,7 +39,7 @@ public static class CommandLine
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -83,6 +85,7 @@ public static class CommandLine
             Height = size?.H ?? 720,
             Fullscreen = result.GetValue(Fullscreen),
             Windowed = result.GetValue(Windowed),
+            VSync = result.GetValue(VSync) != "off",
             Screenshot = result.GetValue(Screenshot),
             Verify = result.GetValue(Verify),
             Record = result.GetValue(Record),
@@ -102,6 +105,15 @@ public static class CommandLine
             ? $"{option} wants a whole number (got '{text}')."
             : $"{option} wants a whole number, {min} or more (got '{text}').");
         return null;
+    }
+
+    private static string ParseOnOff(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (text.Equals("on", StringComparison.OrdinalIgnoreCase)) return "on";
+        if (text.Equals("off", StringComparison.OrdinalIgnoreCase)) return "off";
+        result.AddError($"--vsync wants on or off (got '{text}').");
+        return "on";
     }
 
     private static (int W, int H)? ParseSize(ArgumentResult result)
