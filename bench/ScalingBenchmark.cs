@@ -63,7 +63,7 @@ public sealed class ScalingBenchmark : IBenchmark
     public static void CopyHazards(Scene scene, int factor)
     {
         var hazards = scene.RootObjects
-            .Where(o => o.GetComponent<Pot>() is not null || o.GetComponent<Arrow>() is not null || o.GetComponent<Enemy>() is not null)
+            .Where(o => o.GetComponent<Pot>() != null || o.GetComponent<Arrow>() != null || o.GetComponent<Enemy>() != null)
             .ToList();
         for (int copy = 1; copy < factor; copy++)
             foreach (var h in hazards)
