@@ -41,13 +41,15 @@ public sealed class WindowShapeTests : FlowTest
     {
         Stillstrike.Engine.Input.SetScreenSize(width, height);
         LoadAndStart(buildIndex);
-        Host.Run(3);
+        RunSeconds(1);
     }
 
     private List<string> Faults(string screen)
     {
         var faults = new List<string>();
-        foreach (var layer in ScreenElements.Layers(ActiveScene))
+        var layers = ScreenElements.Layers(ActiveScene);
+        Assert.True(layers.Sum(l => l.Count) >= 3, $"{screen}: the screen shows next to nothing");
+        foreach (var layer in layers)
             foreach (var f in ScreenElements.Faults(layer, Screen)) faults.Add($"{screen}: {f}");
         return faults;
     }
@@ -108,6 +110,21 @@ public sealed class WindowShapeTests : FlowTest
         faults.AddRange(Faults("loss"));
         Assert.Empty(faults);
     }
+
+    [Fact]
+    public void A_window_turned_tall_and_wide_again_gets_the_wide_layout_back()
+    {
+        Open(0, 1280, 720);
+        var wide = Snapshot();
+        Stillstrike.Engine.Input.SetScreenSize(720, 1280);
+        RunSeconds(0.5);
+        Assert.NotEqual(wide, Snapshot());
+        Stillstrike.Engine.Input.SetScreenSize(1280, 720);
+        RunSeconds(0.5);
+        Assert.Equal(wide, Snapshot());
+    }
+
+    private List<ScreenElement> Snapshot() => ScreenElements.Layers(ActiveScene).SelectMany(l => l).ToList();
 
     private void WinNow()
     {
