@@ -19,6 +19,7 @@ public sealed class HazardEdgeMarkers : Behaviour
     private readonly List<SceneObject> hazards = new();
     private readonly List<RectTransform> markers = new();
     private readonly List<Enemy?> enemies = new();
+    private Camera? camera;
 
     /// <summary>The hazards followed, in the order of <see cref="MarkerOf"/>.</summary>
     public IReadOnlyList<SceneObject> Hazards => hazards;
@@ -50,7 +51,8 @@ public sealed class HazardEdgeMarkers : Behaviour
     /// <summary>Shows, places and turns each marker for the current frame.</summary>
     public void Place()
     {
-        var camera = Camera.Main;
+        // The scene's camera is looked up once, not every frame.
+        if (camera == null) camera = Camera.Main;
         var screen = Input.ScreenSize;
         for (int i = 0; i < hazards.Count; i++)
         {
@@ -85,7 +87,10 @@ public sealed class HazardEdgeMarkers : Behaviour
         float reach = MathF.Min(room.X / MathF.Max(MathF.Abs(direction.X), 1e-6f), room.Y / MathF.Max(MathF.Abs(direction.Y), 1e-6f));
         var at = centre + direction * reach;
         var t = marker.Transform;
-        t.Position = new Vector3(at, t.Position.Z);
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(direction.Y, direction.X));
+        // Writes only on change: a transform write touches the layout.
+        var position = new Vector3(at, t.Position.Z);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(direction.Y, direction.X));
+        if (t.Position != position) t.Position = position;
+        if (t.Rotation != rotation) t.Rotation = rotation;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
@@ -19,6 +20,8 @@ public sealed class FitTextToRect : Behaviour
     private string? fittedText;
     private Rect fittedRect;
     private bool fitted;
+    // What the rectangle hangs on, as of the last fit: it changes only with these (cheaper than a layout read).
+    private Vector2 fittedScreen, fittedSizeDelta, fittedAnchorMin, fittedAnchorMax;
     private Action? onHeldFrame;
     private Scene? heldScene;
 
@@ -48,7 +51,13 @@ public sealed class FitTextToRect : Behaviour
     {
         var label = Label;
         if (label is null || designedSize <= 0) return;
-        var rect = label.RectTransform.Rect;
+        var rt = label.RectTransform;
+        var screen = Input.ScreenSize;
+        if (fitted && string.Equals(label.Text, fittedText, StringComparison.Ordinal) && screen == fittedScreen
+            && rt.SizeDelta == fittedSizeDelta && rt.AnchorMin == fittedAnchorMin && rt.AnchorMax == fittedAnchorMax)
+            return;
+        fittedScreen = screen; fittedSizeDelta = rt.SizeDelta; fittedAnchorMin = rt.AnchorMin; fittedAnchorMax = rt.AnchorMax;
+        var rect = rt.Rect;
         if (fitted && rect == fittedRect && string.Equals(label.Text, fittedText, StringComparison.Ordinal)) return;
         fitted = true; fittedRect = rect; fittedText = label.Text;
 
