@@ -17,8 +17,12 @@ public sealed class ChildProgram
         this.throughDotnet = throughDotnet;
     }
 
+    /// <summary>Names another build of the program to start instead, such as an unpacked player's package.</summary>
+    public const string ProgramVariable = "STILLSTRIKE_BENCH_PROGRAM";
+
     public static ChildProgram Find()
     {
+        if (Environment.GetEnvironmentVariable(ProgramVariable) is { Length: > 0 } other) return new ChildProgram(Path.GetFullPath(other), throughDotnet: false);
         var folder = AppContext.BaseDirectory;
         var native = Path.Combine(folder, OperatingSystem.IsWindows() ? "stillstrike.exe" : "stillstrike");
         if (File.Exists(native)) return new ChildProgram(native, throughDotnet: false);

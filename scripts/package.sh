@@ -68,6 +68,7 @@ out, version, system, start, data = sys.argv[1:]
 text = open("scripts/package/README.txt", encoding="utf-8").read()
 for key, value in (("@VERSION@", version), ("@SYSTEM@", system), ("@START@", start), ("@DATA@", data)):
     text = text.replace(key, value)
+text = text.replace("@RULE@", "=" * len(text.splitlines()[0]))
 open(out, "w", encoding="utf-8", newline="\r\n" if "Windows" in system else "\n").write(text)
 PY
 

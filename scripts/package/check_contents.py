@@ -72,7 +72,7 @@ else:
     for needed in (f"Stillstrike {version}", "Where your saves live", "stillstrike.log", "DejaVu-LICENSE.txt"):
         if needed not in text:
             fault(f"README.txt does not mention '{needed}'")
-    if any(k in text for k in ("@VERSION@", "@SYSTEM@", "@START@", "@DATA@")):
+    if any(k in text for k in ("@VERSION@", "@SYSTEM@", "@START@", "@DATA@", "@RULE@")):
         fault("README.txt still holds a placeholder")
 
 # The whole content folder, byte for byte.
