@@ -32,6 +32,9 @@ public sealed record AppOptions
     public string? SceneFile { get; init; }
     /// <summary>Print the saved values of the data folder and end.</summary>
     public bool PrintSaves { get; init; }
+    /// <summary>Put the game in the Linux desktop's menu (a .desktop file and the icon), or take it out.</summary>
+    public bool InstallDesktopEntry { get; init; }
+    public bool UninstallDesktopEntry { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -17,7 +17,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         var lines = output.ToString().Split('\n');
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--scene-file", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--vsync", "--screenshot", "--print-saves", "--verify", "--record", "--replay", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--scene-file", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--vsync", "--screenshot", "--print-saves", "--verify", "--record", "--replay", "--install-desktop-entry", "--uninstall-desktop-entry", "--help" })
             Assert.Single(lines, l => Names(l).Contains(option));
     }
 
@@ -33,6 +33,7 @@ public sealed class CommandLineTests : IDisposable
     public static TheoryData<string[], string> UsageErrors => new()
     {
         { ["--bogus"], "'--bogus'" },
+        { ["--install-desktop-entry", "--uninstall-desktop-entry"], "Choose one of --install-desktop-entry and --uninstall-desktop-entry." },
         { ["--headless", "--frames", "ten"], "--frames wants a whole number, 1 or more (got 'ten')" },
         { ["--headless", "--frames", "0"], "--frames wants a whole number, 1 or more (got '0')" },
         { ["--headless", "--scene", "-1"], "--scene wants a whole number, 0 or more" },
