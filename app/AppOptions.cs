@@ -18,6 +18,8 @@ public sealed record AppOptions
     public bool Fullscreen { get; init; }
     /// <summary>--windowed was given: a window even where a saved setting would say full screen.</summary>
     public bool Windowed { get; init; }
+    /// <summary>The window waits for the display's refresh before showing a frame (--vsync off: as fast as it can draw).</summary>
+    public bool VSync { get; init; } = true;
     /// <summary>A PNG file the window host writes of the last frame before it quits.</summary>
     public string? Screenshot { get; init; }
     /// <summary>--verify: play every level's solution and a minute of idle input, headless, and report.</summary>
@@ -30,6 +32,9 @@ public sealed record AppOptions
     public string? SceneFile { get; init; }
     /// <summary>Print the saved values of the data folder and end.</summary>
     public bool PrintSaves { get; init; }
+    /// <summary>Put the game in the Linux desktop's menu (a .desktop file and the icon), or take it out.</summary>
+    public bool InstallDesktopEntry { get; init; }
+    public bool UninstallDesktopEntry { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -17,8 +17,13 @@ public sealed class ChildProgram
         this.throughDotnet = throughDotnet;
     }
 
+    /// <summary>Names another build of the program to start (a ReadyToRun publish, say) instead of the one beside the benchmark.</summary>
+    public const string ProgramVariable = "STILLSTRIKE_BENCH_PROGRAM";
+
     public static ChildProgram Find()
     {
+        if (Environment.GetEnvironmentVariable(ProgramVariable) is { Length: > 0 } chosen)
+            return new ChildProgram(Path.GetFullPath(chosen), throughDotnet: chosen.EndsWith(".dll", StringComparison.OrdinalIgnoreCase));
         var folder = AppContext.BaseDirectory;
         var native = Path.Combine(folder, OperatingSystem.IsWindows() ? "stillstrike.exe" : "stillstrike");
         if (File.Exists(native)) return new ChildProgram(native, throughDotnet: false);

@@ -25,7 +25,9 @@ public static class LevelPlay
     }
 
     /// <param name="tagEvents">Name what happened in each frame that allocated (pots broken, enemies felled, sounds, objects made), for the allocation figures.</param>
-    public static PlayedScene Play(ContentDatabase content, int index, int seed = 1, int framesAfterWin = 60, bool tagEvents = false)
+    /// <param name="prepare">Changes the loaded scene before its first frame (the scaling benchmark copies hazards).</param>
+    public static PlayedScene Play(ContentDatabase content, int index, int seed = 1, int framesAfterWin = 60, bool tagEvents = false,
+        Action<Scene>? prepare = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-play-").FullName;
         try
@@ -36,6 +38,7 @@ public static class LevelPlay
             engine.UseContent(content);
             using var watch = new LevelWatch();
             var scene = SceneManager.LoadNow(index);
+            prepare?.Invoke(scene);
             bool isLevel = LevelRequirements.IsLevel(scene);
             var solution = isLevel ? SolutionOf(content, index) : null;
             IPointerScript script = solution is null ? new IdleScript(IdleFrames) : new StrokeScript(solution);

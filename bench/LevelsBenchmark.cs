@@ -8,14 +8,14 @@ namespace Stillstrike.Bench;
 /// scene has none): mean and 99th percentile. The scene's first frame, where every object starts, is a
 /// part of loading the scene, and the frame of the win or loss, where the level stores its progress and
 /// reports to analytics, is an event rather than play: both are shown on their own. The target is the
-/// heaviest level at 0.5 ms per frame or less (the 99th percentile of its other frames).
+/// heaviest level at 0.25 ms per frame or less (the 99th percentile of its other frames).
 /// </summary>
 public sealed class LevelsBenchmark : IBenchmark
 {
-    private const double TargetMs = 0.5;
+    private const double TargetMs = 0.25;
 
     public string Name => "levels";
-    public string Description => "headless ms per frame of every level while its solution plays: mean and p99 (target <= 0.5 ms)";
+    public string Description => "headless ms per frame of every level while its solution plays: mean and p99 (target <= 0.25 ms)";
 
     public int Run(string[] args)
     {

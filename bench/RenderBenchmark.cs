@@ -7,22 +7,25 @@ using Stillstrike.Engine;
 namespace Stillstrike.Bench;
 
 /// <summary>
-/// Frames per second of the busy scene drawn by the desktop host at 1280x720, and of the same primitives drawn
-/// by a bare Raylib-cs loop in the same process, one after the other. Needs a display; without one it starts
-/// itself again under xvfb-run when that is installed.
+/// Frames per second of the busy scene drawn by the desktop host at 1280x720, against the same primitives drawn
+/// by a bare Raylib-cs loop, both uncapped (no vsync). Each run is a process of its own; runs come in pairs,
+/// engine and bare one after the other with the order swapped every pair, so both see the same machine. The
+/// median ratio of the pairs and their spread are printed at llvmpipe's default threads and at one thread.
+/// Needs a display; without one it starts itself again under xvfb-run when that is installed.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     private const string UnderXvfbVariable = "STILLSTRIKE_BENCH_UNDER_XVFB";
-    public const double TargetRatio = 1.2;
+    public const double TargetRatio = 1.1;
 
     public string Name => "render";
-    public string Description => "frames per second of a busy scene in the window, against a bare raylib loop";
+    public string Description => "the window's frames per second against a bare raylib loop, uncapped, in interleaved pairs (target within 1.1x)";
 
     public int Run(string[] args)
     {
         int frames = IntArg(args, "--frames", 600);
         int warmup = IntArg(args, "--warmup", 60);
+        int pairs = IntArg(args, "--pairs", 7);
         var screenshot = StringArg(args, "--screenshot");
 
         if (DisplayProbe.FindProblem() is { } problem)
@@ -38,32 +41,63 @@ public sealed class RenderBenchmark : IBenchmark
         var font = Path.Combine(content, "fonts", "DejaVuSans.ttf");
         if (args.Contains(BareOnlyFlag))
         {
-            // The child run: the bare loop alone, in a process of its own.
-            Console.WriteLine(BareResultPrefix + BareRaylibLoop.Run(warmup, frames, font, picture).ToString("R", CultureInfo.InvariantCulture));
+            // A child run: the bare loop alone, in a process of its own.
+            Console.WriteLine(ResultPrefix + BareRaylibLoop.Run(warmup, frames, font, picture).ToString("R", CultureInfo.InvariantCulture));
             return 0;
         }
-        var dataDir = Path.Combine(Path.GetTempPath(), "stillstrike-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Console.WriteLine($"render: {frames} frames after {warmup} of warm-up, 1280x720, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
+        if (args.Contains(EngineOnlyFlag)) return RunEngine(warmup, frames, screenshot, content, picture);
 
-        // The engine's renderer first, then the bare loop right after on the same screen. The bare loop runs in a
-        // child process: the GL driver may refuse a second window in a process whose first window has closed.
+        Console.WriteLine($"render: {pairs} interleaved pairs of {frames} frames after {warmup} of warm-up, 1280x720, vsync off on both sides");
+        bool met = true;
+        foreach (var threads in new[] { (string?)null, "1" })
+        {
+            var ratios = new List<double>();
+            var engineFps = new List<double>();
+            var bareFps = new List<double>();
+            for (int pair = 0; pair < pairs; pair++)
+            {
+                // The order swaps every pair, so a machine getting busier or quieter favours neither side.
+                bool engineFirst = pair % 2 == 0;
+                double first = RunChild(engineFirst ? EngineOnlyFlag : BareOnlyFlag, frames, warmup, threads);
+                double second = RunChild(engineFirst ? BareOnlyFlag : EngineOnlyFlag, frames, warmup, threads);
+                double engine = engineFirst ? first : second, bare = engineFirst ? second : first;
+                if (engine <= 0 || bare <= 0) { Console.Error.WriteLine("render: a child run did not report a frame rate."); return 1; }
+                engineFps.Add(engine);
+                bareFps.Add(bare);
+                ratios.Add(bare / engine);
+            }
+            ratios.Sort();
+            double median = Median(ratios);
+            string label = threads is null ? "default" : threads;
+            Console.WriteLine(FormattableString.Invariant(
+                $"  LP_NUM_THREADS={label,-7} engine {Median(engineFps),6:F1} fps  bare {Median(bareFps),6:F1} fps  ratio of frame times (engine / bare): median {median:F3}x, spread {ratios[0]:F3}x to {ratios[^1]:F3}x"));
+            Console.WriteLine("    pairs: " + string.Join(" ", ratios.Select(r => r.ToString("F3", CultureInfo.InvariantCulture))));
+            met &= median <= TargetRatio;
+        }
+        Console.WriteLine($"render: engine within {TargetRatio:F1}x of the bare raylib loop at both thread counts (median of the pairs): {(met ? "met" : "MISSED")}");
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>A child run: the busy scene through the desktop host, uncapped; prints its frame rate and allocations.</summary>
+    private static int RunEngine(int warmup, int frames, string? screenshot, string content, string picture)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "stillstrike-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var scene = BusyScene.Build(picture, Path.Combine(AppContext.BaseDirectory, "assets", "panel.png"));
         var clock = new SceneObject("Frame Clock", scene).AddComponent<FrameClock>();
         clock.WarmupFrames = warmup;
-        int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = warmup + frames, Width = 1280, Height = 720, Screenshot = screenshot, DataDir = dataDir, ContentDir = content });
-        if (rc != 0) return rc;
-        double engineFps = clock.FramesPerSecond;
+        int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = warmup + frames, Width = 1280, Height = 720, VSync = false, Screenshot = screenshot, DataDir = dataDir, ContentDir = content });
         SceneManager.Unload();
-
-        double bareFps = RunBareChild(frames, warmup);
-        if (bareFps <= 0) { Console.Error.WriteLine("render: the bare raylib loop did not report a frame rate."); return 1; }
-        double ratio = bareFps / engineFps;
-        Console.WriteLine($"  engine renderer: {engineFps,8:F1} fps ({1000 / engineFps:F2} ms a frame)");
-        Console.WriteLine($"  engine allocations in steady frames: {clock.BytesPerFrame:F1} bytes a frame");
-        Console.WriteLine($"  bare raylib loop:{bareFps,8:F1} fps ({1000 / bareFps:F2} ms a frame)");
-        Console.WriteLine($"  ratio of frame times (engine / bare): {ratio:F2}x, target at most {TargetRatio:F1}x");
-        Console.WriteLine($"render: engine {engineFps:F0} fps, bare raylib {bareFps:F0} fps; the engine's frames take {ratio:F2}x the bare loop's ({(ratio <= TargetRatio ? "within" : "OUTSIDE")} the {TargetRatio:F1}x target)");
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (rc != 0) return rc;
+        if (clock.BytesPerFrame > 0) Console.Error.WriteLine($"render: the engine allocated {clock.BytesPerFrame:F1} bytes a frame in steady frames");
+        Console.WriteLine(ResultPrefix + clock.FramesPerSecond.ToString("R", CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -91,21 +125,24 @@ public sealed class RenderBenchmark : IBenchmark
     }
 
     private const string BareOnlyFlag = "--bare-only";
-    private const string BareResultPrefix = "bare-fps: ";
+    private const string EngineOnlyFlag = "--engine-only";
+    private const string ResultPrefix = "fps: ";
 
-    private static double RunBareChild(int frames, int warmup)
+    private static double RunChild(string which, int frames, int warmup, string? threads)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RenderBenchmark).Assembly.Location);
-        foreach (var a in new[] { "render", BareOnlyFlag, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "render", which, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
+        if (threads is null) info.Environment.Remove("LP_NUM_THREADS");
+        else info.Environment["LP_NUM_THREADS"] = threads;
         using var p = Process.Start(info)!;
         double fps = 0;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
-            if (line.StartsWith(BareResultPrefix, StringComparison.Ordinal))
-                double.TryParse(line.AsSpan(BareResultPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+            if (line.StartsWith(ResultPrefix, StringComparison.Ordinal))
+                double.TryParse(line.AsSpan(ResultPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
         p.WaitForExit();
         return p.ExitCode == 0 ? fps : 0;
     }

@@ -80,6 +80,11 @@ public sealed class SavingBenchmark : IBenchmark
             keys[k].Set(1);
         }
         const int rounds = 100;
+        for (int r = 0; r < 20; r++) // unmeasured: the first flushes run code the runtime has not compiled yet
+        {
+            foreach (var key in keys) key.Set(-r);
+            DataBuffer.SyncWithDisk();
+        }
         double total = 0;
         long writes = FileSave.DiskWrites;
         for (int r = 0; r < rounds; r++)

@@ -30,20 +30,10 @@ public sealed class ScreensBenchmark : IBenchmark
         bool allMet = true;
         try
         {
-            allMet &= Measure("home", host, frames, () => SceneManager.LoadScene(0));
-            allMet &= Measure("level", host, frames, () => SceneManager.LoadScene(1));
-            allMet &= Measure("won level", host, frames, () =>
-            {
-                var pot = SceneManager.ActiveScene!.FindFirst<Pot>()!;
-                pot.isBroken = true;
-                MessageBus.Default.Publish(new BrokenItemEvent("Karateka_Hand"));
-            });
-            allMet &= Measure("paused", host, frames, () =>
-            {
-                SceneManager.LoadScene(1);
-                host.Run(10);
-                SceneManager.ActiveScene!.FindFirst<PauseMenu>()!.Pause();
-            });
+            // One unmeasured pass first, so the runtime has compiled its fast code before anything counts.
+            RunScreens(host, frames, measured: false);
+            Thread.Sleep(300); // hot methods are recompiled in the background
+            allMet = RunScreens(host, frames, measured: true);
         }
         finally
         {
@@ -53,7 +43,27 @@ public sealed class ScreensBenchmark : IBenchmark
         return allMet ? 0 : 1;
     }
 
-    private static bool Measure(string what, HeadlessHost host, int frames, Action setUp)
+    private static bool RunScreens(HeadlessHost host, int frames, bool measured)
+    {
+        bool allMet = true;
+        allMet &= Measure("home", host, frames, measured, () => SceneManager.LoadScene(0));
+        allMet &= Measure("level", host, frames, measured, () => SceneManager.LoadScene(1));
+        allMet &= Measure("won level", host, frames, measured, () =>
+        {
+            var pot = SceneManager.ActiveScene!.FindFirst<Pot>()!;
+            pot.isBroken = true;
+            MessageBus.Default.Publish(new BrokenItemEvent("Karateka_Hand"));
+        });
+        allMet &= Measure("paused", host, frames, measured, () =>
+        {
+            SceneManager.LoadScene(1);
+            host.Run(10);
+            SceneManager.ActiveScene!.FindFirst<PauseMenu>()!.Pause();
+        });
+        return allMet;
+    }
+
+    private static bool Measure(string what, HeadlessHost host, int frames, bool measured, Action setUp)
     {
         setUp();
         host.Run(300); // views, popups and the block animation settle; the first save of each key is written
@@ -65,6 +75,7 @@ public sealed class ScreensBenchmark : IBenchmark
         host.Run(frames);
         var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (!measured) return true;
         Console.WriteLine($"{what,-10} {elapsed.TotalMicroseconds / frames,8:F1} us/frame {(double)allocated / frames,8:F1} B/frame ({allocated} B over {frames} frames)");
         return allocated == 0;
     }

@@ -13,10 +13,11 @@ namespace Stillstrike.Bench;
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
-    private const double WindowTargetMs = 1000;
+    private const double WindowTargetMs = 400;
+    private const double HeadlessTargetMs = 150;
 
     public string Name => "startup";
-    public string Description => "process start to the first frame, headless and in the window (target < 1 s in the window)";
+    public string Description => "process start to the first frame, headless and in the window (targets: window < 0.4 s, headless < 0.15 s)";
 
     public int Run(string[] args)
     {
@@ -38,11 +39,11 @@ public sealed class StartupBenchmark : IBenchmark
             Console.WriteLine("window: no DISPLAY; run under xvfb-run -a to measure the window");
         }
 
-        var summary = FormattableString.Invariant($"startup: headless first frame {headless.MedianFirstFrame:0} ms (median of {runs})");
-        bool met = true;
+        bool met = headless.MedianFirstFrame < HeadlessTargetMs;
+        var summary = FormattableString.Invariant($"startup: headless first frame {headless.MedianFirstFrame:0} ms (median of {runs}; target < {HeadlessTargetMs:0} ms: {(met ? "met" : "MISSED")})");
         if (window is not null)
         {
-            met = window.MedianExit < WindowTargetMs;
+            met &= window.MedianExit < WindowTargetMs;
             summary += FormattableString.Invariant($", window first drawn frame between {window.MedianFirstFrame:0} and {window.MedianExit:0} ms (target < {WindowTargetMs:0} ms: {(met ? "met" : "MISSED")})");
         }
         else summary += ", window not measured (no display)";

@@ -16,6 +16,7 @@ public static class Cli
         try
         {
             if (options.PrintSaves) return PrintSaves(options, output);
+            if (options.InstallDesktopEntry || options.UninstallDesktopEntry) return ChangeDesktopEntry(options, output, error);
             if (options.Record is not null) Levels.RecordTarget.Check(options.Record);
             if (options.Verify) return Levels.Verifier.Run(options, output, error);
             if (options.Replay is not null && options.Headless) return Levels.Replayer.Run(options, output, error);
@@ -42,6 +43,34 @@ public static class Cli
         if (options.DataDir is not null) engine.Application.PersistentDataPath = options.DataDir;
         Tolva.Saving.Base.SaveFolderReport.Write(output);
         return Success;
+    }
+
+    /// <summary>Adds the game to the Linux desktop's menu, or removes exactly what an earlier install added.</summary>
+    public static int ChangeDesktopEntry(AppOptions options, TextWriter output, TextWriter error)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            error.WriteLine("The desktop menu entry is for Linux desktops; on this system start the program from its folder.");
+            return CommandLine.UsageError;
+        }
+        try
+        {
+            var entry = DesktopEntry.ForUser(options.ContentDir);
+            if (options.InstallDesktopEntry)
+            {
+                entry.Install(DesktopEntry.CurrentProgram());
+                output.WriteLine($"Stillstrike is in the desktop's menu: {entry.EntryFile}, icon {entry.IconFile}");
+                return Success;
+            }
+            var removed = entry.Uninstall();
+            output.WriteLine(removed.Count == 0 ? "No menu entry of Stillstrike to remove." : $"Removed {string.Join(", ", removed)}");
+            return Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            error.WriteLine($"The desktop menu entry could not be changed: {e.Message}");
+            return CommandLine.UsageError;
+        }
     }
 
     /// <summary>Runs the build from the chosen scene for the asked number of frames (or until a quit), then sends the quit notification.</summary>

@@ -18,11 +18,15 @@ public static class CommandLine
     private static readonly Option<(int W, int H)?> Size = new("--size") { Description = "Window size in pixels (default 1280x720).", HelpName = "WxH", CustomParser = ParseSize };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Open a window, not full screen." };
+    // A text option, not a flag: the parser would only take true or false after a bool option.
+    private static readonly Option<string> VSync = new("--vsync") { Description = "Wait for the display's refresh before showing a frame (on, the default), or draw as fast as possible (off).", HelpName = "on|off", DefaultValueFactory = _ => "on", CustomParser = ParseOnOff };
     private static readonly Option<string?> SceneFile = new("--scene-file") { Description = "Start in a scene file of the content folder that is not in the build (a sandbox), e.g. scenes/HazardSandbox.json.", HelpName = "FILE" };
     private static readonly Option<bool> PrintSaves = new("--print-saves") { Description = "Print every saved value of the data folder, one a line, marking broken files; changes nothing." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
     private static readonly Option<bool> Verify = new("--verify") { Description = "Play every level's solution and a minute of idle input headless, print a row per level; exit 1 if one fails." };
     private static readonly Option<string?> Record = new("--record") { Description = "Record the pointer frame by frame to FILE (the window, or --headless with --replay).", HelpName = "FILE" };
+    private static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under $XDG_DATA_HOME), then end." };
+    private static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove the menu entry and icon --install-desktop-entry wrote, then end." };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()
@@ -37,11 +41,12 @@ public static class CommandLine
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, InstallDesktopEntry, UninstallDesktopEntry })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
             if (r.GetValue(Fullscreen) && r.GetValue(Windowed)) r.AddError("Choose one of --fullscreen and --windowed.");
+            if (r.GetValue(InstallDesktopEntry) && r.GetValue(UninstallDesktopEntry)) r.AddError("Choose one of --install-desktop-entry and --uninstall-desktop-entry.");
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot draws the window; it cannot be used with --headless.");
             if (r.GetValue(Verify) && (r.GetValue(Record) is not null || r.GetValue(Replay) is not null || r.GetValue(Screenshot) is not null))
                 r.AddError("--verify plays every level on its own; it cannot be used with --record, --replay or --screenshot.");
@@ -83,12 +88,15 @@ public static class CommandLine
             Height = size?.H ?? 720,
             Fullscreen = result.GetValue(Fullscreen),
             Windowed = result.GetValue(Windowed),
+            VSync = result.GetValue(VSync) != "off",
             Screenshot = result.GetValue(Screenshot),
             Verify = result.GetValue(Verify),
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             PrintSaves = result.GetValue(PrintSaves),
             SceneFile = result.GetValue(SceneFile),
+            InstallDesktopEntry = result.GetValue(InstallDesktopEntry),
+            UninstallDesktopEntry = result.GetValue(UninstallDesktopEntry),
         };
         if (result.GetValue(ContentDir) is { } content) options = options with { ContentDir = Path.GetFullPath(content) };
         return (options, 0);
@@ -102,6 +110,15 @@ public static class CommandLine
             ? $"{option} wants a whole number (got '{text}')."
             : $"{option} wants a whole number, {min} or more (got '{text}').");
         return null;
+    }
+
+    private static string ParseOnOff(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (text.Equals("on", StringComparison.OrdinalIgnoreCase)) return "on";
+        if (text.Equals("off", StringComparison.OrdinalIgnoreCase)) return "off";
+        result.AddError($"--vsync wants on or off (got '{text}').");
+        return "on";
     }
 
     private static (int W, int H)? ParseSize(ArgumentResult result)

@@ -16,7 +16,9 @@ internal sealed class DesktopWindow : IDisposable
         int width = Math.Max(DesktopHost.MinimumWidth, options.Width);
         int height = Math.Max(DesktopHost.MinimumHeight, options.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopHost.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened on this display.");
         open = true;

@@ -6,8 +6,8 @@ public static class Application
     public const string DataDirEnvironmentVariable = "STILLSTRIKE_DATA_DIR";
 
     /// <summary>
-    /// The folder for saves and logs: <c>--data-dir</c>, else STILLSTRIKE_DATA_DIR, else
-    /// $XDG_DATA_HOME/Stillstrike, else ~/.local/share/Stillstrike (the platform's own folder elsewhere).
+    /// The folder for saves and logs: <c>--data-dir</c>, else STILLSTRIKE_DATA_DIR, else the system's own
+    /// folder (<see cref="DataFolders"/>).
     /// </summary>
     public static string PersistentDataPath
     {
@@ -15,18 +15,9 @@ public static class Application
         set => GameEngine.Current.Application.PersistentDataPath = value;
     }
 
-    public static string DefaultDataPath()
-    {
-        var env = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
-        if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "Stillstrike");
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Stillstrike");
-        }
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Stillstrike");
-    }
+    /// <summary>The data folder this system's rule gives (<see cref="DataFolders"/>).</summary>
+    public static string DefaultDataPath() =>
+        DataFolders.For(Platform, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>True while the frame loop runs.</summary>
     public static bool IsPlaying => GameEngine.Current.Application.IsPlaying;

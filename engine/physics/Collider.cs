@@ -90,13 +90,17 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal bool UpdateShape(Transform frame)
     {
-        // Nothing that places the shape changed since the last look: skip the matrix work.
-        var quick = new QuickKey(Center, Rotation, SizeKey, Transform.Version, frame == Transform ? 0 : frame.Version);
+        // Nothing that places the shape changed since the last look: skip the matrix work. A shape on its body's own
+        // object sits in that object's frame whatever its pose, so only its scale matters, not every move.
+        bool ownFrame = frame == Transform;
+        var quick = ownFrame
+            ? new QuickKey(Center, Rotation, SizeKey, Transform.LossyScale, 0, 0)
+            : new QuickKey(Center, Rotation, SizeKey, Vector3.Zero, Transform.Version, frame.Version);
         if (Shape is not null && quick.Equals(builtQuick)) return false;
         builtQuick = quick;
         var shapeFrame = Matrix4x4.CreateFromQuaternion(PrimitiveTurn) * Matrix4x4.CreateFromQuaternion(EulerAngles.ToQuaternion(Rotation));
         Matrix4x4 local;
-        if (frame == Transform)
+        if (ownFrame)
         {
             // The body sits on this object: the shape's place is exact, whatever the world pose.
             local = shapeFrame * Matrix4x4.CreateTranslation(Center) * Matrix4x4.CreateScale(Thick(frame.LossyScale));
@@ -134,5 +138,5 @@ public abstract class Collider : Behaviour
     private static float Thin(float v) => MathF.Abs(v) < 1e-4f ? (v < 0 ? -1e-4f : 1e-4f) : v;
 
     private readonly record struct ShapeKey(Matrix4x4 Local, Vector4 Size);
-    private readonly record struct QuickKey(Vector3 Center, Vector3 Rotation, Vector4 Size, int Version, int FrameVersion);
+    private readonly record struct QuickKey(Vector3 Center, Vector3 Rotation, Vector4 Size, Vector3 Scale, int Version, int FrameVersion);
 }

@@ -1,13 +1,52 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Stillstrike.Engine.Physics;
 
-/// <summary>The library's shape of one collider, placed in its body's frame; knows its collider.</summary>
-internal sealed class ColliderShape : TransformedShape
+/// <summary>
+/// The library's shape of one collider, placed in its body's frame; knows its collider. For a kinematic body the
+/// broadphase tree is shown a loose box around the shape (<see cref="LooseBox"/>) that is only remade once the
+/// shape leaves it, so a limb moved every frame keeps its place in the tree for many frames.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy, IUpdatableBoundingBox
 {
+    /// <summary>Room around a moving shape in metres, beyond what its last move would carry it in a few frames.</summary>
+    private const float Slack = 0.05f;
+    private const float FramesOfRoom = 4f;
+
+    private JBoundingBox looseBox;
+    private bool looseBoxMade;
+
     public ColliderShape(Collider owner, RigidBodyShape primitive, in JVector translation, in JMatrix linear)
         : base(primitive, translation, linear) => Owner = owner;
 
     public Collider Owner { get; }
+
+    /// <summary>How far the body moved at its last placement; sets the loose box's room.</summary>
+    public float LastMove;
+
+    private bool IsPlaced => RigidBody is { MotionType: MotionType.Kinematic };
+
+    /// <summary>The box the tree sees: the exact box for static and dynamic bodies, a loose one for kinematic ones.</summary>
+    public JBoundingBox LooseBox => IsPlaced ? looseBox : WorldBoundingBox;
+
+    JBoundingBox IDynamicTreeProxy.WorldBoundingBox => LooseBox;
+
+    void IUpdatableBoundingBox.UpdateWorldBoundingBox(float dt) => Refresh(dt);
+
+    /// <summary>Brings the exact box to the pose; returns true when the tree must hear of it (the loose box was remade).</summary>
+    public bool Refresh(float dt = 0)
+    {
+        UpdateWorldBoundingBox(dt);
+        if (!IsPlaced) return true;
+        var exact = WorldBoundingBox;
+        if (looseBoxMade && JBoundingBox.Contains(looseBox, exact)) return false;
+        looseBoxMade = true;
+        float room = Slack + FramesOfRoom * LastMove;
+        var grow = new JVector(room, room, room);
+        looseBox = new JBoundingBox(exact.Min - grow, exact.Max + grow);
+        return true;
+    }
 }

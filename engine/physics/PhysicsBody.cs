@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -25,6 +26,11 @@ internal sealed class PhysicsBody
     private Quaternion previousRotation = Quaternion.Identity;
     private Vector3 lastBlendPosition = new(float.NaN);
     private Quaternion lastBlendRotation;
+
+    /// <summary>Further than this (metres) in one placement a body is taken to have jumped, not moved.</summary>
+    private const float MaxPlacedMove = 0.5f;
+    private Vector3 syncedPosition = new(float.NaN);
+    private Quaternion syncedRotation;
 
     public PhysicsBody(World world, Transform frame, Rigidbody? owner, MotionType motion)
     {
@@ -110,13 +116,53 @@ internal sealed class PhysicsBody
         else if (Frame.Version != syncedVersion || shapesChanged)
         {
             syncedVersion = Frame.Version;
-            Body.Position = Frame.Position.ToJ();
-            Body.Orientation = Frame.Rotation.ToJ();
-            // Static proxies are not refreshed by the step: tell the tree they moved.
-            for (int i = 0; i < Colliders.Count; i++)
-                if (Colliders[i].Shape is { } s) world.DynamicTree.Update(s);
+            MoveInTree(Frame.Position, Frame.Rotation);
         }
         shapesChanged = false;
+    }
+
+    /// <summary>
+    /// Puts a static or kinematic body at its object's pose. The library's own pose setters take every shape out
+    /// of the broadphase tree and put it back, which at hundreds of moving limbs was most of the frame; here a
+    /// shape's tree leaf is only rebuilt once the shape leaves the enlarged box the tree keeps for it.
+    /// </summary>
+    private void MoveInTree(Vector3 position, Quaternion rotation)
+    {
+        // The version changes whenever anything above the object moves; a body whose pose is the same stays put.
+        if (!shapesChanged && position == syncedPosition && rotation == syncedRotation) return;
+        float move = Vector3.Distance(position, syncedPosition);
+        syncedPosition = position;
+        syncedRotation = rotation;
+        if (Body.MotionType == MotionType.Static)
+        {
+            // A static body seldom moves, and when it does the library wakes what rests on it: keep its setters.
+            Body.Position = position.ToJ();
+            Body.Orientation = rotation.ToJ();
+            RefreshLeaves(forced: true);
+            return;
+        }
+        ref var data = ref Body.Data;
+        data.Position = position.ToJ();
+        data.Orientation = rotation.ToJ();
+        // A body that jumps (its first placement, a teleport) asks for no room: only steady motion does.
+        if (!(move < MaxPlacedMove)) move = 0;
+        for (int i = 0; i < Colliders.Count; i++)
+            if (Colliders[i].Shape is { } s) s.LastMove = move;
+        RefreshLeaves(forced: false);
+        // Whatever rests on the body notices the move in the next step, as it would with the library's setters.
+        if (!Body.IsActive) Body.SetActivationState(true);
+    }
+
+    /// <summary>Brings the shapes' boxes to the pose; rebuilds a leaf only when its shape left the leaf's box.</summary>
+    private void RefreshLeaves(bool forced)
+    {
+        var tree = world.DynamicTree;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].Shape is not { } s) continue;
+            // Static proxies are not refreshed by the step: the tree must hear of the move now.
+            if (s.Refresh() || forced) tree.Update(s);
+        }
     }
 
     private void SyncDynamic()

@@ -30,11 +30,23 @@ public sealed class Canvas : Behaviour
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor > 0 ? ScaleFactor : 1f;
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.FitInside) return FitScale(screen, ReferenceResolution);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log2(screen.X / ReferenceResolution.X);
         float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
+
+    private static float FitScale(Vector2 screen, Vector2 reference)
+    {
+        bool upright = screen.Y > screen.X;
+        float refW = upright ? MathF.Min(reference.X, reference.Y) : MathF.Max(reference.X, reference.Y);
+        float refH = upright ? MathF.Max(reference.X, reference.Y) : MathF.Min(reference.X, reference.Y);
+        return MathF.Min(screen.X / refW, screen.Y / refH);
+    }
+
+    /// <summary>True when the canvas is taller than wide as of the last layout: screens switch to their tall layout.</summary>
+    public bool IsTall => Size.Y > Size.X;
 
     /// <summary>Places the canvas for the current screen: centred, scaled, sized in canvas units.</summary>
     internal void Refresh()

@@ -63,7 +63,7 @@ public sealed class Holder : Behaviour
         // The floor of the level is y = 0: a handle never goes below it.
         var displacement = new Vector3(target.X - p.X, MathF.Max(target.Y, 0f) - p.Y, target.Z - p.Z);
         // The hips go no lower than a crouch and no farther than the legs reach their feet.
-        if (hipsRange != null && limb is not null) displacement = hipsRange.Clamp(limb.Position + displacement) - limb.Position;
+        if (hipsRange != null && limb != null) displacement = hipsRange.Clamp(limb.Position + displacement) - limb.Position;
         var goal = Goal;
         if (goal == Transform) Transform.Position = p + displacement;
         else goal.Position += displacement;

@@ -33,7 +33,7 @@ public sealed class ReachFeedback : Behaviour
     protected override void LateUpdate()
     {
         var holder = Input != null && Input.Enabled ? Input.currentHolder : null;
-        if (holder == null || !holder.Enabled || Input!.DragTarget is not { } target || holder.limb is null)
+        if (holder == null || !holder.Enabled || Input!.DragTarget is not { } target || holder.limb == null)
         {
             Release();
             return;

@@ -18,7 +18,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         var lines = output.ToString().Split('\n');
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--scene-file", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--screenshot", "--print-saves", "--verify", "--record", "--replay", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--scene-file", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--vsync", "--screenshot", "--print-saves", "--verify", "--record", "--replay", "--install-desktop-entry", "--uninstall-desktop-entry", "--help" })
             Assert.Single(lines, l => Names(l).Contains(option));
     }
 
@@ -34,6 +34,7 @@ public sealed class CommandLineTests : IDisposable
     public static TheoryData<string[], string> UsageErrors => new()
     {
         { ["--bogus"], "'--bogus'" },
+        { ["--install-desktop-entry", "--uninstall-desktop-entry"], "Choose one of --install-desktop-entry and --uninstall-desktop-entry." },
         { ["--headless", "--frames", "ten"], "--frames wants a whole number, 1 or more (got 'ten')" },
         { ["--headless", "--frames", "0"], "--frames wants a whole number, 1 or more (got '0')" },
         { ["--headless", "--scene", "-1"], "--scene wants a whole number, 0 or more" },
@@ -43,6 +44,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--fullscreen", "--windowed"], "Choose one of --fullscreen and --windowed." },
         { ["--headless", "--screenshot", "shot.png"], "cannot be used with --headless" },
         { ["--data-dir"], "--data-dir" },
+        { ["--vsync", "maybe"], "--vsync wants on or off (got 'maybe')" },
+        { ["--vsync"], "--vsync" },
     };
 
     [Theory]
@@ -56,11 +59,12 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Window_options_reach_the_window_host()
     {
-        var (options, code) = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--screenshot", "a.png", "--frames", "3", "--seed", "9", "--scene", "0"], output, error);
+        var (options, code) = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--screenshot", "a.png", "--frames", "3", "--seed", "9", "--scene", "0", "--vsync", "off"], output, error);
         Assert.Equal(0, code);
-        Assert.Equal((800, 600, true, false, "a.png", 3, 9, false), (options!.Width, options.Height, options.Fullscreen, options.Windowed, options.Screenshot, options.Frames, options.Seed, options.Headless));
+        Assert.Equal((800, 600, true, false, "a.png", 3, 9, false, false), (options!.Width, options.Height, options.Fullscreen, options.Windowed, options.Screenshot, options.Frames, options.Seed, options.Headless, options.VSync));
         var (defaults, _) = CommandLine.Parse([], output, error);
-        Assert.Equal((1280, 720, 1, (int?)null, 0), (defaults!.Width, defaults.Height, defaults.Seed, defaults.Frames, defaults.Scene));
+        Assert.Equal((1280, 720, 1, (int?)null, 0, true), (defaults!.Width, defaults.Height, defaults.Seed, defaults.Frames, defaults.Scene, defaults.VSync));
+        Assert.True(CommandLine.Parse(["--vsync", "ON"], output, error).Options!.VSync);
     }
 
     [Fact]

@@ -56,6 +56,37 @@ public sealed class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_limb_moved_a_little_every_frame_enters_exactly_when_it_first_touches_and_a_ray_finds_it_where_it_is()
+    {
+        // Small moves stay inside the room the broadphase keeps around a moving body, so its place in the tree
+        // is not rebuilt every frame: contacts and rays must still follow the exact pose.
+        Make("Pot", Shape.Sphere, BodyKind.Static, Vector3.Zero, trigger: true);
+        var hand = Make("Hand", Shape.Sphere, BodyKind.Kinematic, new Vector3(3.005f, 0, 0));
+        var enters = new List<int>();
+        var expected = new List<int>();
+        bool touching = false;
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            float x = 3.005f - 0.01f * (frame < 600 ? frame : 1200 - frame); // in to -3 and back out
+            hand.Transform.Position = new Vector3(x, 0, 0);
+            int before = TriggerRecorder.Calls.Count;
+            Host.Step();
+            bool now = MathF.Abs(x) < 1f; // two half-unit spheres
+            if (now && !touching) expected.Add(frame);
+            touching = now;
+            if (TriggerRecorder.Calls.Count > before) enters.Add(frame);
+            if (frame % 97 == 0 && MathF.Abs(x) > 1.2f)
+            {
+                Assert.True(Stillstrike.Engine.Physics.Physics.Raycast(new Ray(new Vector3(x, 5, 0), -Vector3.UnitY), out var hit));
+                Assert.Equal("Hand", hit.Collider.SceneObject.Name);
+                Assert.Equal(4.5f, hit.Distance, 3);
+            }
+        }
+        Assert.Equal(2, expected.Count); // through the pot and back
+        Assert.Equal(expected, enters);
+    }
+
+    [Fact]
     public void Close_but_apart_shapes_do_not_enter_though_their_boxes_overlap()
     {
         // Two spheres whose bounding boxes overlap at the corner, the balls themselves do not.

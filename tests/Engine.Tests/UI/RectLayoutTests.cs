@@ -57,6 +57,24 @@ public sealed class RectLayoutTests : UITest
         Assert.Equal(expected, canvas.ScaleFor(new Vector2(w, h)), 3);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]      // the reference
+    [InlineData(2560, 1080, 1.5f)]   // wider: by height, as the height-matched canvas
+    [InlineData(1280, 1024, 1f)]     // narrower: by width, the canvas grows taller
+    [InlineData(640, 360, 0.5f)]
+    [InlineData(1000, 1000, 0.78125f)]
+    [InlineData(720, 1280, 1f)]      // taller than wide: the reference turned upright
+    [InlineData(540, 1280, 0.75f)]
+    public void A_fit_inside_canvas_is_never_narrower_or_lower_than_its_reference(int w, int h, float expected)
+    {
+        var canvas = MakeCanvas();
+        canvas.ScaleMode = CanvasScaleMode.FitInside;
+        float scale = canvas.ScaleFor(new Vector2(w, h));
+        Assert.Equal(expected, scale, 4);
+        float shortSide = MathF.Min(w, h) / scale, longSide = MathF.Max(w, h) / scale;
+        Assert.True(shortSide >= 720 - 0.01f && longSide >= 1280 - 0.01f);
+    }
+
     [Fact]
     public void Children_are_laid_out_inside_their_parent_and_follow_its_scale()
     {

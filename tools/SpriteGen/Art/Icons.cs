@@ -19,6 +19,7 @@ static class Icons
         yield return Recipe("icon-retry", Retry);
         yield return Recipe("icon-next", Next);
         yield return Recipe("icon-gallery", Gallery);
+        yield return Recipe("icon-quit", Quit);
     }
 
     static SpriteRecipe Recipe(string name, Func<SKPath> glyph) => new(name, Size, Size, c =>
@@ -91,6 +92,19 @@ static class Icons
         using var hills = Rounded(Polygon(new(27, 94), new(52, 60), new(66, 76), new(80, 62), new(101, 94)), 3);
         using var sun = Circle(84, 50, 8);
         return Union(frame, hills, sun);
+    }
+
+    static SKPath Quit()
+    {
+        // Leaving through a door: an open door frame and an arrow stepping out of it to the right.
+        using var outer = RoundRect(14, 16, 70, 112, 8);
+        using var inner = RoundRect(28, 30, 56, 98, 3);
+        using var frame = outer.Op(inner, SKPathOp.Difference) ?? new SKPath(outer);
+        using var gap = RoundRect(56, 46, 72, 82, 0);
+        using var open = frame.Op(gap, SKPathOp.Difference) ?? new SKPath(frame);
+        using var shaft = RoundRect(40, 54, 90, 74, 5);
+        using var head = Rounded(Polygon(new(80, 34), new(118, 64), new(80, 94)), 7);
+        return Union(open, shaft, head);
     }
 
     static SKPath Rounded(SKPath sharp, float radius)
