@@ -10,10 +10,13 @@ namespace Stillstrike.App;
 public sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
+    private readonly GameEngine engine;
     private int received;
 
-    public QuitSignals()
+    /// <param name="engine">The engine asked to quit: signals arrive on a thread of their own, where no engine runs.</param>
+    public QuitSignals(GameEngine engine)
     {
+        this.engine = engine;
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
             try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
@@ -28,7 +31,7 @@ public sealed class QuitSignals : IDisposable
     {
         if (Interlocked.Increment(ref received) > 1) return; // the player insists: let the process end
         context.Cancel = true;
-        Application.Quit();
+        engine.Application.Quit();
     }
 
     public void Dispose()

@@ -71,10 +71,9 @@ public sealed class FrameLoopBenchmark : IBenchmark
             }
         }
 
-        SceneManager.Reset();
-        Time.Reset();
-        Log.ClearSinks();
-        var host = new HeadlessHost(seed: 1);
+        using var engine = new GameEngine(1);
+        using var running = engine.MakeCurrent();
+        var host = new HeadlessHost(engine, seed: 1);
         SceneManager.Replace(new Scene("Bench"), scene =>
         {
             Transform? previous = null;
@@ -119,7 +118,6 @@ public sealed class FrameLoopBenchmark : IBenchmark
         bool met = allocated == 0;
         Console.WriteLine($"frame-loop: {microsPerFrame:F1} us/frame, {bytesPerFrame:F1} B/frame allocated; zero-allocation target {(met ? "met" : "MISSED")}");
         GC.KeepAlive(frameCamera);
-        SceneManager.Reset();
         return met ? 0 : 1;
     }
 }

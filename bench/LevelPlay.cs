@@ -15,7 +15,7 @@ public static class LevelPlay
 {
     public const int IdleFrames = 600;
 
-    public static ContentDatabase ShippedContent() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static ContentDatabase ShippedContent() => GameContent.Open(Path.Combine(AppContext.BaseDirectory, "content"));
 
     /// <summary>The solution of a scene, or none when content/solutions holds no file for it.</summary>
     public static Solution? SolutionOf(ContentDatabase content, int index)
@@ -32,10 +32,10 @@ public static class LevelPlay
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-play-").FullName;
         try
         {
-            LevelRunner.ResetEngine(dataDir, seed);
-            Log.ClearSinks();
-            ContentDatabase.Current = content;
-            SceneManager.Source = new ContentSceneSource(content);
+            using var engine = new GameEngine(seed);
+            using var running = engine.MakeCurrent();
+            engine.Application.PersistentDataPath = dataDir;
+            engine.UseContent(content);
             using var watch = new LevelWatch();
             var scene = SceneManager.LoadNow(index);
             prepare?.Invoke(scene);
@@ -45,7 +45,7 @@ public static class LevelPlay
             int maxFrames = solution is null ? IdleFrames : solution.Length + Verifier.SettleFrames;
 
             var frames = new List<FrameCost>(maxFrames + framesAfterWin);
-            var loop = new GameLoop();
+            var loop = engine.Loop;
             double now = 0;
             int stopAt = maxFrames;
             int broken = 0, felled = 0, moved = 0;
@@ -89,9 +89,6 @@ public static class LevelPlay
         }
         finally
         {
-            SceneManager.Reset();
-            ContentDatabase.Current = null;
-            SoundManager.StopAll();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }

@@ -40,9 +40,9 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     private static Result Measure(float timeScale, int frames)
     {
-        SceneManager.Reset();
-        Time.Reset();
-        var host = new HeadlessHost(seed: 3);
+        using var engine = new GameEngine(3);
+        using var running = engine.MakeCurrent();
+        var host = new HeadlessHost(engine, seed: 3);
         var scene = SceneManager.CreateEmpty("PhysicsBench");
         Build();
         var counter = scene.FindFirst<EnterCounter>()!;
@@ -65,9 +65,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         _ = counter;
-        var result = new Result(watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, (double)steps / frames, EnterCounter.Enters);
-        SceneManager.Reset();
-        return result;
+        return new Result(watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, (double)steps / frames, EnterCounter.Enters);
     }
 
     private static void Build()

@@ -20,10 +20,9 @@ public sealed class SavingBenchmark : IBenchmark
     public int Run(string[] args)
     {
         var folder = Path.Combine(Path.GetTempPath(), "stillstrike-bench-saving-" + Environment.ProcessId);
-        Application.Reset();
+        using var engine = new GameEngine();
+        using var running = engine.MakeCurrent();
         Application.PersistentDataPath = folder;
-        DataBuffer.DeleteAllFromBuffer();
-        SceneManager.Reset();
         SceneManager.CreateEmpty("Bench");
         new HeadlessHost().Step(); // the game is running from here on
         try

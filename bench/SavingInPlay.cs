@@ -28,11 +28,11 @@ public static class SavingInPlay
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-scenes-").FullName;
         try
         {
-            Stillstrike.App.Levels.LevelRunner.ResetEngine(dataDir, 1);
-            Log.ClearSinks();
-            ContentDatabase.Current = content;
-            SceneManager.Source = new ContentSceneSource(content);
-            var host = new HeadlessHost(1);
+            using var engine = new GameEngine(1);
+            using var running = engine.MakeCurrent();
+            engine.Application.PersistentDataPath = dataDir;
+            engine.UseContent(content);
+            var host = new HeadlessHost(engine, 1);
             SceneManager.LoadNow(0);
             host.Run(30);
             var times = new List<double>();
@@ -57,9 +57,6 @@ public static class SavingInPlay
         }
         finally
         {
-            SceneManager.Reset();
-            ContentDatabase.Current = null;
-            SoundManager.StopAll();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }
@@ -78,11 +75,11 @@ public static class SavingInPlay
         {
             var content = PlayableBuild.Prepare(Path.Combine(AppContext.BaseDirectory, "content"), dataDir);
             var buffered = new bool[Keys.Length];
-            long lastWrites = FileSave.DiskWrites, firstSaves = 0, flushWrites = 0;
+            // The run's own engine counts its writes from none.
+            long lastWrites = 0, firstSaves = 0, flushWrites = 0, endWrites = 0;
             int flushFrames = 0, sceneFlushes = 0;
             Scene? lastScene = null;
             var stray = new List<string>();
-            long startWrites = FileSave.DiskWrites;
             void AfterFrame(int frame)
             {
                 long now = FileSave.DiskWrites;
@@ -117,15 +114,15 @@ public static class SavingInPlay
                 Seed = 5,
                 ContentDir = content,
                 AfterFrame = AfterFrame,
+                AfterQuit = () => endWrites = FileSave.DiskWrites,
             });
-            long quitWrites = FileSave.DiskWrites - lastWrites; // the quit flush, after the last frame
+            long quitWrites = endWrites - lastWrites; // the quit flush, after the last frame
             flushWrites += quitWrites;
             if (quitWrites > 0) flushFrames++;
-            return new WriteAudit(records.Count, FileSave.DiskWrites - startWrites, firstSaves, flushWrites, flushFrames, sceneFlushes, stray);
+            return new WriteAudit(records.Count, endWrites, firstSaves, flushWrites, flushFrames, sceneFlushes, stray);
         }
         finally
         {
-            SceneManager.Reset();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }

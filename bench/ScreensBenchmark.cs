@@ -18,12 +18,12 @@ public sealed class ScreensBenchmark : IBenchmark
     public int Run(string[] args)
     {
         int frames = 1200;
-        var content = new ContentDatabase(FindContent());
+        var content = GameContent.Open(FindContent());
         var data = Path.Combine(Path.GetTempPath(), "stillstrike-bench-screens", Guid.NewGuid().ToString("N"));
+        using var engine = new GameEngine(1);
+        using var running = engine.MakeCurrent();
         Application.PersistentDataPath = data;
-        ContentDatabase.Current = content;
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
+        engine.UseContent(content);
         var home = new ContentSceneSource(content);
         SceneManager.Source = new BenchBuild(home, content);
         var host = new HeadlessHost(seed: 1);
@@ -37,8 +37,6 @@ public sealed class ScreensBenchmark : IBenchmark
         }
         finally
         {
-            SceneManager.Reset();
-            ContentDatabase.Current = null;
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         Console.WriteLine($"screens: zero-allocation target {(allMet ? "met" : "MISSED")}");

@@ -38,8 +38,9 @@ public static class Cli
     /// <summary>Lists the saved values of the data folder; reads only, so a broken file is reported and left as it is.</summary>
     public static int PrintSaves(AppOptions options, TextWriter output)
     {
-        Application.Reset();
-        if (options.DataDir is not null) Application.PersistentDataPath = options.DataDir;
+        using var engine = new GameEngine();
+        using var current = engine.MakeCurrent();
+        if (options.DataDir is not null) engine.Application.PersistentDataPath = options.DataDir;
         Tolva.Saving.Base.SaveFolderReport.Write(output);
         return Success;
     }
@@ -78,7 +79,7 @@ public static class Cli
         using var session = GameSession.Start(options, output, error);
         try
         {
-            var host = new HeadlessHost(options.Seed);
+            var host = new HeadlessHost(session.Engine, options.Seed);
             session.LoadFirstScene();
             int frames = host.Run(options.Frames ?? int.MaxValue);
             Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} headless");

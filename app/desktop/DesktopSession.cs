@@ -28,7 +28,7 @@ internal sealed class DesktopSession : IDisposable
         window = new DesktopWindow(options);
         // Resolved now, against the folder the player started the game from.
         screenshotPath = string.IsNullOrWhiteSpace(options.Screenshot) ? null : Path.GetFullPath(options.Screenshot);
-        if (!string.IsNullOrWhiteSpace(options.DataDir)) Application.PersistentDataPath = options.DataDir;
+        if (!string.IsNullOrWhiteSpace(options.DataDir)) loop.Engine.Application.PersistentDataPath = options.DataDir;
     }
 
     /// <summary>Frames drawn so far.</summary>

@@ -5,21 +5,22 @@ using Stillstrike.Engine.Content;
 namespace Stillstrike.App.Levels;
 
 /// <summary>
-/// Plays a level headless from a fresh engine state in its own data folder, with pointer input from a script,
-/// and reports the outcome the game's messages give. Game log lines go to the run's stillstrike.log only.
+/// Plays a level headless in a new engine, current on the calling thread for the run, in its own data folder,
+/// with pointer input from a script, and reports the outcome the game's messages give. Game log lines go to the
+/// run's stillstrike.log only. Runs on different threads do not meet, as long as each has its own content.
 /// </summary>
 public static class LevelRunner
 {
     public static LevelRunResult Run(LevelRunSettings settings, IPointerScript script)
     {
-        ResetEngine(settings.DataDir, settings.Seed);
+        using var engine = new GameEngine(settings.Seed);
+        using var current = engine.MakeCurrent();
+        engine.Application.PersistentDataPath = settings.DataDir;
         var memory = new MemoryLogSink();
         var file = new FileLogSink(settings.DataDir);
-        Log.AddSink(memory);
-        Log.AddSink(file);
-        var previousSource = SceneManager.Source;
-        var previousContent = ContentDatabase.Current;
-        var loop = new GameLoop();
+        engine.Log.Add(memory);
+        engine.Log.Add(file);
+        var loop = engine.Loop;
         int frames = 0;
         double now = 0;
         var lastPointer = new System.Numerics.Vector2(640, 360);
@@ -29,9 +30,8 @@ public static class LevelRunner
         using var watch = new LevelWatch();
         try
         {
-            ContentDatabase.Current = settings.Content;
-            SceneManager.Source = new ContentSceneSource(settings.Content);
-            var loaded = SceneManager.LoadNow(settings.BuildIndex);
+            engine.UseContent(settings.Content);
+            var loaded = engine.Scenes.LoadNow(settings.BuildIndex);
             controller = loaded.FindFirst<GameViewController>();
             bool isLevel = LevelRequirements.IsLevel(loaded);
             inspection = new SceneInspection(loaded.Name, isLevel, LevelRequirements.TitleOf(loaded), isLevel ? LevelRequirements.Problems(loaded) : []);
@@ -70,13 +70,8 @@ public static class LevelRunner
         finally
         {
             GameLoop.NotifyQuit();
-            SceneManager.Reset();
-            SceneManager.Source = previousSource;
-            ContentDatabase.Current = previousContent;
-            SoundManager.StopAll();
-            Log.RemoveSink(memory);
-            Log.RemoveSink(file);
-            file.Dispose();
+            // The scene unloads (its saves flush), the sounds stop and the log file closes.
+            engine.Dispose();
         }
         var errors = memory.Errors.ToList();
         if (disagreement is not null) errors.Add(disagreement);
@@ -96,14 +91,5 @@ public static class LevelRunner
         if (controller.CurrentScore != watch.Score)
             return $"the level controller counts {controller.CurrentScore} points at frame {Time.FrameCount} where the messages give {watch.Score}";
         return null;
-    }
-
-    /// <summary>The engine and the library as a new process finds them, with <paramref name="dataDir"/> as the data folder.</summary>
-    public static void ResetEngine(string dataDir, int seed)
-    {
-        EngineState.Reset();
-        Tolva.LibraryState.Reset();
-        Application.PersistentDataPath = dataDir;
-        GameRandom.InitState(seed);
     }
 }

@@ -14,15 +14,17 @@ public sealed class LevelWatch : IDisposable
     private readonly Action<BrokenItemEvent> onBroken;
     private readonly Action<EnemyKilledEvent> onKilled;
     private readonly Action<RequestGameOverEvent> onHit;
+    // The bus of the engine watched, kept: the watch may end after its engine stopped being current.
+    private readonly MessageBus bus = MessageBus.Default;
 
     public LevelWatch()
     {
         onBroken = OnBroken;
         onKilled = OnKilled;
         onHit = OnHit;
-        MessageBus.Default.Subscribe(onBroken);
-        MessageBus.Default.Subscribe(onKilled);
-        MessageBus.Default.Subscribe(onHit);
+        bus.Subscribe(onBroken);
+        bus.Subscribe(onKilled);
+        bus.Subscribe(onHit);
     }
 
     public LevelOutcome Outcome { get; private set; }
@@ -67,8 +69,8 @@ public sealed class LevelWatch : IDisposable
 
     public void Dispose()
     {
-        MessageBus.Default.Unsubscribe(onBroken);
-        MessageBus.Default.Unsubscribe(onKilled);
-        MessageBus.Default.Unsubscribe(onHit);
+        bus.Unsubscribe(onBroken);
+        bus.Unsubscribe(onKilled);
+        bus.Unsubscribe(onHit);
     }
 }

@@ -9,7 +9,8 @@ namespace Stillstrike.App.Levels;
 /// (content/solutions/&lt;scene&gt;.json) and must not be won by a minute of idle input. Each level plays in a
 /// fresh data folder, DIR/verify/&lt;build index&gt;/ (the idle minute in its idle/ folder), kept afterwards. A
 /// level must also be lost by input that lets time run without doing anything useful (the fidget), and its
-/// solution must still win when started a few idle frames late (its late/ folder).
+/// solution must still win when started a few idle frames late (its late/ folder). The scenes play side by side,
+/// one engine and one content database each, on the machine's cores; the rows come out in build order.
 /// </summary>
 public static class Verifier
 {
@@ -43,16 +44,20 @@ public static class Verifier
         return ok ? 0 : 1;
     }
 
-    public static List<VerifyRow> VerifyAll(ContentDatabase content, string root, int seed, out List<string> strayFailures)
+    /// <param name="parallel">Play the scenes side by side (each in its own engine with its own copy of the content), or one at a time.</param>
+    public static List<VerifyRow> VerifyAll(ContentDatabase content, string root, int seed, out List<string> strayFailures, bool parallel = true)
     {
         var build = content.BuildList;
-        var rows = new List<VerifyRow>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < build.Count; i++)
-        {
-            names.Add(build.NameOf(i));
-            rows.Add(VerifyScene(content, i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)), seed));
-        }
+        for (int i = 0; i < build.Count; i++) names.Add(build.NameOf(i));
+        var found = new VerifyRow[build.Count];
+        string FolderOf(int i) => Path.Combine(root, i.ToString(CultureInfo.InvariantCulture));
+        if (parallel)
+            Parallel.For(0, build.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+                i => found[i] = VerifyScene(content.Reopen(), i, FolderOf(i), seed));
+        else
+            for (int i = 0; i < build.Count; i++) found[i] = VerifyScene(content, i, FolderOf(i), seed);
+        var rows = found.ToList();
         strayFailures = new List<string>();
         var folder = Path.Combine(content.Root, SolutionsFolder);
         if (Directory.Exists(folder))
@@ -129,7 +134,7 @@ public static class Verifier
     /// <summary>The content the options name; a missing folder is a start-up error (exit code 2).</summary>
     internal static ContentDatabase OpenContent(AppOptions options)
     {
-        try { return new ContentDatabase(options.ContentDir); }
+        try { return GameContent.Open(options.ContentDir); }
         catch (DirectoryNotFoundException e) { throw new Cli.StartupException(e.Message, e); }
     }
 

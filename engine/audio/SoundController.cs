@@ -6,24 +6,27 @@ namespace Stillstrike.Engine.Audio;
 /// </summary>
 public sealed class SoundController
 {
-    internal SoundController(int handle, SoundRequest request, float baseVolume)
+    private readonly SoundSystem? owner;
+
+    internal SoundController(SoundSystem? owner, int handle, SoundRequest request, float baseVolume)
     {
+        this.owner = owner;
         Handle = handle;
         Request = request;
         BaseVolume = baseVolume;
     }
 
-    public static readonly SoundController Invalid = new(0, default, 0);
+    public static readonly SoundController Invalid = new(null, 0, default, 0);
 
     public int Handle { get; }
     public SoundRequest Request { get; }
     /// <summary>The sound's own volume, before the manager's sliders.</summary>
     public float BaseVolume { get; }
     public bool IsValid => Handle > 0;
-    public bool IsPlaying => IsValid && SoundManager.Backend.IsPlaying(Handle);
+    public bool IsPlaying => IsValid && owner!.Backend.IsPlaying(Handle);
 
     public void Stop()
     {
-        if (IsValid) SoundManager.Stop(this);
+        if (IsValid) owner!.Stop(this);
     }
 }

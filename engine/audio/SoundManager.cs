@@ -2,141 +2,38 @@ using System.Numerics;
 
 namespace Stillstrike.Engine.Audio;
 
-/// <summary>
-/// Plays named sounds of named databases for the whole run, at a world position or not, with one music
-/// track at a time. Master, music and effects volumes and the mute switch live here and apply to sounds
-/// already playing. Without a host backend the calls go to a <see cref="RecordingAudioBackend"/>.
-/// A sound or database that is missing is logged as an error and plays nothing: a missing sound must not
-/// break the hit that asked for it.
-/// </summary>
+/// <summary>The sound of the engine running on this thread (see <see cref="SoundSystem"/>).</summary>
 public static class SoundManager
 {
-    private static readonly Dictionary<string, SoundDatabase> databases = new(StringComparer.Ordinal);
-    private static readonly List<SoundController> live = new();
-    private static float master = 1f, music = 1f, effects = 1f;
-    private static bool muted;
+    private static SoundSystem Sound => GameEngine.Current.Sound;
 
-    public static IAudioBackend Backend { get; set; } = new RecordingAudioBackend();
+    public static IAudioBackend Backend { get => Sound.Backend; set => Sound.Backend = value; }
 
     /// <summary>The music track playing now, or <see cref="SoundController.Invalid"/>.</summary>
-    public static SoundController Music { get; private set; } = SoundController.Invalid;
+    public static SoundController Music => Sound.Music;
 
-    public static float MasterVolume { get => master; set { master = Clamp01(value); ApplyVolumes(); } }
-    public static float MusicVolume { get => music; set { music = Clamp01(value); ApplyVolumes(); } }
-    public static float EffectsVolume { get => effects; set { effects = Clamp01(value); ApplyVolumes(); } }
-    public static bool Muted { get => muted; set { muted = value; ApplyVolumes(); } }
+    public static float MasterVolume { get => Sound.MasterVolume; set => Sound.MasterVolume = value; }
+    public static float MusicVolume { get => Sound.MusicVolume; set => Sound.MusicVolume = value; }
+    public static float EffectsVolume { get => Sound.EffectsVolume; set => Sound.EffectsVolume = value; }
+    public static bool Muted { get => Sound.Muted; set => Sound.Muted = value; }
 
-    public static IReadOnlyCollection<SoundDatabase> Databases => databases.Values;
+    public static IReadOnlyCollection<SoundDatabase> Databases => Sound.Databases;
 
     /// <summary>Adds (or replaces) a database under its name.</summary>
-    public static void AddDatabase(SoundDatabase database)
-    {
-        ArgumentNullException.ThrowIfNull(database);
-        ArgumentException.ThrowIfNullOrEmpty(database.Name);
-        databases[database.Name] = database;
-    }
+    public static void AddDatabase(SoundDatabase database) => Sound.AddDatabase(database);
 
-    public static SoundDatabase? GetDatabase(string name) => databases.TryGetValue(name, out var d) ? d : null;
+    public static SoundDatabase? GetDatabase(string name) => Sound.GetDatabase(name);
 
-    /// <summary>
-    /// Plays a sound of a database: at <paramref name="worldPosition"/> when given, else without a place.
-    /// A sound of a music database is played as the music (<see cref="PlayMusic"/>), so a scene that starts
-    /// its background music again does not stack a second track.
-    /// </summary>
-    public static SoundController Play(string database, string sound, Vector3? worldPosition = null)
-    {
-        if (databases.TryGetValue(database, out var music) && music.Category == SoundCategory.Music && music.Find(sound) is not null)
-            return PlayMusic(database, sound);
-        if (!databases.TryGetValue(database, out var db))
-        {
-            Log.Error($"Missing reference: no sound database '{database}' (asked for sound '{sound}').");
-            return SoundController.Invalid;
-        }
-        var s = db.Find(sound);
-        if (s is null)
-        {
-            Log.Error($"Missing reference: sound database '{database}' has no sound '{sound}'.");
-            return SoundController.Invalid;
-        }
-        var request = new SoundRequest(database, sound, s.Path, 0, s.Loop, worldPosition, db.Category);
-        request = request with { Volume = EffectiveVolume(s.Volume, db.Category) };
-        var controller = new SoundController(Backend.Play(request), request, s.Volume);
-        Track(controller);
-        return controller;
-    }
+    /// <summary>Plays a sound of a database, at <paramref name="worldPosition"/> when given (see <see cref="SoundSystem.Play"/>).</summary>
+    public static SoundController Play(string database, string sound, Vector3? worldPosition = null) => Sound.Play(database, sound, worldPosition);
 
-    /// <summary>
-    /// Plays a track as the music: the previous track stops. The same track asked for again while it plays
-    /// keeps playing (a new level does not restart it). Music loops whatever its sound says.
-    /// </summary>
-    public static SoundController PlayMusic(string database, string sound)
-    {
-        if (Music.IsPlaying && Music.Request.Database == database && Music.Request.Sound == sound) return Music;
-        StopMusic();
-        if (!databases.TryGetValue(database, out var db) || db.Find(sound) is not { } s)
-        {
-            Log.Error($"Missing reference: no music '{sound}' in sound database '{database}'.");
-            return SoundController.Invalid;
-        }
-        var request = new SoundRequest(database, sound, s.Path, EffectiveVolume(s.Volume, SoundCategory.Music), true, null, SoundCategory.Music);
-        var controller = new SoundController(Backend.Play(request), request, s.Volume);
-        Track(controller);
-        Music = controller;
-        return controller;
-    }
+    /// <summary>Plays a track as the music (see <see cref="SoundSystem.PlayMusic"/>).</summary>
+    public static SoundController PlayMusic(string database, string sound) => Sound.PlayMusic(database, sound);
 
-    public static void StopMusic()
-    {
-        if (Music.IsValid) Stop(Music);
-        Music = SoundController.Invalid;
-    }
+    public static void StopMusic() => Sound.StopMusic();
 
-    internal static void Stop(SoundController controller)
-    {
-        Backend.Stop(controller.Handle);
-        live.Remove(controller);
-        if (ReferenceEquals(Music, controller)) Music = SoundController.Invalid;
-    }
-
-    public static void StopAll()
-    {
-        foreach (var c in live.ToArray()) Backend.Stop(c.Handle);
-        live.Clear();
-        Music = SoundController.Invalid;
-    }
+    public static void StopAll() => Sound.StopAll();
 
     /// <summary>A sound's volume after the sliders and the mute switch.</summary>
-    public static float EffectiveVolume(float soundVolume, SoundCategory category) =>
-        muted ? 0f : Clamp01(soundVolume) * master * (category == SoundCategory.Music ? music : effects);
-
-    /// <summary>Back to a fresh run: no databases, full volumes, a new recording backend.</summary>
-    public static void Reset()
-    {
-        databases.Clear();
-        live.Clear();
-        master = music = effects = 1f;
-        muted = false;
-        Music = SoundController.Invalid;
-        Backend = new RecordingAudioBackend();
-    }
-
-    private static void Track(SoundController controller)
-    {
-        // Forget sounds that have played out, so the list stays as short as what is audible.
-        for (int i = live.Count - 1; i >= 0; i--)
-            if (!Backend.IsPlaying(live[i].Handle)) live.RemoveAt(i);
-        live.Add(controller);
-    }
-
-    private static void ApplyVolumes()
-    {
-        for (int i = live.Count - 1; i >= 0; i--)
-        {
-            var c = live[i];
-            if (!Backend.IsPlaying(c.Handle)) { live.RemoveAt(i); continue; }
-            Backend.SetVolume(c.Handle, EffectiveVolume(c.BaseVolume, c.Request.Category));
-        }
-    }
-
-    private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+    public static float EffectiveVolume(float soundVolume, SoundCategory category) => Sound.EffectiveVolume(soundVolume, category);
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Stillstrike.Engine.Rendering;
 
@@ -21,11 +22,18 @@ public sealed class ContentDatabase
     private readonly Queue<Template> toCheck = new();
     private BuildList? buildList;
 
-    public ContentDatabase(string root)
+    /// <param name="componentAssemblies">The assemblies content may name component types from, besides the engine's (the host's game and library).</param>
+    public ContentDatabase(string root, IEnumerable<Assembly>? componentAssemblies = null)
     {
         Assets = new AssetCache(this);
         Root = Path.GetFullPath(root);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"The content folder '{Root}' does not exist.");
+        ComponentTypes = new ComponentTypes(componentAssemblies ?? []);
+        if (File.Exists(Path.Combine(Root, LayerTable.FileName)))
+        {
+            using var layers = ReadJson(LayerTable.FileName);
+            Layers = LayerTable.Read(layers.RootElement);
+        }
         foreach (var (name, file) in Files("templates", ".json")) templates[name] = new Template(this, name, file);
         foreach (var (name, file) in Files("sprites", ".png")) spriteFiles[name] = file;
         foreach (var (name, file) in Files("audio", ".wav", ".ogg"))
@@ -33,8 +41,23 @@ public sealed class ContentDatabase
                 throw new ContentException(file, null, null, $"two sound files are named '{name}'; keep one of the .wav and the .ogg");
     }
 
-    /// <summary>The content of the running game, set by the start-up; tools and tests may make their own.</summary>
-    public static ContentDatabase? Current { get; set; }
+    /// <summary>The content of the engine running on this thread (<see cref="GameEngine.Content"/>).</summary>
+    public static ContentDatabase? Current { get => GameEngine.Current.Content; set => GameEngine.Current.Content = value; }
+
+    /// <summary>The component types content may name.</summary>
+    public ComponentTypes ComponentTypes { get; }
+
+    /// <summary>Readers and writers of field types other systems teach the loader.</summary>
+    public ContentConverters Converters { get; } = new();
+
+    /// <summary>The game's layer table (layers.json), or none when the folder has no such file.</summary>
+    public LayerTable? Layers { get; }
+
+    /// <summary>
+    /// A new database over the same folder and component assemblies, with nothing loaded yet: what a read is
+    /// cached in belongs to one engine, so engines side by side each open their own.
+    /// </summary>
+    public ContentDatabase Reopen() => new(Root, ComponentTypes.Assemblies);
 
     /// <summary>The full path of the content folder.</summary>
     public string Root { get; }

@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Stillstrike.Engine.Content;
 
-/// <summary>The scenes of the build list, built from their files when the scene manager loads them.</summary>
+/// <summary>
+/// The scenes of the build list, built from their files when the scene manager loads them. A scene built from
+/// content meets by the content's layer table: the engine it runs in takes the table as the scene is built.
+/// </summary>
 public sealed class ContentSceneSource : ISceneSource
 {
     public ContentSceneSource(ContentDatabase database)
@@ -18,6 +21,7 @@ public sealed class ContentSceneSource : ISceneSource
     public void Build(int buildIndex, Scene scene)
     {
         var plans = Compile(Database.BuildList.Scenes[buildIndex]);
+        UseLayers(scene);
         ObjectBuilder.Build(plans, scene, parent: null);
     }
 
@@ -31,8 +35,12 @@ public sealed class ContentSceneSource : ISceneSource
         var full = Path.GetFullPath(Path.Combine(root, file));
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ContentException(file, null, null, "a scene file must lie inside the content folder");
-        ObjectBuilder.Build(Compile(Path.GetRelativePath(root, full)), scene, parent: null);
+        var plans = Compile(Path.GetRelativePath(root, full));
+        UseLayers(scene);
+        ObjectBuilder.Build(plans, scene, parent: null);
     }
+
+    private void UseLayers(Scene scene) => Database.Layers?.ApplyTo(scene.Engine.Layers);
 
     /// <summary>Checks a scene file and every template it uses, building nothing.</summary>
     public void Check(int buildIndex) => _ = Compile(Database.BuildList.Scenes[buildIndex]);

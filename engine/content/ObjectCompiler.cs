@@ -174,7 +174,7 @@ internal sealed class ObjectCompiler(ContentDatabase database, string file)
 
     private Type ResolveComponent(string name, string path)
     {
-        var type = ComponentTypes.Resolve(name, out var problem) ?? throw new ContentException(file, path, null, problem!);
+        var type = database.ComponentTypes.Resolve(name, out var problem) ?? throw new ContentException(file, path, null, problem!);
         if (type.GetConstructor(Type.EmptyTypes) is null) throw new ContentException(file, path, null, $"{type.Name} has no constructor without arguments");
         return type;
     }

@@ -32,7 +32,7 @@ internal sealed class ValueCompiler(ContentDatabase database, bool inAsset = fal
             return new ConstantNode(null);
         }
         if (underlying is not null) type = underlying;
-        if (ContentConverters.For(type) is { } converter)
+        if (database.Converters.For(type) is { } converter)
         {
             try { return new ConstantNode(converter.Read(json, database)); }
             catch (FormatException e) { throw site.Fail(e.Message); }
@@ -212,7 +212,7 @@ internal sealed class ValueCompiler(ContentDatabase database, bool inAsset = fal
         return message + (known.Count == 0 ? "" : $"; its fields are {string.Join(", ", known)}");
     }
 
-    private static ReferenceNode Reference(JsonElement json, Type type, in FieldSite site)
+    private ReferenceNode Reference(JsonElement json, Type type, in FieldSite site)
     {
         string? path;
         Type? componentType = null;
@@ -229,7 +229,7 @@ internal sealed class ValueCompiler(ContentDatabase database, bool inAsset = fal
             }
             if (typeName is not null)
             {
-                componentType = ComponentTypes.Resolve(typeName, out var problem) ?? throw site.Fail(problem!);
+                componentType = database.ComponentTypes.Resolve(typeName, out var problem) ?? throw site.Fail(problem!);
                 if (!type.IsAssignableFrom(componentType)) throw site.Fail($"a {componentType.Name} cannot go in a field of type {Describe(type)}");
             }
         }
@@ -258,7 +258,7 @@ internal sealed class ValueCompiler(ContentDatabase database, bool inAsset = fal
         return new BoundEventNode(calls.ToArray());
     }
 
-    private static BoundCallNode BoundCall(JsonElement json, in FieldSite site)
+    private BoundCallNode BoundCall(JsonElement json, in FieldSite site)
     {
         if (json.ValueKind != JsonValueKind.Object) throw Expected(site, "a bound call {\"target\": path, \"type\": component, \"operation\": name}", json);
         string? target = null, typeName = null, operation = null;
@@ -278,7 +278,7 @@ internal sealed class ValueCompiler(ContentDatabase database, bool inAsset = fal
         if (string.IsNullOrWhiteSpace(typeName)) throw site.Fail("the bound call has no component \"type\"");
         if (string.IsNullOrWhiteSpace(operation)) throw site.Fail("the bound call has no \"operation\"");
         CheckPath(target, site);
-        var type = ComponentTypes.Resolve(typeName, out var problem) ?? throw site.Fail(problem!);
+        var type = database.ComponentTypes.Resolve(typeName, out var problem) ?? throw site.Fail(problem!);
         var value = argument is { } a && a.ValueKind != JsonValueKind.Null ? Argument(a, type, operation, site) : null;
         if (global::Stillstrike.Engine.BoundCall.Resolve(type, operation, value) is null)
             throw site.Fail($"{type.Name} has no operation '{operation}' taking {(value is null ? "no argument" : "a " + Describe(value.GetType()))}");

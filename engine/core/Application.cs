@@ -1,10 +1,9 @@
 namespace Stillstrike.Engine;
 
-/// <summary>The running application: data folder, play flag, platform and quit requests.</summary>
+/// <summary>The running application of the engine on this thread (see <see cref="RunState"/>), and the platform.</summary>
 public static class Application
 {
     public const string DataDirEnvironmentVariable = "STILLSTRIKE_DATA_DIR";
-    private static string? persistentDataPath;
 
     /// <summary>
     /// The folder for saves and logs: <c>--data-dir</c>, else STILLSTRIKE_DATA_DIR, else the system's own
@@ -12,8 +11,8 @@ public static class Application
     /// </summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= DefaultDataPath();
-        set => persistentDataPath = string.IsNullOrWhiteSpace(value) ? null : System.IO.Path.GetFullPath(value);
+        get => GameEngine.Current.Application.PersistentDataPath;
+        set => GameEngine.Current.Application.PersistentDataPath = value;
     }
 
     /// <summary>The data folder this system's rule gives (<see cref="DataFolders"/>).</summary>
@@ -21,7 +20,7 @@ public static class Application
         DataFolders.For(Platform, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>True while the frame loop runs.</summary>
-    public static bool IsPlaying { get; internal set; }
+    public static bool IsPlaying => GameEngine.Current.Application.IsPlaying;
 
     public static RuntimePlatform Platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
@@ -30,14 +29,7 @@ public static class Application
     public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>Set when something asked the application to end; the host quits after the frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => GameEngine.Current.Application.QuitRequested;
 
-    public static void Quit() => QuitRequested = true;
-
-    public static void Reset()
-    {
-        IsPlaying = false;
-        QuitRequested = false;
-        persistentDataPath = null;
-    }
+    public static void Quit() => GameEngine.Current.Application.Quit();
 }

@@ -7,6 +7,15 @@ namespace Stillstrike.Engine;
 /// </summary>
 public sealed class GameLoop
 {
+    private readonly GameEngine engine;
+
+    /// <summary>A loop over the engine current on this thread.</summary>
+    public GameLoop() : this(GameEngine.Current) { }
+
+    public GameLoop(GameEngine engine) => this.engine = engine;
+
+    public GameEngine Engine => engine;
+
     /// <summary>Drawing, called between the late updates and the end of the frame (windowed host only).</summary>
     public Action<Scene>? Draw { get; set; }
 
@@ -18,21 +27,29 @@ public sealed class GameLoop
 
     public void RunFrame(float realDelta, double realNow, PointerState pointer)
     {
-        Application.IsPlaying = true;
-        Time.BeginFrame(realDelta, realNow);
-        SceneManager.ProcessPendingLoad();
-        var scene = SceneManager.ActiveScene;
+        // The frame runs its engine on this thread, whatever the host made current.
+        using var running = engine.MakeCurrent();
+        RunFrameOfCurrent(realDelta, realNow, pointer);
+    }
+
+    private void RunFrameOfCurrent(float realDelta, double realNow, PointerState pointer)
+    {
+        var clock = engine.Clock;
+        engine.Application.IsPlaying = true;
+        clock.BeginFrame(realDelta, realNow);
+        engine.Scenes.ProcessPendingLoad();
+        var scene = engine.Scenes.ActiveScene;
         bool heldByGame = scene is not null && scene.IsSuspended;
         bool suspended = heldByGame || (scene is not null && Suspended?.Invoke() == true);
         // The UI takes the presses that land on it before the game sees the pointer; a scene the game
         // holds (its pause menu) keeps its UI live, so the menu's buttons work.
         if (scene is not null && (!suspended || heldByGame)) pointer = scene.UI.RoutePointer(pointer);
-        Input.SetPointer(pointer);
+        engine.Input.SetPointer(pointer);
         if (scene is null) { Draw?.Invoke(null!); return; }
         if (suspended)
         {
             // Held time does not count toward the scene's waits: they resume where they stood.
-            scene.Sequences.Postpone(Time.DeltaTime, realDelta);
+            scene.Sequences.Postpone(clock.DeltaTime, realDelta);
             if (heldByGame) scene.RunSuspendedFrame();
             Overlay?.Invoke();
             Draw?.Invoke(scene);
@@ -40,13 +57,13 @@ public sealed class GameLoop
         }
 
         scene.RunStarts();
-        scene.Physics.Step(Time.DeltaTime);
+        scene.Physics.Step(clock.DeltaTime);
         scene.Physics.DetectTriggers();
         scene.RunUpdates();
         scene.Sequences.ResumeTimed();
         scene.Invoker.Run();
-        scene.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-        scene.Animation.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        scene.Tweens.Update(clock.DeltaTime, clock.UnscaledDeltaTime);
+        scene.Animation.Update(clock.DeltaTime, clock.UnscaledDeltaTime);
         scene.RunLateUpdates();
         Overlay?.Invoke();
         Draw?.Invoke(scene);
@@ -54,7 +71,7 @@ public sealed class GameLoop
         scene.ProcessDestroyQueue();
     }
 
-    /// <summary>Tells the scene the application gained or lost the focus.</summary>
+    /// <summary>Tells the current engine's scene the application gained or lost the focus.</summary>
     public static void NotifyFocus(bool hasFocus) =>
         SceneManager.ActiveScene?.Broadcast(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
 
@@ -64,7 +81,8 @@ public sealed class GameLoop
     /// <summary>Sends the quit notification; the play flag drops after it.</summary>
     public static void NotifyQuit()
     {
-        SceneManager.ActiveScene?.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
-        Application.IsPlaying = false;
+        var engine = GameEngine.Current;
+        engine.Scenes.ActiveScene?.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        engine.Application.IsPlaying = false;
     }
 }

@@ -9,19 +9,27 @@ namespace Stillstrike.Engine;
 public sealed class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
-    private readonly GameLoop loop = new();
+    private readonly GameEngine engine;
+    private readonly GameLoop loop;
     private readonly Func<int, PointerState>? script;
     private PointerState last;
 
+    /// <summary>A host for the engine current on this thread.</summary>
     /// <param name="script">The pointer state of each frame (by frame number from 1), or none for an idle pointer.</param>
-    public HeadlessHost(int seed = 1, Func<int, PointerState>? script = null)
+    public HeadlessHost(int seed = 1, Func<int, PointerState>? script = null) : this(GameEngine.Current, seed, script) { }
+
+    /// <summary>A host for <paramref name="engine"/>: its random generator seeded, its screen 1280x720.</summary>
+    public HeadlessHost(GameEngine engine, int seed = 1, Func<int, PointerState>? script = null)
     {
-        GameRandom.InitState(seed);
-        Input.SetScreenSize(1280, 720);
+        this.engine = engine;
+        loop = engine.Loop;
+        engine.Random.InitState(seed);
+        engine.Input.SetScreenSize(1280, 720);
         this.script = script;
         last = PointerState.Idle(new Vector2(640, 360));
     }
 
+    public GameEngine Engine => engine;
     public GameLoop Loop => loop;
     public int FramesRun { get; private set; }
 
@@ -31,9 +39,10 @@ public sealed class HeadlessHost
     public void Step()
     {
         FramesRun++;
-        var p = script?.Invoke(Time.FrameCount + 1) ?? NextPointer;
+        int next = engine.Clock.FrameCount + 1;
+        var p = script?.Invoke(next) ?? NextPointer;
         last = p;
-        loop.RunFrame(FrameTime, (Time.FrameCount + 1) * (double)FrameTime, p);
+        loop.RunFrame(FrameTime, next * (double)FrameTime, p);
         NextPointer = PointerState.Idle(p.Position) with { Held = p.Held && !p.Released };
     }
 
@@ -41,7 +50,7 @@ public sealed class HeadlessHost
     public int Run(int frames, Func<bool>? until = null)
     {
         int n = 0;
-        while (n < frames && !Application.QuitRequested)
+        while (n < frames && !engine.Application.QuitRequested)
         {
             Step();
             n++;
@@ -53,5 +62,8 @@ public sealed class HeadlessHost
     public PointerState LastPointer => last;
 
     /// <summary>Sends the quit notification, as a host does when the run ends.</summary>
-    public void Quit() => GameLoop.NotifyQuit();
+    public void Quit()
+    {
+        using (engine.MakeCurrent()) GameLoop.NotifyQuit();
+    }
 }

@@ -23,8 +23,12 @@ public sealed class Scene
     private int deferDepth;
     private bool listsDirty;
 
-    public Scene(string name = "Scene", int buildIndex = -1)
+    /// <summary>A scene of the engine current on this thread.</summary>
+    public Scene(string name = "Scene", int buildIndex = -1) : this(GameEngine.Current, name, buildIndex) { }
+
+    public Scene(GameEngine engine, string name = "Scene", int buildIndex = -1)
     {
+        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
         Name = name;
         BuildIndex = buildIndex;
         Sequences = new SequenceRunner();
@@ -36,6 +40,8 @@ public sealed class Scene
         UI = new UISystem(this);
     }
 
+    /// <summary>The engine the scene runs in.</summary>
+    public GameEngine Engine { get; }
     public string Name { get; }
     public int BuildIndex { get; }
     public bool IsLoaded { get; internal set; }

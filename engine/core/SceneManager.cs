@@ -1,86 +1,32 @@
 namespace Stillstrike.Engine;
 
-/// <summary>Scenes by build index. A load replaces the current scene at the start of the next frame.</summary>
+/// <summary>The scenes of the engine running on this thread (see <see cref="SceneDirector"/>).</summary>
 public static class SceneManager
 {
-    private static int? pending;
+    private static SceneDirector Scenes => GameEngine.Current.Scenes;
 
-    public static ISceneSource? Source { get; set; }
-    public static Scene? ActiveScene { get; private set; }
-    public static int SceneCountInBuild => Source?.SceneCount ?? 0;
+    public static ISceneSource? Source { get => Scenes.Source; set => Scenes.Source = value; }
+    public static Scene? ActiveScene => Scenes.ActiveScene;
+    public static int SceneCountInBuild => Scenes.SceneCountInBuild;
 
     /// <summary>Raised after a scene has been loaded and its objects woken.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded { add => Scenes.SceneLoaded += value; remove => Scenes.SceneLoaded -= value; }
 
     /// <summary>Raised before a scene is unloaded.</summary>
-    public static event Action<Scene>? SceneUnloading;
+    public static event Action<Scene>? SceneUnloading { add => Scenes.SceneUnloading += value; remove => Scenes.SceneUnloading -= value; }
 
-    public static void LoadScene(int buildIndex)
-    {
-        if (Source is null) throw new InvalidOperationException("No build list is set.");
-        if (buildIndex < 0 || buildIndex >= Source.SceneCount)
-            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build holds scenes 0 to {Source.SceneCount - 1}.");
-        pending = buildIndex;
-    }
+    public static void LoadScene(int buildIndex) => Scenes.LoadScene(buildIndex);
 
-    public static bool HasPendingLoad => pending.HasValue;
-
-    /// <summary>Performs a pending load (start of frame).</summary>
-    internal static void ProcessPendingLoad()
-    {
-        if (pending is not int index) return;
-        pending = null;
-        LoadNow(index);
-    }
+    public static bool HasPendingLoad => Scenes.HasPendingLoad;
 
     /// <summary>Replaces the current scene at once with the build's scene <paramref name="buildIndex"/>.</summary>
-    public static Scene LoadNow(int buildIndex)
-    {
-        var source = Source ?? throw new InvalidOperationException("No build list is set.");
-        var scene = new Scene(source.NameOf(buildIndex), buildIndex);
-        return Replace(scene, s => source.Build(buildIndex, s));
-    }
+    public static Scene LoadNow(int buildIndex) => Scenes.LoadNow(buildIndex);
 
     /// <summary>Replaces the current scene at once with a scene made by <paramref name="build"/> (tests, tools).</summary>
-    public static Scene Replace(Scene scene, Action<Scene> build)
-    {
-        Unload();
-        ActiveScene = scene;
-        var held = scene.DeferActivation();
-        try
-        {
-            build(scene);
-            scene.Container.Install();
-            held.Dispose();
-        }
-        catch
-        {
-            // Nothing half-built is left running, nor woken: the held callbacks are dropped, not run.
-            scene.DropDeferredActivation();
-            scene.Unload();
-            ActiveScene = null;
-            throw;
-        }
-        scene.IsLoaded = true;
-        SceneLoaded?.Invoke(scene);
-        return scene;
-    }
+    public static Scene Replace(Scene scene, Action<Scene> build) => Scenes.Replace(scene, build);
 
     /// <summary>An empty scene made active at once (tests).</summary>
-    public static Scene CreateEmpty(string name = "Test") => Replace(new Scene(name), _ => { });
+    public static Scene CreateEmpty(string name = "Test") => Scenes.CreateEmpty(name);
 
-    public static void Unload()
-    {
-        if (ActiveScene is not { } old) return;
-        SceneUnloading?.Invoke(old);
-        old.Unload();
-        ActiveScene = null;
-    }
-
-    public static void Reset()
-    {
-        Unload();
-        pending = null;
-        Source = null;
-    }
+    public static void Unload() => Scenes.Unload();
 }

@@ -24,7 +24,7 @@ public sealed class SequenceRunner
             return s;
         }
         running.Add(s);
-        Step(s);
+        Step(s, GameEngine.Current.Clock);
         return s;
     }
 
@@ -68,28 +68,30 @@ public sealed class SequenceRunner
     private void Resume(bool endOfFrame)
     {
         if (running.Count == 0) return;
+        // The clocks are read through the engine once per pass, not once per sequence.
+        var clock = GameEngine.Current.Clock;
         resumeBuffer.Clear();
         for (int i = 0; i < running.Count; i++)
-            if (Ready(running[i], endOfFrame)) resumeBuffer.Add(running[i]);
+            if (Ready(running[i], endOfFrame, clock)) resumeBuffer.Add(running[i]);
         for (int i = 0; i < resumeBuffer.Count; i++)
-            if (resumeBuffer[i].IsRunning) Step(resumeBuffer[i]);
+            if (resumeBuffer[i].IsRunning) Step(resumeBuffer[i], clock);
         resumeBuffer.Clear();
     }
 
-    private static bool Ready(Sequence s, bool endOfFrame)
+    private static bool Ready(Sequence s, bool endOfFrame, Clock clock)
     {
         if (!s.IsRunning) return false;
         return s.Waiting switch
         {
             WaitEndOfFrame => endOfFrame,
             _ when endOfFrame => false,
-            WaitSeconds => Time.TimeSinceStart >= s.WaitUntil,
-            WaitRealSeconds => Time.RealtimeSinceStartup >= s.WaitUntil,
-            _ => Time.FrameCount > s.WaitFrame,
+            WaitSeconds => clock.TimeSinceStart >= s.WaitUntil,
+            WaitRealSeconds => clock.RealtimeSinceStartup >= s.WaitUntil,
+            _ => clock.FrameCount > s.WaitFrame,
         };
     }
 
-    private void Step(Sequence s)
+    private void Step(Sequence s, Clock clock)
     {
         bool more;
         try { more = s.Routine.MoveNext(); }
@@ -106,11 +108,11 @@ public sealed class SequenceRunner
         }
         var w = s.Routine.Current;
         s.Waiting = w;
-        s.WaitFrame = Time.FrameCount;
+        s.WaitFrame = clock.FrameCount;
         switch (w)
         {
-            case WaitSeconds ws: s.WaitUntil = Time.TimeSinceStart + ws.Duration; break;
-            case WaitRealSeconds wr: s.WaitUntil = Time.RealtimeSinceStartup + wr.Duration; break;
+            case WaitSeconds ws: s.WaitUntil = clock.TimeSinceStart + ws.Duration; break;
+            case WaitRealSeconds wr: s.WaitUntil = clock.RealtimeSinceStartup + wr.Duration; break;
             case null or WaitNextFrame or WaitEndOfFrame: break;
             default:
                 Log.Error($"{s.Owner.GetType().Name} yielded an unknown wait ({w.GetType().Name}); the sequence stops.");

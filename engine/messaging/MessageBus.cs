@@ -1,3 +1,5 @@
+using Stillstrike.Engine;
+
 namespace Stillstrike.Engine.Messaging;
 
 /// <summary>
@@ -6,8 +8,8 @@ namespace Stillstrike.Engine.Messaging;
 /// </summary>
 public sealed class MessageBus
 {
-    /// <summary>The process-wide bus.</summary>
-    public static MessageBus Default { get; } = new();
+    /// <summary>The bus of the engine running on this thread.</summary>
+    public static MessageBus Default => GameEngine.Current.Messages;
 
     private readonly Dictionary<Type, object> channels = new();
 
@@ -51,7 +53,4 @@ public sealed class MessageBus
     }
 
     public int SubscriberCount<T>() => ChannelOf<T>().Handlers.Length;
-
-    /// <summary>Drops every subscription (between tests and runs).</summary>
-    public void Clear() => channels.Clear();
 }

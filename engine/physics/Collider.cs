@@ -12,8 +12,6 @@ namespace Stillstrike.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static int nextId;
-
     /// <summary>A trigger reports contacts but never pushes anything.</summary>
     public bool IsTrigger;
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -21,7 +19,7 @@ public abstract class Collider : Behaviour
     /// <summary>Orientation of the shape in the object's local space, Euler degrees.</summary>
     public Vector3 Rotation;
 
-    internal readonly int Id = Interlocked.Increment(ref nextId);
+    internal readonly int Id = GameEngine.Current.NextColliderId();
     /// <summary>Set when the collider was put where it is rather than moved there: no sweep from its last pose.</summary>
     internal bool Teleported;
     internal PhysicsBody? Body;

@@ -22,7 +22,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> regroup = new();
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly TriggerContacts triggers;
-    private readonly ContactFilter contactFilter = new();
+    private readonly ContactFilter contactFilter;
     private readonly RayFilter rayFilter = new();
     private World? world;
     private double accumulator;
@@ -32,10 +32,15 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsWorld(Scene scene)
     {
         this.scene = scene;
+        Layers = scene.Engine.Layers;
+        contactFilter = new ContactFilter(Layers);
         triggers = new TriggerContacts(this);
     }
 
     internal Scene Scene => scene;
+
+    /// <summary>Which layers meet: the table of the scene's engine.</summary>
+    internal LayerCollisionMatrix Layers { get; }
 
     /// <summary>At most this many steps run in one frame; the rest of a very long frame is dropped, not owed.</summary>
     public int MaxStepsPerFrame { get; set; } = 120;
@@ -244,7 +249,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Solid contacts only between solid colliders on layers that interact; triggers never push.</summary>
-    private sealed class ContactFilter : IBroadPhaseFilter
+    private sealed class ContactFilter(LayerCollisionMatrix layers) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -252,7 +257,7 @@ public sealed class PhysicsWorld : IDisposable
             var ca = a.Owner;
             var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
-            return LayerCollisionMatrix.Interacts(ca.SceneObject.Layer, cb.SceneObject.Layer);
+            return layers.Interacts(ca.SceneObject.Layer, cb.SceneObject.Layer);
         }
     }
 

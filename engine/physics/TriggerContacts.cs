@@ -88,13 +88,13 @@ internal sealed class TriggerContacts
         }
     }
 
-    private static bool CanTouch(Collider a, Collider b)
+    private bool CanTouch(Collider a, Collider b)
     {
         if (b.Body is null) return false;
         if (a.Body == b.Body) return false; // parts of one body
         var ra = a.Body!.Owner;
         if (ra != null && ra == b.Body.Owner) return false; // colliders of one rigid body never touch each other
-        return LayerCollisionMatrix.Interacts(a.SceneObject.Layer, b.SceneObject.Layer);
+        return physics.Layers.Interacts(a.SceneObject.Layer, b.SceneObject.Layer);
     }
 
     private static ulong PairKey(Collider a, Collider b)

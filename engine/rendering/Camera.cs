@@ -10,8 +10,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    [ThreadStatic] private static List<Camera>? searchBuffer;
-
     /// <summary>Vertical field of view in degrees; kept on any aspect ratio.</summary>
     public float FieldOfView = 50f;
     public float NearClipPlane = 0.1f;
@@ -27,7 +25,7 @@ public sealed class Camera : Behaviour
             if (scene is null) return null;
             Camera? first = null;
             // Hosts ask every frame: reuse one list rather than make one per call.
-            var cameras = searchBuffer ??= new List<Camera>();
+            var cameras = scene.Engine.CameraSearch;
             scene.FindAll(cameras, includeInactive: false);
             foreach (var c in cameras)
             {

@@ -19,7 +19,7 @@ public sealed class Label : Graphic
     public bool RichText = true;
 
     /// <summary>The font measurements every label uses unless given its own; the desktop host sets its font's.</summary>
-    public static IFontMetrics DefaultMetrics { get; set; } = new FixedFontMetrics();
+    public static IFontMetrics DefaultMetrics { get => GameEngine.Current.FontMetrics; set => GameEngine.Current.FontMetrics = value; }
 
     private IFontMetrics? metrics;
     public IFontMetrics Metrics { get => metrics ?? DefaultMetrics; set => metrics = value; }

@@ -17,7 +17,7 @@ public sealed class PlayerControler : Behaviour
     public Holder? currentHolder;
     [Inject(Id = Injectables.MainCamera)] public Camera? Camera;
     /// <summary>The layers the picking ray tests.</summary>
-    public int RaycastMask = PhysicsLayers.MaskOf(PhysicsLayers.Holder);
+    public int RaycastMask = PhysicsLayers.MaskOf(GameLayers.Holder);
     public float timeScaleModifier = 1f;
     public List<Holder> holders = new();
 

@@ -3,10 +3,9 @@ namespace Tolva.Extensions;
 /// <summary>Random ordering and picking of elements, and copies with matching elements replaced.</summary>
 public static class EnumerableExtensions
 {
-    // One generator for every random choice here, seeded from the clock's milliseconds when first used.
-    private static readonly Random Random = new(DateTime.Now.Millisecond);
-
-    private static float RandomValue => Random.NextSingle();
+    // Not the engine's seeded generator: these choices were never part of a repeatable run. The shared
+    // generator is safe on every thread, so engines side by side may shuffle at once.
+    private static float RandomValue => Random.Shared.NextSingle();
 
     /// <summary>The elements in a random order; each enumeration draws a new order.</summary>
     public static IEnumerable<T> RandomizeOrder<T>(this IEnumerable<T> collection)
@@ -35,7 +34,7 @@ public static class EnumerableExtensions
     {
         ArgumentNullException.ThrowIfNull(collection);
         var items = collection.ToArray();
-        return items[Random.Next(items.Length)];
+        return items[Random.Shared.Next(items.Length)];
     }
 
     /// <summary>A copy with the first element that passes <paramref name="check"/> replaced.</summary>

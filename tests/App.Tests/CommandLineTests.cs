@@ -4,6 +4,7 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly StringWriter output = new();
@@ -77,8 +78,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.EndsWith("[info] Home scene quit\n", log, StringComparison.Ordinal);
         Assert.Equal("the previous run\n", File.ReadAllText(data.File("stillstrike-prev.log")));
         Assert.Contains("Home scene started", output.ToString(), StringComparison.Ordinal);
-        Assert.False(Application.IsPlaying); // the quit notification was sent
-        Assert.Null(SceneManager.ActiveScene);
+        Assert.Null(GameEngine.CurrentOrNull); // the run's engine ended with it and left this thread as it found it
     }
 
     [Fact]

@@ -3,14 +3,13 @@ using Tolva.Saving.Base;
 
 namespace Stillstrike.App.Tests;
 
-public sealed class PrintSavesTests : IDisposable
+public sealed class PrintSavesTests : Stillstrike.TestSupport.HeadlessTest
 {
     private readonly TempFolder data = new();
 
     [Fact]
     public void Print_saves_lists_each_key_and_marks_a_broken_file_without_touching_it()
     {
-        Application.Reset();
         Application.PersistentDataPath = data.Path;
         FileSave.SaveAny(250, "Coins");
         var broken = Path.Combine(data.Path, "SaveData", "NextLevel.txt");
@@ -28,9 +27,9 @@ public sealed class PrintSavesTests : IDisposable
         Assert.Equal(before, File.GetLastWriteTimeUtc(broken));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Application.Reset();
+        base.Dispose();
         data.Dispose();
     }
 }

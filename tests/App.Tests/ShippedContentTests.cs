@@ -4,19 +4,8 @@ using Stillstrike.Engine.Content;
 namespace Stillstrike.App.Tests;
 
 /// <summary>Every scene of the build, every template and every sprite that ships loads without a fault.</summary>
-public sealed class ShippedContentTests : IDisposable
+public sealed class ShippedContentTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
-
-    public ShippedContentTests()
-    {
-        SceneManager.Reset();
-        Time.Reset();
-        Application.Reset();
-        Log.ClearSinks();
-        Log.AddSink(log);
-    }
-
     private static string ContentRoot()
     {
         // The repository's content folder, not the copy beside the tests, so a file left out of the copy still counts.
@@ -28,7 +17,7 @@ public sealed class ShippedContentTests : IDisposable
     public static TheoryData<int> SceneIndexes()
     {
         var data = new TheoryData<int>();
-        var count = new ContentDatabase(ContentRoot()).BuildList.Count;
+        var count = GameContent.Open(ContentRoot()).BuildList.Count;
         for (int i = 0; i < count; i++) data.Add(i);
         return data;
     }
@@ -37,26 +26,20 @@ public sealed class ShippedContentTests : IDisposable
     [MemberData(nameof(SceneIndexes))]
     public void Every_scene_of_the_build_loads_and_runs_a_second_without_errors(int index)
     {
-        var source = new ContentSceneSource(new ContentDatabase(ContentRoot()));
+        var source = new ContentSceneSource(GameContent.Open(ContentRoot()));
         SceneManager.Source = source;
-        var host = new HeadlessHost(seed: 1);
+        var host = new HeadlessHost(Engine, seed: 1);
         var scene = SceneManager.LoadNow(index);
         Assert.NotEmpty(scene.RootObjects);
         host.Run(60);
-        Assert.Empty(log.Errors);
+        Assert.Empty(LogSink.Errors);
     }
 
     [Fact]
     public void Every_template_and_sprite_checks_and_the_home_scene_comes_first()
     {
-        var db = new ContentDatabase(ContentRoot());
+        var db = GameContent.Open(ContentRoot());
         db.CheckAll();
         Assert.Equal("Home", db.BuildList.NameOf(0));
-    }
-
-    public void Dispose()
-    {
-        SceneManager.Reset();
-        Log.ClearSinks();
     }
 }

@@ -20,13 +20,13 @@ public sealed class GameRun : IDisposable
         if (contentDir is not null) options = options with { ContentDir = contentDir };
         session = GameSession.Start(options, output, error);
         Log.AddSink(Memory);
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(session.Engine, seed);
         session.LoadFirstScene();
     }
 
     public MemoryLogSink Memory { get; } = new();
     public HeadlessHost Host { get; }
-    public Scene Scene => SceneManager.ActiveScene!;
+    public Scene Scene => session.Engine.Scenes.ActiveScene!;
 
     public void Run(int frames) => Host.Run(frames);
 

@@ -51,10 +51,13 @@ public static class SavedValues
             if (!Directory.Exists(saveData)) return new Dictionary<string, object>(StringComparer.Ordinal);
             Directory.CreateDirectory(copied);
             foreach (var file in Directory.GetFiles(saveData)) File.Copy(file, Path.Combine(copied, Path.GetFileName(file)));
-            var previous = Application.PersistentDataPath;
-            Application.PersistentDataPath = copy;
-            try { FileSave.HasFile(SaveKeys.All[0]); } // the first look at a folder recovers it
-            finally { Application.PersistentDataPath = previous; }
+            // The next start's own look at the copy, in an engine of its own: the first look at a folder recovers it.
+            using (var engine = new GameEngine())
+            using (engine.MakeCurrent())
+            {
+                engine.Application.PersistentDataPath = copy;
+                FileSave.HasFile(SaveKeys.All[0]);
+            }
             return ReadAll(copied);
         }
         finally

@@ -37,7 +37,7 @@ public sealed class SessionLeakTests
     private static GameTypeStats WinFirstLevelThroughTheRunner()
     {
         using var data = new TempFolder();
-        var content = new ContentDatabase(Shipped.ContentDir);
+        var content = GameContent.Open(Shipped.ContentDir);
         var solution = SolutionReader.Load(Path.Combine(content.Root, Verifier.SolutionsFolder, "Level01.json"), "solutions/Level01.json");
         var result = LevelRunner.Run(new LevelRunSettings { Content = content, BuildIndex = 1, DataDir = data.Path }, new StrokeScript(solution));
         Assert.Equal(LevelOutcome.Won, result.Outcome);

@@ -8,7 +8,9 @@ using Tolva.Saving.Base;
 // Usage: SavingCrashChild DATA_FOLDER                 one key saved over and over
 //        SavingCrashChild DATA_FOLDER flushes         the keys of a win flushed together over and over, each round said
 //        SavingCrashChild DATA_FOLDER kill STEP N     one flush of the win's keys, killed after the Nth STEP
-Application.PersistentDataPath = args[0];
+using var engine = new GameEngine();
+using var current = engine.MakeCurrent();
+engine.Application.PersistentDataPath = args[0];
 string mode = args.Length > 1 ? args[1] : "one key";
 
 if (mode == "one key")

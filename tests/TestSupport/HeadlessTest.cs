@@ -3,28 +3,35 @@ using Stillstrike.Engine;
 namespace Stillstrike.TestSupport;
 
 /// <summary>
-/// A fresh engine per test: the process-wide state put back, an empty scene, a headless host seeded 7 and a
-/// memory log. The engine's state is static, so test assemblies that use this run their tests one at a time.
+/// A new engine per test, current on the test's thread: an empty scene, a headless host seeded 7, a memory log
+/// and a data folder of its own under the temporary folder (never the player's). Engines share nothing, so
+/// tests run in parallel.
 /// </summary>
 public abstract class HeadlessTest : IDisposable
 {
+    protected readonly GameEngine Engine = new(seed: 7);
     protected readonly MemoryLogSink LogSink = new();
     protected readonly HeadlessHost Host;
-    protected Scene Scene => SceneManager.ActiveScene!;
+    private readonly GameEngine.CurrentScope current;
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "stillstrike-tests", Guid.NewGuid().ToString("N"));
+
+    protected Scene Scene => Engine.Scenes.ActiveScene!;
 
     protected HeadlessTest()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        Host = new HeadlessHost(seed: 7);
-        SceneManager.CreateEmpty();
+        current = Engine.MakeCurrent();
+        Engine.Application.PersistentDataPath = dataFolder;
+        Engine.Log.Add(LogSink);
+        Host = new HeadlessHost(Engine, seed: 7);
+        Engine.Scenes.CreateEmpty();
     }
 
     public virtual void Dispose()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
+        current.Dispose();
+        Engine.Dispose();
+        try { if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true); }
+        catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }

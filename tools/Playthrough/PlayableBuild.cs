@@ -13,7 +13,7 @@ public static class PlayableBuild
     /// <summary>The scenes of the build after the home scene that have no solution.</summary>
     public static List<string> Unsolved(string contentDir)
     {
-        var content = new ContentDatabase(contentDir);
+        var content = GameContent.Open(contentDir);
         var list = new List<string>();
         for (int i = 1; i < content.BuildList.Count; i++)
         {
@@ -38,7 +38,7 @@ public static class PlayableBuild
         foreach (var file in Directory.GetFiles(contentDir, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(copy, Path.GetRelativePath(contentDir, file)));
 
-        var content = new ContentDatabase(contentDir);
+        var content = GameContent.Open(contentDir);
         var scenes = new List<string>();
         var buildFile = File.ReadAllText(Path.Combine(contentDir, "build.json"));
         using var doc = JsonDocument.Parse(buildFile, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

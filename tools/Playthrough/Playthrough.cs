@@ -19,15 +19,10 @@ public static class Playthrough
 
     public static List<PlayRecord> Run(PlaythroughSettings settings, TextWriter? output = null)
     {
-        Tolva.Saving.Base.DataBuffer.Observer = settings.SaveObserver;
-        try { return Play(settings, output); }
-        finally { Tolva.Saving.Base.DataBuffer.Observer = null; }
-    }
-
-    private static List<PlayRecord> Play(PlaythroughSettings settings, TextWriter? output)
-    {
         var options = new AppOptions { Headless = true, DataDir = settings.DataDir, ContentDir = settings.ContentDir, Seed = settings.Seed };
         using var session = GameSession.Start(options, output ?? TextWriter.Null, output ?? TextWriter.Null);
+        // The observer belongs to the run's engine, before its first scene saves anything.
+        Tolva.Saving.Base.DataBuffer.Observer = settings.SaveObserver;
         var records = new List<PlayRecord>();
         var random = new Random(settings.Seed);
         var loop = new GameLoop();
@@ -87,6 +82,7 @@ public static class Playthrough
         finally
         {
             session.Quit();
+            settings.AfterQuit?.Invoke();
         }
         return records;
     }

@@ -27,4 +27,6 @@ public sealed record PlaythroughSettings
     public Action<SavedProgress>? Finished { get; init; }
     /// <summary>Told as each level starts, once its first frame has run: the scene's object count and the game's live state.</summary>
     public Action<LevelStartProbe>? LevelStarted { get; init; }
+    /// <summary>Told after the quit notification, while the run's engine is still current: what the quit flushed can be read then.</summary>
+    public Action? AfterQuit { get; init; }
 }

@@ -31,11 +31,15 @@ if (contentDir is null)
     contentDir = Path.Combine(root, "content");
 }
 
-Log.AddSink(new TerminalLogSink(Console.Error));
-_ = new HeadlessHost(seed: 7);
+using var engine = new GameEngine(7);
+using var current = engine.MakeCurrent();
+engine.Log.Add(new TerminalLogSink(Console.Error));
+_ = new HeadlessHost(engine, seed: 7);
+// The game's content: the component names the files use.
+engine.Content = GameContent.Open(contentDir);
 int stale = Emit(TemplateSet.Standalone());
 // Read after the first files are written: the second step names them.
-stale += Emit(TemplateSet.NamingOthers(new ContentDatabase(contentDir)));
+stale += Emit(TemplateSet.NamingOthers(GameContent.Open(contentDir)));
 if (check && stale > 0)
 {
     Console.Error.WriteLine($"{stale} template(s) differ from their builders' output: run dotnet run --project tools/TemplateGen");

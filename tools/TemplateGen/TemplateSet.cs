@@ -12,7 +12,8 @@ public sealed record TemplateFile(string Path, string Text);
 
 /// <summary>
 /// Every template written from a code builder, laid out as its file holds it. The builders run inside a level
-/// scene being loaded, in the engine the caller runs. Templates that name other templates come in a second
+/// scene being loaded, in the engine the caller runs, and are written with the component names of that engine's
+/// content (<see cref="ContentDatabase.Current"/>). Templates that name other templates come in a second
 /// step, since the templates they name must exist as files before they can be named.
 /// </summary>
 public static class TemplateSet

@@ -1,21 +1,19 @@
+using Stillstrike.Engine;
+
 namespace Tolva.Saving.Base;
 
 /// <summary>
-/// The in-memory write-back buffer: the serialized bytes of every key used in this run, and whether each
-/// one still has to reach its file. Byte arrays are compared by identity, never by contents.
+/// The in-memory write-back buffer of the engine running on this thread: the serialized bytes of every key
+/// used in this run, and whether each one still has to reach its file. Byte arrays are compared by identity,
+/// never by contents.
 /// </summary>
 public static class DataBuffer
 {
-    private static readonly Dictionary<string, BufferData> Buffer = new(StringComparer.Ordinal);
-
-    /// <summary>The changed entries of the flush under way; reused, so a flush allocates no list.</summary>
-    private static readonly List<BufferData> Changed = new();
-
-    private static int batchDepth;
-    private static bool batchHasFirstSaves;
+    private static SaveBuffer Run => GameEngine.Current.Get<SaveBuffer>();
+    private static Dictionary<string, BufferData> Buffer => Run.Entries;
 
     /// <summary>Told of every value held and of every completed write; none outside the kill harness.</summary>
-    public static ISaveObserver? Observer { get; set; }
+    public static ISaveObserver? Observer { get => Run.Observer; set => Run.Observer = value; }
 
     public static bool IsInBuffer(string key) => Buffer.ContainsKey(key);
 
@@ -45,9 +43,10 @@ public static class DataBuffer
     /// <summary>Empties the buffer and forgets what this run learnt about the save folder, as a new run starts.</summary>
     public static void DeleteAllFromBuffer()
     {
-        Buffer.Clear();
-        batchDepth = 0;
-        batchHasFirstSaves = false;
+        var run = Run;
+        run.Entries.Clear();
+        run.BatchDepth = 0;
+        run.BatchHasFirstSaves = false;
         FileSave.ForgetRun();
     }
 
@@ -58,15 +57,17 @@ public static class DataBuffer
     /// </summary>
     public static void SyncWithDisk()
     {
-        Changed.Clear();
-        foreach (var entry in Buffer.Values) if (!entry.SyncedWithDisk) Changed.Add(entry);
-        if (Changed.Count > 0)
+        var run = Run;
+        var changed = run.Changed;
+        changed.Clear();
+        foreach (var entry in run.Entries.Values) if (!entry.SyncedWithDisk) changed.Add(entry);
+        if (changed.Count > 0)
         {
             FileSave.EnsureRecovered();
-            SaveCommit.Write(Changed);
-            Changed.Clear();
+            SaveCommit.Write(changed);
+            changed.Clear();
         }
-        Observer?.Committed();
+        run.Observer?.Committed();
     }
 
     /// <summary>
@@ -76,7 +77,7 @@ public static class DataBuffer
     /// </summary>
     public static SaveBatch Batch()
     {
-        batchDepth++;
+        Run.BatchDepth++;
         return new SaveBatch(active: true);
     }
 
@@ -102,15 +103,17 @@ public static class DataBuffer
     /// <summary>True when a batch is open, which then writes the first save at its end.</summary>
     internal static bool DeferToBatchEnd()
     {
-        if (batchDepth == 0) return false;
-        batchHasFirstSaves = true;
+        var run = Run;
+        if (run.BatchDepth == 0) return false;
+        run.BatchHasFirstSaves = true;
         return true;
     }
 
     private static void EndBatch()
     {
-        if (batchDepth == 0 || --batchDepth > 0 || !batchHasFirstSaves) return;
-        batchHasFirstSaves = false;
+        var run = Run;
+        if (run.BatchDepth == 0 || --run.BatchDepth > 0 || !run.BatchHasFirstSaves) return;
+        run.BatchHasFirstSaves = false;
         SyncWithDisk();
     }
 

@@ -32,13 +32,12 @@ public static class FileSave
     private const string LoadError = "Error loading {0}, using default value. Exception: {1}";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static long diskWrites;
 
-    // What this run knows about the folder; a new run (DataBuffer.DeleteAllFromBuffer) forgets it.
-    private static string? recoveredDataPath;
-    private static readonly HashSet<string> BrokenKeys = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> UnwritableKeys = new(StringComparer.Ordinal);
-    private static readonly List<DataBuffer.BufferData> Alone = new(1);
+    // What this run knows about the folder, kept with the engine's save buffer; a new run, or
+    // DataBuffer.DeleteAllFromBuffer, forgets it.
+    private static SaveBuffer Run => GameEngine.Current.Get<SaveBuffer>();
+    private static HashSet<string> BrokenKeys => Run.BrokenKeys;
+    private static HashSet<string> UnwritableKeys => Run.UnwritableKeys;
 
     public static string SavePath => Application.PersistentDataPath + slash + "SaveData";
 
@@ -48,8 +47,8 @@ public static class FileSave
         return SavePath + slash + filename + Extension;
     }
 
-    /// <summary>How many key files this process has written (a diagnostic for tests and benchmarks).</summary>
-    public static long DiskWrites => Interlocked.Read(ref diskWrites);
+    /// <summary>How many key files this run has written (a diagnostic for tests and benchmarks).</summary>
+    public static long DiskWrites => Run.DiskWrites;
 
     public static void SaveAny<T>(T toSave, string saveAs)
     {
@@ -215,24 +214,26 @@ public static class FileSave
     internal static void EnsureRecovered()
     {
         var dataPath = Application.PersistentDataPath;
-        if (string.Equals(recoveredDataPath, dataPath, StringComparison.Ordinal)) return;
-        recoveredDataPath = dataPath;
+        var run = Run;
+        if (string.Equals(run.RecoveredDataPath, dataPath, StringComparison.Ordinal)) return;
+        run.RecoveredDataPath = dataPath;
         SaveCommit.Recover(SavePath);
     }
 
     /// <summary>Writes one entry's file on its own; a failure is logged and leaves the entry changed.</summary>
     internal static void WriteAlone(DataBuffer.BufferData entry)
     {
-        Alone.Add(entry);
+        var run = Run;
+        run.Alone.Add(entry);
         try
         {
-            SaveCommit.Write(Alone);
+            SaveCommit.Write(run.Alone);
         }
         finally
         {
-            Alone.Clear();
+            run.Alone.Clear();
         }
-        DataBuffer.Observer?.Committed();
+        run.Observer?.Committed();
     }
 
     /// <summary>
@@ -266,16 +267,18 @@ public static class FileSave
 
     internal static void ReportWritten(string key)
     {
-        UnwritableKeys.Remove(key);
-        Interlocked.Increment(ref diskWrites);
+        var run = Run;
+        run.UnwritableKeys.Remove(key);
+        run.DiskWrites++;
     }
 
     /// <summary>A new run: the folder is recovered again and nothing is known about its files.</summary>
     internal static void ForgetRun()
     {
-        recoveredDataPath = null;
-        BrokenKeys.Clear();
-        UnwritableKeys.Clear();
+        var run = Run;
+        run.RecoveredDataPath = null;
+        run.BrokenKeys.Clear();
+        run.UnwritableKeys.Clear();
     }
 
     /// <summary>
@@ -331,5 +334,4 @@ public static class FileSave
         return false;
     }
 
-    internal static void ResetCounters() => Interlocked.Exchange(ref diskWrites, 0);
 }

@@ -17,14 +17,18 @@ internal static class SaveCommit
     /// <summary>A journal is a few lines of key names; anything larger was not written by a commit.</summary>
     private const long MaxJournalBytes = 64 * 1024;
 
-    /// <summary>The entries of the commit under way whose temporary files are written; reused, so a flush allocates no list.</summary>
-    private static readonly List<DataBuffer.BufferData> Staged = new();
+    /// <summary>The entries of the commit under way whose temporary files are written: the run's reused list, so a flush allocates no list.</summary>
+    private static List<DataBuffer.BufferData> Staged => GameEngine.Current.Get<SaveBuffer>().Staged;
 
     /// <summary>
     /// Crash tests only: called after each step of a commit with the step ("temporary", "journal",
     /// "rename", "journal removed") and the key it concerned, so a child process can kill itself there.
     /// </summary>
-    internal static Action<string, string>? StepHook;
+    internal static Action<string, string>? StepHook
+    {
+        get => GameEngine.Current.Get<SaveBuffer>().StepHook;
+        set => GameEngine.Current.Get<SaveBuffer>().StepHook = value;
+    }
 
     /// <summary>
     /// Writes the entries' files together and marks every written entry in step. An entry that cannot be

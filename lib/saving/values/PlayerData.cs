@@ -8,10 +8,10 @@ namespace Tolva.Saving.Values;
 public static partial class PlayerData
 {
     /// <summary>
-    /// Per-level-type statistics of the analytics. Its default is one shared record: the first use on a
-    /// fresh installation changes that very record and stores it.
+    /// Per-level-type statistics of the analytics. Its default is one record shared by the run: the first use
+    /// on a fresh installation changes that very record and stores it.
     /// </summary>
-    public static PlayerDataValue<GameTypeStats> AnalyticsLevelTypesStats = new("AnalyticsLevelTypesStats", new GameTypeStats());
+    public static PlayerDataValue<GameTypeStats> AnalyticsLevelTypesStats => GameEngine.Current.Get<LevelTypesStatsValue>().Value;
 
     public static readonly PlayerDataValue<int> AppStartups = new("AppStartups", 0);
 
@@ -19,7 +19,9 @@ public static partial class PlayerData
     public static readonly PlayerDataValue<DateTime> FirstBootTime =
         new("FirstBootTime", static () => DateTime.Now.AddSeconds(-Math.Floor(Time.RealtimeSinceStartup)));
 
-    /// <summary>A new shared default record for the statistics, as at the start of a run.</summary>
-    internal static void Reset() =>
-        AnalyticsLevelTypesStats = new PlayerDataValue<GameTypeStats>("AnalyticsLevelTypesStats", new GameTypeStats());
+    /// <summary>The statistics' saved value with the run's own default record; an engine service.</summary>
+    internal sealed class LevelTypesStatsValue
+    {
+        public readonly PlayerDataValue<GameTypeStats> Value = new("AnalyticsLevelTypesStats", new GameTypeStats());
+    }
 }

@@ -11,7 +11,8 @@ namespace Stillstrike.App.Tests.Desktop;
 /// The raylib sound backend against a stand-in sound card: ALSA's file device, which writes whatever the game
 /// mixes into a WAV file, so the test can hear which side a sound came from.
 /// </summary>
-public sealed class AudioBackendTests : DesktopTest
+[Collection(ProcessWide.Name)]
+public sealed class AudioBackendTests : Stillstrike.TestSupport.HeadlessTest
 {
     private const string AlsaConfig = "/usr/share/alsa/alsa.conf";
     private readonly string folder = Path.Combine(Path.GetTempPath(), "stillstrike-audio-" + Guid.NewGuid().ToString("N")[..8]);

@@ -13,7 +13,8 @@ namespace Stillstrike.App.Tests.Desktop;
 /// A scene built in code, run in a real window on a private virtual screen inside the test process, driven with
 /// the mouse and keyboard through xdotool: what the player does reaches the engine the way the game expects.
 /// </summary>
-public sealed class InProcessWindowTests : DesktopTest
+[Collection(ProcessWide.Name)]
+public sealed class InProcessWindowTests : Stillstrike.TestSupport.HeadlessTest
 {
     /// <summary>Records what the game sees, and ends the run once the script has been played.</summary>
     private sealed class Probe : Behaviour

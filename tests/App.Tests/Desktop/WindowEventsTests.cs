@@ -3,7 +3,7 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Tests.Desktop;
 
-public sealed class WindowEventsTests : DesktopTest
+public sealed class WindowEventsTests : Stillstrike.TestSupport.HeadlessTest
 {
     private sealed class Recorder : Behaviour
     {
@@ -12,7 +12,7 @@ public sealed class WindowEventsTests : DesktopTest
         protected override void OnApplicationPause(bool paused) => Calls.Add(paused ? "pause" : "resume");
     }
 
-    private static Recorder Scene()
+    private static Recorder MakeRecorder()
     {
         var scene = SceneManager.CreateEmpty();
         return new SceneObject("Recorder", scene).AddComponent<Recorder>();
@@ -27,7 +27,7 @@ public sealed class WindowEventsTests : DesktopTest
     [InlineData("FF,FM,FF", "pause,resume")]
     public void Window_changes_become_focus_and_pause_notifications(string frames, string expected)
     {
-        var recorder = Scene();
+        var recorder = MakeRecorder();
         var events = new WindowEvents();
         foreach (var f in frames.Split(','))
             events.Apply(nowFocused: f[0] == 'F', nowMinimised: f[1] == 'M');

@@ -2,7 +2,7 @@ using Stillstrike.App.Desktop;
 
 namespace Stillstrike.App.Tests.Desktop;
 
-public sealed class WindowPreferencesTests : DesktopTest
+public sealed class WindowPreferencesTests : Stillstrike.TestSupport.HeadlessTest
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "stillstrike-prefs-" + Guid.NewGuid().ToString("N")[..8]);
 

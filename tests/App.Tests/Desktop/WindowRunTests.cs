@@ -3,6 +3,7 @@ using Stillstrike.TestSupport;
 namespace Stillstrike.App.Tests.Desktop;
 
 /// <summary>The game as a process: a window on a virtual screen, and the way it refuses to start without a display.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "stillstrike-window-" + Guid.NewGuid().ToString("N")[..8]);

@@ -103,6 +103,5 @@ public sealed class ReplayTests : IDisposable
     public void Dispose()
     {
         data.Dispose();
-        Log.ClearSinks();
     }
 }

@@ -5,10 +5,10 @@ using Stillstrike.Engine.Content;
 namespace Stillstrike.App.Tests.Levels;
 
 /// <summary>The shipped levels as the build lists them, and the two tutorial levels' hints.</summary>
-public sealed class ShippedLevelsTests : IDisposable
+public sealed class ShippedLevelsTests : Stillstrike.TestSupport.HeadlessTest
 {
     private readonly TempFolder data = new();
-    private readonly ContentDatabase content = new(ContentCopy.RepositoryContent());
+    private readonly ContentDatabase content = GameContent.Open(ContentCopy.RepositoryContent());
 
     [Fact]
     public void Sixteen_levels_follow_the_home_scene_in_order_and_every_other_scene_comes_after_them()
@@ -40,9 +40,8 @@ public sealed class ShippedLevelsTests : IDisposable
         Assert.True(handShown, "the hint's hand shows while the player waits");
 
         // What each hint points at: the first level's only pot, the fourth level's blade and its pot after it.
-        LevelRunner.ResetEngine(data.Path, 1);
-        ContentDatabase.Current = content;
-        SceneManager.Source = new ContentSceneSource(content);
+        Application.PersistentDataPath = data.Path;
+        Engine.UseContent(content);
         var loaded = SceneManager.LoadNow(index);
         if (index == 1)
         {
@@ -62,11 +61,9 @@ public sealed class ShippedLevelsTests : IDisposable
         Assert.Equal(LevelRequirements.Problems(loaded), new List<string>());
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        ContentDatabase.Current = null;
+        base.Dispose();
         data.Dispose();
-        Log.ClearSinks();
     }
 }

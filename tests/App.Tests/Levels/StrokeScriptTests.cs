@@ -15,7 +15,7 @@ public sealed class StrokeScriptTests : IDisposable
         var solution = SolutionReader.Parse(solutionJson, "test.json", "Level01");
         var settings = new LevelRunSettings
         {
-            Content = new ContentDatabase(content.Root),
+            Content = GameContent.Open(content.Root),
             BuildIndex = 1,
             DataDir = content.Data,
             MaxFrames = solution.Length,

@@ -115,6 +115,5 @@ public sealed class VerifyTests : IDisposable
     public void Dispose()
     {
         data.Dispose();
-        Log.ClearSinks();
     }
 }

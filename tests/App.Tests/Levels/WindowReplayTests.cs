@@ -6,6 +6,7 @@ using Stillstrike.TestSupport;
 namespace Stillstrike.App.Tests.Levels;
 
 /// <summary>Recordings made in the window, and replays played in it, agree with the headless host.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WindowReplayTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -52,6 +53,5 @@ public sealed class WindowReplayTests : IDisposable
     public void Dispose()
     {
         folder.Dispose();
-        Log.ClearSinks();
     }
 }

@@ -7,7 +7,6 @@ public sealed class SoundDatabaseSourceTests : EngineTest
     [Fact]
     public void A_database_in_a_scene_reaches_the_manager_and_outlives_the_scene()
     {
-        SoundManager.Reset();
         using (Scene.DeferActivation())
         {
             var source = new SceneObject("Audio").AddComponent<SoundDatabaseSource>();
@@ -16,6 +15,5 @@ public sealed class SoundDatabaseSourceTests : EngineTest
         }
         SceneManager.CreateEmpty();
         Assert.True(SoundManager.Play("SFX", "Death").IsValid);
-        SoundManager.Reset();
     }
 }

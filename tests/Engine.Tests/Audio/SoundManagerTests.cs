@@ -9,7 +9,6 @@ public sealed class SoundManagerTests : EngineTest
 
     public SoundManagerTests()
     {
-        SoundManager.Reset();
         backend = (RecordingAudioBackend)SoundManager.Backend;
         SoundManager.AddDatabase(new SoundDatabase("SFX", SoundCategory.Effects,
             new Sound { Name = "PotHit", Path = "sounds/pot_hit.wav", Volume = 0.8f },
@@ -17,12 +16,6 @@ public sealed class SoundManagerTests : EngineTest
         SoundManager.AddDatabase(new SoundDatabase("Music", SoundCategory.Music,
             new Sound { Name = "BackgroundMusic", Path = "sounds/dojo.ogg", Volume = 0.5f },
             new Sound { Name = "Calm", Path = "sounds/calm.ogg" }));
-    }
-
-    public override void Dispose()
-    {
-        SoundManager.Reset();
-        base.Dispose();
     }
 
     [Fact]

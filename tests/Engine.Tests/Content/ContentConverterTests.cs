@@ -9,7 +9,7 @@ public sealed class ContentConverterTests : EngineTest
 {
     private static readonly string[] LayerNames = ["Default", "Holders", "Enemies"];
 
-    public ContentConverterTests() => ContentConverters.Register(ReadMask, mask => new JsonArray(
+    private static void Teach(ContentDatabase db) => db.Converters.Register(ReadMask, mask => new JsonArray(
         LayerNames.Where((_, i) => (mask.Bits & (1 << i)) != 0).Select(n => (JsonNode)JsonValue.Create(n)!).ToArray()));
 
     private static ProbeMask ReadMask(JsonElement json, ContentDatabase db)
@@ -24,25 +24,19 @@ public sealed class ContentConverterTests : EngineTest
         return new ProbeMask(bits);
     }
 
-    public override void Dispose()
-    {
-        ContentConverters.Unregister<ProbeMask>();
-        base.Dispose();
-    }
-
     [Fact]
     public void A_registered_type_reads_writes_and_reports_bad_values_with_the_usual_place()
     {
         using (var folder = ContentFolder.WithScene("[ { \"name\": \"Input\", \"components\": [ { \"type\": \"MaskProbe\", \"fields\": { \"Mask\": [\"Holders\", \"Enemies\"] } } ] } ]"))
         {
-            folder.Load();
+            folder.Load(prepare: Teach);
             var input = SceneObject.Find("Input")!;
             Assert.Equal(6, input.GetComponent<MaskProbe>()!.Mask.Bits);
             var written = ContentWriter.Write(input)["components"]![0]!["fields"]!["Mask"]!.AsArray();
             Assert.Equal(["Holders", "Enemies"], written.Select(n => n!.GetValue<string>()));
         }
         using var broken = ContentFolder.WithScene("[ { \"name\": \"Input\", \"components\": [ { \"type\": \"MaskProbe\", \"fields\": { \"Mask\": [\"Holdrs\"] } } ] } ]");
-        var e = Assert.Throws<ContentException>(() => broken.Load());
+        var e = Assert.Throws<ContentException>(() => broken.Load(prepare: Teach));
         Assert.Equal("scenes/Main.json, object 'Input', field 'MaskProbe.Mask': 'Holdrs' is not a layer: use Default, Holders, Enemies", e.Message);
     }
 }

@@ -35,15 +35,17 @@ public sealed class ContentFolder : IDisposable
         return folder;
     }
 
-    /// <summary>Makes the folder the build and loads scene 0 now.</summary>
-    public Scene Load(int index = 0)
+    /// <summary>Makes the folder the current engine's content and loads scene 0 now; <paramref name="prepare"/> may teach the database first.</summary>
+    public Scene Load(int index = 0, Action<ContentDatabase>? prepare = null)
     {
-        var db = new ContentDatabase(Root);
-        SceneManager.Source = new ContentSceneSource(db);
+        var db = Database();
+        prepare?.Invoke(db);
+        GameEngine.Current.UseContent(db);
         return SceneManager.LoadNow(index);
     }
 
-    public ContentDatabase Database() => new(Root);
+    /// <summary>The folder as content whose files may name the test assembly's components.</summary>
+    public ContentDatabase Database() => new(Root, [typeof(ContentFolder).Assembly]);
 
     /// <summary>The smallest PNG header of a picture of the given size (enough for the sprite index).</summary>
     public static byte[] PngOfSize(int width, int height)

@@ -7,7 +7,7 @@ namespace Stillstrike.Engine.Tests.Content;
 /// <summary>A component with a field of every kind content can set.</summary>
 public sealed class KindsProbe : Behaviour, IProbeTarget
 {
-    public static int AwakeCount;
+    [ThreadStatic] public static int AwakeCount;
     public int Count;
     public float Speed;
     public double Precise;

@@ -9,7 +9,8 @@ namespace Stillstrike.Engine.Tests.Core;
 /// <summary>One frame runs its phases in the order the game relies on.</summary>
 public sealed class FrameOrderTests : EngineTest
 {
-    private static readonly List<string> Calls = new();
+    [ThreadStatic] private static List<string>? calls;
+    private static List<string> Calls => calls ??= new();
 
     private sealed class Probe : Behaviour
     {

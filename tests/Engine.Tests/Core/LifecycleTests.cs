@@ -6,7 +6,8 @@ public sealed class LifecycleTests : EngineTest
 {
     private sealed class Recorder : Behaviour
     {
-        public static readonly List<string> Calls = new();
+        [ThreadStatic] private static List<string>? calls;
+        public static List<string> Calls => calls ??= new();
         public string Id = "";
         protected internal override void Awake() => Calls.Add(Id + ":awake");
         protected internal override void OnEnable() => Calls.Add(Id + ":enable");

@@ -3,16 +3,14 @@ using Stillstrike.Engine.UI;
 
 namespace Stillstrike.Engine.Tests.Core;
 
-public sealed class LogTests : IDisposable
+/// <summary>The log's sinks, and how a failing one is said on the process's error stream (so these run apart).</summary>
+[Collection(ProcessConsole.Name)]
+public sealed class LogTests : EngineTest
 {
     private readonly StringWriter errorStream = new();
     private readonly TextWriter previousError = Console.Error;
 
-    public LogTests()
-    {
-        Log.ClearSinks();
-        Console.SetError(errorStream);
-    }
+    public LogTests() => Console.SetError(errorStream);
 
     /// <summary>A sink whose writes fail as a log file's do on a full disk.</summary>
     private sealed class FullDiskSink : ILogSink
@@ -86,7 +84,7 @@ public sealed class LogTests : IDisposable
         Log.AddSink(file);
 
         Log.Error(text);
-        Log.ClearSinks();
+        Engine.Log.Clear(); // closes the file
 
         Assert.Equal("error: " + shown + Environment.NewLine, terminal.ToString());
         Assert.Equal("[error] " + text + "\n", File.ReadAllText(file.Path));
@@ -114,9 +112,9 @@ public sealed class LogTests : IDisposable
         Assert.Equal(new string(drawn.Select(c => c.Char).ToArray()), RichText.ToTerminal(text, colour: false));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Log.ClearSinks();
+        base.Dispose();
         Console.SetError(previousError);
         errorStream.Dispose();
     }

@@ -5,8 +5,8 @@ namespace Stillstrike.Engine.Tests.DI;
 /// <summary>A plain hub that receives three lists of loggers, like the analytics hub.</summary>
 public sealed class Hub : IDisposable
 {
-    public static int Made;
-    public static int Disposed;
+    [ThreadStatic] public static int Made;
+    [ThreadStatic] public static int Disposed;
     [Inject] public List<IPlainLog>? Plain;
     [Inject] public List<IPurchaseLog>? Purchases;
     [Inject] private List<IAdLog>? ads = null;

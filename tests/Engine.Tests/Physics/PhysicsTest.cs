@@ -6,17 +6,7 @@ namespace Stillstrike.Engine.Tests.Physics;
 /// <summary>Builds small physics scenes and records trigger callbacks.</summary>
 public abstract class PhysicsTest : EngineTest
 {
-    protected PhysicsTest()
-    {
-        LayerCollisionMatrix.Reset();
-        TriggerRecorder.Calls.Clear();
-    }
-
-    public override void Dispose()
-    {
-        LayerCollisionMatrix.Reset();
-        base.Dispose();
-    }
+    protected PhysicsTest() => TriggerRecorder.Calls.Clear();
 
     /// <summary>An object with one collider about one unit across, of the given shape and body kind, gravity off.</summary>
     protected static Collider Make(string name, Shape shape, BodyKind kind, Vector3 position, bool trigger = false, bool record = true)

@@ -5,6 +5,8 @@ namespace Stillstrike.Engine.Tests.Physics;
 
 public sealed class QueryTests : PhysicsTest
 {
+    private const int HolderLayer = 8;
+
     private void Wall(string name, float z, int layer, bool trigger = false)
     {
         var c = (BoxCollider)Make(name, Shape.Box, BodyKind.Static, new Vector3(0, 0, z), trigger, record: false);
@@ -24,7 +26,7 @@ public sealed class QueryTests : PhysicsTest
         Wall("Near", 5, layer: PhysicsLayers.IgnoreRaycast, trigger: true);
         Wall("Far", 10, layer: 3);
         Wall("Behind", -5, layer: 3);
-        bool found = Engine.Physics.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, maxDistance, mask);
+        bool found = Stillstrike.Engine.Physics.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, maxDistance, mask);
         Assert.Equal(expected is not null, found);
         if (expected is null) return;
         Assert.Equal(expected, hit.Collider.SceneObject.Name);
@@ -36,16 +38,16 @@ public sealed class QueryTests : PhysicsTest
     [Fact]
     public void A_ray_sees_an_object_moved_in_this_frame_and_misses_a_disabled_one()
     {
-        Wall("Holder", 5, layer: PhysicsLayers.Holder, trigger: true);
+        Wall("Holder", 5, layer: HolderLayer, trigger: true);
         var holder = Scene.Find("Holder")!;
         holder.Transform.Position = new Vector3(3, 0, 5);
         var ray = new Ray(new Vector3(3, 0, 0), new Vector3(0, 0, 2));
-        Assert.True(Engine.Physics.Physics.Raycast(ray, out var hit, float.MaxValue, 1 << PhysicsLayers.Holder));
+        Assert.True(Stillstrike.Engine.Physics.Physics.Raycast(ray, out var hit, float.MaxValue, 1 << HolderLayer));
         Assert.Equal("Holder", hit.Collider.SceneObject.Name);
 
         holder.GetComponent<Collider>()!.Enabled = false;
-        Assert.False(Engine.Physics.Physics.Raycast(ray, out _, float.MaxValue, PhysicsLayers.AllLayers));
-        Assert.False(Engine.Physics.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out _));
+        Assert.False(Stillstrike.Engine.Physics.Physics.Raycast(ray, out _, float.MaxValue, PhysicsLayers.AllLayers));
+        Assert.False(Stillstrike.Engine.Physics.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out _));
     }
 
     public static TheoryData<Shape, Vector3, Vector3> ClosestPoints => new()

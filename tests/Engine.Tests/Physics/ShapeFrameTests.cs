@@ -28,7 +28,7 @@ public sealed class ShapeFrameTests : PhysicsTest
         // Ray casts see the same shape.
         var along = direction switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
         var across = direction == 0 ? Vector3.UnitY : Vector3.UnitX;
-        Assert.True(Engine.Physics.Physics.Raycast(new Ray(along * 1.1f - across * 5, across), out var hit, 100, PhysicsLayers.AllLayers));
+        Assert.True(Stillstrike.Engine.Physics.Physics.Raycast(new Ray(along * 1.1f - across * 5, across), out var hit, 100, PhysicsLayers.AllLayers));
         Assert.Equal(4.9f, hit.Distance, 2);
     }
 

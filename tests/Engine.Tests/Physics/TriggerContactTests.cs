@@ -77,7 +77,7 @@ public sealed class TriggerContactTests : PhysicsTest
             if (TriggerRecorder.Calls.Count > before) enters.Add(frame);
             if (frame % 97 == 0 && MathF.Abs(x) > 1.2f)
             {
-                Assert.True(Engine.Physics.Physics.Raycast(new Ray(new Vector3(x, 5, 0), -Vector3.UnitY), out var hit));
+                Assert.True(Stillstrike.Engine.Physics.Physics.Raycast(new Ray(new Vector3(x, 5, 0), -Vector3.UnitY), out var hit));
                 Assert.Equal("Hand", hit.Collider.SceneObject.Name);
                 Assert.Equal(4.5f, hit.Distance, 3);
             }
@@ -174,18 +174,20 @@ public sealed class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
-    public void The_layer_table_keeps_holders_out_of_contacts()
+    public void The_layer_table_keeps_a_layer_that_meets_nothing_out_of_contacts()
     {
+        const int Holder = 8;
+        for (int layer = 0; layer < 32; layer++) Engine.Layers.IgnoreLayerCollision(Holder, layer);
         Make("Pot", Shape.Sphere, BodyKind.Kinematic, Vector3.Zero, trigger: true);
         var holder = Make("Holder", Shape.Sphere, BodyKind.Kinematic, new Vector3(0.5f, 0, 0), trigger: true);
-        holder.SceneObject.Layer = PhysicsLayers.Holder;
+        holder.SceneObject.Layer = Holder;
         var enviro = Make("Wall", Shape.Box, BodyKind.Static, new Vector3(-0.5f, 0, 0));
         enviro.SceneObject.Layer = 11;
-        LayerCollisionMatrix.IgnoreLayerCollision(0, 11);
+        Engine.Layers.IgnoreLayerCollision(0, 11);
         Host.Step();
         Assert.Empty(TriggerRecorder.Calls);
 
-        LayerCollisionMatrix.IgnoreLayerCollision(0, 11, ignore: false);
+        Engine.Layers.IgnoreLayerCollision(0, 11, ignore: false);
         Host.Step();
         Assert.Equal(new[] { "Pot>Wall", "Wall>Pot" }, TriggerRecorder.Calls);
     }
@@ -233,7 +235,7 @@ public sealed class TriggerContactTests : PhysicsTest
 
     private sealed class EnterCounter : Behaviour
     {
-        public static int Enters;
+        [ThreadStatic] public static int Enters;
         protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 }

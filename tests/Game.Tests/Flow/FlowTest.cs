@@ -10,13 +10,11 @@ using Tolva.UI.Displays;
 namespace Stillstrike.Game.Tests.Flow;
 
 /// <summary>
-/// A fresh engine and save folder per test, with a small content folder (the two progress blocks) and level
+/// A new engine and save folder per test, with the game's layer table, a small content folder (the two progress blocks) and level
 /// scenes built in code the way the shipped level canvas is put together.
 /// </summary>
-public abstract class FlowTest : IDisposable
+public abstract class FlowTest : Stillstrike.TestSupport.HeadlessTest
 {
-    protected readonly MemoryLogSink LogSink = new();
-    protected readonly HeadlessHost Host;
     protected readonly string DataFolder;
     protected readonly string ContentFolder;
     protected readonly ContentDatabase Content;
@@ -41,33 +39,20 @@ public abstract class FlowTest : IDisposable
 
     protected FlowTest()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Stillstrike.Engine.Input.Reset();
-        Application.Reset();
-        MessageBus.Default.Clear();
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
         var root = Path.Combine(Path.GetTempPath(), "stillstrike-flow-tests", Guid.NewGuid().ToString("N"));
         DataFolder = Path.Combine(root, "data");
         ContentFolder = Path.Combine(root, "content");
         Application.PersistentDataPath = DataFolder;
-        DataBuffer.DeleteAllFromBuffer();
         WriteBlockTemplates();
-        Content = new ContentDatabase(ContentFolder);
-        Host = new HeadlessHost(seed: 5);
+        Content = GameContent.Open(ContentFolder);
+        ShippedLayers.ApplyTo(Engine);
+        Engine.Random.InitState(5);
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        DataBuffer.DeleteAllFromBuffer();
-        Application.Reset();
-        Time.Reset();
+        base.Dispose();
         try { Directory.Delete(Path.GetDirectoryName(DataFolder)!, recursive: true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
     }
 
     private void WriteBlockTemplates()

@@ -4,20 +4,15 @@ using Tolva.Saving.Base;
 
 namespace Stillstrike.Game.Tests.Flow;
 
-public sealed class GameProgressValuesTests : IDisposable
+public sealed class GameProgressValuesTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
     private readonly HeadlessHost host;
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "stillstrike-progress-tests", Guid.NewGuid().ToString("N"));
 
     public GameProgressValuesTests()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(log);
         Application.PersistentDataPath = dataFolder;
-        DataBuffer.DeleteAllFromBuffer();
-        host = new HeadlessHost(seed: 3);
+        host = new HeadlessHost(Engine, seed: 3);
         SceneManager.CreateEmpty();
     }
 
@@ -36,7 +31,7 @@ public sealed class GameProgressValuesTests : IDisposable
         Assert.Equal(new[] { 1, 1, 0, 0, 0, 0 }, ReadAll());
         Assert.False(Directory.Exists(FileSave.SavePath));
         Assert.Equal(writes, FileSave.DiskWrites);
-        Assert.Empty(log.Lines);
+        Assert.Empty(LogSink.Lines);
     }
 
     [Fact]
@@ -61,13 +56,9 @@ public sealed class GameProgressValuesTests : IDisposable
         Assert.False(File.Exists(FileSave.FilePath("Premium")));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        DataBuffer.DeleteAllFromBuffer();
-        Application.Reset();
-        Time.Reset();
+        base.Dispose();
         try { if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
     }
 }

@@ -13,7 +13,7 @@ public sealed class LevelRequirementsTests : Player.PlayerTest
     [Fact]
     public void Each_holder_the_installer_leaves_unbound_or_destroyed_is_named_and_a_whole_fighter_has_none()
     {
-        var db = new ContentDatabase(Player.FighterTemplateTests.ContentRoot());
+        var db = GameContent.Open(Player.FighterTemplateTests.ContentRoot());
         PlayerInstaller bindings = null!;
         var scene = LoadLevel(() => bindings = db.GetTemplate("Karateka").Instantiate(Vector3.Zero, Quaternion.Identity).GetComponentInChildren<PlayerInstaller>()!);
         Assert.Empty(HolderLines(scene));

@@ -11,7 +11,7 @@ public sealed class ProgressSetupTests : FlowTest
         Directory.CreateDirectory(Path.Combine(ContentFolder, "sprites"));
         File.WriteAllBytes(Path.Combine(ContentFolder, "sprites", "Bo.png"), OnePixelPng);
         File.WriteAllText(Path.Combine(ContentFolder, "config", name + ".json"), json);
-        return new ContentDatabase(ContentFolder);
+        return GameContent.Open(ContentFolder);
     }
 
     // The smallest valid PNG: one transparent pixel.
@@ -93,7 +93,7 @@ public sealed class ProgressSetupTests : FlowTest
         foreach (var (scene, setup) in new[] { ("A", "\"ProgressSetup\""), ("B", "\"Missing\""), ("C", "null") })
             File.WriteAllText(Path.Combine(ContentFolder, "scenes", scene + ".json"),
                 $$"""{ "objects": [ { "name": "Installers", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": {{setup}} } } ] } ] }""");
-        var db = new ContentDatabase(ContentFolder);
+        var db = GameContent.Open(ContentFolder);
         SceneManager.Source = new ContentSceneSource(db);
 
         var first = SceneManager.LoadNow(0).Container.Resolve<ProgressSetupSO>();

@@ -16,7 +16,7 @@ public sealed class ScreenOrderTests : FlowTest
 
     public ScreenOrderTests()
     {
-        shipped = new ContentDatabase(Player.FighterTemplateTests.ContentRoot());
+        shipped = GameContent.Open(Player.FighterTemplateTests.ContentRoot());
         ContentDatabase.Current = shipped;
         SceneManager.Source = new ContentSceneSource(shipped);
     }
@@ -156,7 +156,7 @@ public sealed class ScreenOrderTests : FlowTest
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int i = 1; i < new ContentDatabase(Player.FighterTemplateTests.ContentRoot()).BuildList.Count; i++) data.Add(i);
+        for (int i = 1; i < GameContent.Open(Player.FighterTemplateTests.ContentRoot()).BuildList.Count; i++) data.Add(i);
         return data;
     }
 

@@ -12,7 +12,7 @@ public sealed class ShippedScreensTests : FlowTest
 
     public ShippedScreensTests()
     {
-        shipped = new ContentDatabase(FindShippedContent());
+        shipped = GameContent.Open(FindShippedContent());
         ContentDatabase.Current = shipped;
         var homeSource = new ContentSceneSource(shipped);
         // The shipped home scene, then code-made levels that place the shipped level screens.

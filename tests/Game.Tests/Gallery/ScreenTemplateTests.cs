@@ -7,9 +7,8 @@ using Tolva.UI;
 namespace Stillstrike.Game.Tests.Gallery;
 
 /// <summary>The shipped spotlight, shaking title and spinning coin templates placed as their comments say.</summary>
-public sealed class ScreenTemplateTests : IDisposable
+public sealed class ScreenTemplateTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
     private readonly HeadlessHost host;
     private readonly TestContent content = new();
 
@@ -26,10 +25,7 @@ public sealed class ScreenTemplateTests : IDisposable
 
     public ScreenTemplateTests()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(log);
-        host = new HeadlessHost(seed: 9);
+        host = new HeadlessHost(Engine, seed: 9);
         content.Scene(SceneJson);
         content.CopyShipped("templates/ui/TutorialSpotlight.json", "templates/ui/ShakingTitle.json", "templates/ui/SpinningCoin.json",
             "sprites/ui/spotlight.png", "sprites/ui/Coin.png");
@@ -52,7 +48,7 @@ public sealed class ScreenTemplateTests : IDisposable
         Assert.True(cover.Enabled);
         Assert.Equal(new Vector2(200, 150), new Vector2(spot.Transform.Position.X, spot.Transform.Position.Y));
         Assert.Null(spot.Scene.UI.HitTest(new Vector2(200, 150)));
-        Assert.Empty(log.Errors);
+        Assert.Empty(LogSink.Errors);
     }
 
     [Fact]
@@ -76,15 +72,12 @@ public sealed class ScreenTemplateTests : IDisposable
         Time.TimeScale = 1f;
         host.Run(30); // half a second at 180 degrees a second
         Assert.True(MathF.Abs(Quaternion.Dot(turn, coin.LocalRotation)) < 0.75f);
-        Assert.Empty(log.Errors);
+        Assert.Empty(LogSink.Errors);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        Time.Reset();
+        base.Dispose();
         content.Dispose();
     }
 }

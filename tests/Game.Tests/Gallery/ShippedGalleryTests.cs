@@ -5,21 +5,16 @@ using Tolva.Saving.Base;
 namespace Stillstrike.Game.Tests.Gallery;
 
 /// <summary>The gallery over the shipped progress chain and weapon pictures.</summary>
-public sealed class ShippedGalleryTests : IDisposable
+public sealed class ShippedGalleryTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
     private readonly HeadlessHost host;
     private readonly TestContent content = new();
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "stillstrike-gallery-saves", Guid.NewGuid().ToString("N"));
 
     public ShippedGalleryTests()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(log);
         Application.PersistentDataPath = dataFolder;
-        DataBuffer.DeleteAllFromBuffer();
-        host = new HeadlessHost(seed: 5);
+        host = new HeadlessHost(Engine, seed: 5);
         content.Scene("""
             { "objects": [
               { "name": "Setup", "components": [ { "type": "ProgressSetupInstaller", "fields": { "Setup": "ProgressSetup" } } ] },
@@ -45,16 +40,12 @@ public sealed class ShippedGalleryTests : IDisposable
             "weapons/Bo,weapons/Nunchaku,weapons/Tonfa,weapons/Secret,weapons/Secret,weapons/Secret",
             string.Join(",", gallery.Items.Select(i => i.Picture!.Sprite!.Name)));
         Assert.Same(gallery.Items[2].Scaling, gallery.List!.Closest);
-        Assert.Empty(log.Errors);
+        Assert.Empty(LogSink.Errors);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        Time.Reset();
-        DataBuffer.DeleteAllFromBuffer();
+        base.Dispose();
         content.Dispose();
         try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
     }

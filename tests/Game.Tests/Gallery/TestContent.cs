@@ -30,12 +30,10 @@ public sealed class TestContent : IDisposable
         File.WriteAllBytes(full, bytes);
     }
 
-    /// <summary>Makes the folder the build and loads its scene now.</summary>
+    /// <summary>Makes the folder the current engine's content and loads its scene now.</summary>
     public Scene Load()
     {
-        var db = new ContentDatabase(Root);
-        ContentDatabase.Current = db;
-        SceneManager.Source = new ContentSceneSource(db);
+        GameEngine.Current.UseContent(GameContent.Open(Root));
         return SceneManager.LoadNow(0);
     }
 
@@ -58,7 +56,6 @@ public sealed class TestContent : IDisposable
 
     public void Dispose()
     {
-        ContentDatabase.Current = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

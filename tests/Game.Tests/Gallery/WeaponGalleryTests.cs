@@ -9,9 +9,8 @@ using Tolva.UI;
 namespace Stillstrike.Game.Tests.Gallery;
 
 /// <summary>The shipped gallery template in a small home scene, over a three-weapon chain and saved progress.</summary>
-public sealed class WeaponGalleryTests : IDisposable
+public sealed class WeaponGalleryTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
     private readonly HeadlessHost host;
     private readonly TestContent content = new();
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "stillstrike-gallery-saves", Guid.NewGuid().ToString("N"));
@@ -30,12 +29,8 @@ public sealed class WeaponGalleryTests : IDisposable
 
     public WeaponGalleryTests()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(log);
         Application.PersistentDataPath = dataFolder;
-        DataBuffer.DeleteAllFromBuffer();
-        host = new HeadlessHost(seed: 5);
+        host = new HeadlessHost(Engine, seed: 5);
 
         content.Scene(SceneJson);
         content.Write("config/ProgressSetup.json", SetupJson);
@@ -80,7 +75,7 @@ public sealed class WeaponGalleryTests : IDisposable
         Assert.Equal(0f, list.Closest!.XDelta, 2);
         Assert.Equal(1.15f, gallery.Items[1].Transform.LocalScale.X, 3);
         Assert.True(gallery.Items[0].Transform.LocalScale.X < 1f);
-        Assert.Empty(log.Errors);
+        Assert.Empty(LogSink.Errors);
     }
 
     [Theory]
@@ -109,8 +104,8 @@ public sealed class WeaponGalleryTests : IDisposable
         host.Run(60);
 
         Assert.Empty(gallery.Items);
-        Assert.Empty(log.Errors);
-        Assert.Single(log.Warnings, w => w.Contains("has no weapons to show", StringComparison.Ordinal));
+        Assert.Empty(LogSink.Errors);
+        Assert.Single(LogSink.Warnings, w => w.Contains("has no weapons to show", StringComparison.Ordinal));
         Assert.Equal("Levels won: 2", gallery.LevelsWonLabel!.Text);
     }
 
@@ -192,14 +187,9 @@ public sealed class WeaponGalleryTests : IDisposable
         Frame(at, released: true);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        ContentDatabase.Current = null;
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        Time.Reset();
-        DataBuffer.DeleteAllFromBuffer();
+        base.Dispose();
         content.Dispose();
         try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
     }

@@ -99,9 +99,9 @@ public sealed class DebrisTests : HazardTest
             pot.gravity = 0;
             hand = Striker("Sensor", new Vector3(0, 1, 0), radius: 1.5f, name: "Sensor").AddComponent<Toucher>();
         });
-        Assert.False(LayerCollisionMatrix.Interacts(PhysicsLayers.Debris, PhysicsLayers.Default));
-        Assert.True(LayerCollisionMatrix.Interacts(PhysicsLayers.Debris, PhysicsLayers.Enviro));
-        Assert.True(LayerCollisionMatrix.Interacts(PhysicsLayers.Debris, PhysicsLayers.Debris));
+        Assert.False(Engine.Layers.Interacts(GameLayers.Debris, PhysicsLayers.Default));
+        Assert.True(Engine.Layers.Interacts(GameLayers.Debris, GameLayers.Enviro));
+        Assert.True(Engine.Layers.Interacts(GameLayers.Debris, GameLayers.Debris));
 
         Host.Run(150);
         Assert.False(debris.IsDestroyed);

@@ -11,42 +11,22 @@ namespace Stillstrike.Game.Tests.Hazards;
 /// A fresh engine per test (clocks at zero, a memory log, a recording audio backend, the game's layer table) with
 /// the shipped content, the messages the hazards publish, and strikers: small trigger balls with a collider tag.
 /// </summary>
-public abstract class HazardTest : IDisposable
+public abstract class HazardTest : Stillstrike.TestSupport.HeadlessTest
 {
-    protected readonly MemoryLogSink LogSink = new();
-    protected readonly HeadlessHost Host;
     protected readonly RecordingAudioBackend Audio = new();
-    protected readonly ContentDatabase Content = new(Player.FighterTemplateTests.ContentRoot());
+    protected readonly ContentDatabase Content = GameContent.Open(Player.FighterTemplateTests.ContentRoot());
     protected readonly List<BrokenItemEvent> Broken = new();
     protected readonly List<RequestGameOverEvent> GameOvers = new();
     protected int Kills;
 
-    protected Scene Scene => SceneManager.ActiveScene!;
-
     protected HazardTest()
     {
-        EngineState.Reset();
-        LayerCollisionMatrix.Reset();
-        SoundManager.Reset();
         SoundManager.Backend = Audio;
-        HitParticleSpawner.Instance = null;
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        Host = new HeadlessHost(seed: 11);
+        Content.Layers!.ApplyTo(Engine.Layers);
+        Engine.Random.InitState(11);
         MessageBus.Default.Subscribe<BrokenItemEvent>(Broken.Add);
         MessageBus.Default.Subscribe<RequestGameOverEvent>(GameOvers.Add);
         MessageBus.Default.Subscribe<EnemyKilledEvent>(_ => Kills++);
-    }
-
-    public virtual void Dispose()
-    {
-        SceneManager.Reset();
-        SoundManager.Reset();
-        HitParticleSpawner.Instance = null;
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        Time.Reset();
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>Loads a level scene made by <paramref name="build"/>, with the shipped audio and burst spawner unless told not to.</summary>

@@ -20,7 +20,7 @@ public sealed class FighterTemplateTests : PlayerTest
     [Fact]
     public void A_fighter_placed_from_the_templates_poses_binds_and_drags_like_the_built_one()
     {
-        var db = new ContentDatabase(ContentRoot());
+        var db = GameContent.Open(ContentRoot());
         Camera camera = null!;
         PlayerControler input = null!;
         SceneObject copy = null!, staff = null!;

@@ -77,10 +77,10 @@ public sealed class FighterTests : PlayerTest
         }
         foreach (var h in f.Holders)
         {
-            Assert.Equal(PhysicsLayers.Holder, h.SceneObject.Layer);
+            Assert.Equal(GameLayers.Holder, h.SceneObject.Layer);
             Assert.NotNull(h.GetComponent<SpriteRenderer>());
             Assert.True(h.GetComponent<SphereCollider>()!.IsTrigger);
-            Assert.False(LayerCollisionMatrix.Interacts(PhysicsLayers.Holder, PhysicsLayers.Default));
+            Assert.False(Engine.Layers.Interacts(GameLayers.Holder, PhysicsLayers.Default));
         }
         Assert.Same(f.LeftFoot, Scene.Container.Resolve<Holder>(Injectables.PlayerLeftFootHolder));
         Assert.Same(f.Hips, Scene.Container.Resolve<Holder>(Injectables.PlayerBodyHolder));

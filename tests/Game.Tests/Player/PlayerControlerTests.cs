@@ -57,7 +57,7 @@ public sealed class PlayerControlerTests : PlayerTest
         Build(extra: () =>
         {
             // A board on a picking layer in front of the left hand.
-            var board = new SceneObject("Board") { Layer = PhysicsLayers.Holder };
+            var board = new SceneObject("Board") { Layer = GameLayers.Holder };
             board.Transform.Position = new Vector3(-0.3f, 1, 1);
             board.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.1f);
         });

@@ -4,9 +4,11 @@ using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Game.Tests.Player;
 
-/// <summary>A fresh engine per test (empty scene, clocks at zero, a memory log) and small fighter pieces.</summary>
+/// <summary>A new engine per test (empty scene, clocks at zero, a memory log, the game's layer table) and small fighter pieces.</summary>
 public abstract class PlayerTest : Stillstrike.TestSupport.HeadlessTest
 {
+    protected PlayerTest() => ShippedLayers.ApplyTo(Engine);
+
     /// <summary>
     /// A limb that reaches for its goal as the pose does, but no further than <see cref="Reach"/> from its root;
     /// added before the holder so that it runs first after the updates, like the inverse-kinematics pass.
@@ -47,7 +49,7 @@ public abstract class PlayerTest : Stillstrike.TestSupport.HeadlessTest
 
     private static void AddPickCollider(SceneObject handle)
     {
-        handle.Layer = Stillstrike.Engine.Physics.PhysicsLayers.Holder;
+        handle.Layer = GameLayers.Holder;
         var c = handle.AddComponent<Stillstrike.Engine.Physics.SphereCollider>();
         c.Radius = 0.1f;
         c.IsTrigger = true;

@@ -56,7 +56,7 @@ public sealed class TimeScaleDebugTests : PlayerTest
     {
         var root = FighterTemplateTests.ContentRoot();
         SceneObject overlay = null!;
-        LoadLevel(() => overlay = new Stillstrike.Engine.Content.ContentDatabase(root).GetTemplate("DebugOverlay").Instantiate());
+        LoadLevel(() => overlay = GameContent.Open(root).GetTemplate("DebugOverlay").Instantiate());
         var debug = overlay.GetComponent<TimeScaleDebug>()!;
         var label = overlay.GetComponentInChildren<Label>(includeInactive: true)!;
         Host.Step();

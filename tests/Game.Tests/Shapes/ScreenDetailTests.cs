@@ -14,7 +14,7 @@ public sealed class ScreenDetailTests : FlowTest
 {
     public ScreenDetailTests()
     {
-        var shipped = new ContentDatabase(ShippedContent.Folder());
+        var shipped = GameContent.Open(ShippedContent.Folder());
         ContentDatabase.Current = shipped;
         SceneManager.Source = new ContentSceneSource(shipped);
     }

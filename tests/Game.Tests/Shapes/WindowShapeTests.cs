@@ -25,7 +25,7 @@ public sealed class WindowShapeTests : FlowTest
 
     public WindowShapeTests()
     {
-        shipped = new ContentDatabase(ShippedContent.Folder());
+        shipped = GameContent.Open(ShippedContent.Folder());
         ContentDatabase.Current = shipped;
         SceneManager.Source = new ContentSceneSource(shipped);
     }

@@ -12,8 +12,9 @@ public sealed class BuiltTemplatesTests : Stillstrike.TestSupport.HeadlessTest
     public void Every_built_template_file_is_what_its_builder_makes()
     {
         var root = Player.FighterTemplateTests.ContentRoot();
+        Engine.Content = GameContent.Open(root);
         var files = TemplateSet.Standalone();
-        files.AddRange(TemplateSet.NamingOthers(new ContentDatabase(root)));
+        files.AddRange(TemplateSet.NamingOthers(Engine.Content));
         foreach (var file in files)
         {
             var path = Path.Combine(root, file.Path);

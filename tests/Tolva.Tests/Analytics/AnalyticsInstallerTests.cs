@@ -84,7 +84,7 @@ public sealed class AnalyticsInstallerTests : AnalyticsTest
     [Fact]
     public void A_level_won_and_one_lost_reach_the_local_service_files()
     {
-        AnalyticsSdks.Reset(); // the real desktop services, writing to the data folder
+        UseLocalServices(); // the real desktop services, writing to the data folder
         var hub = Load("Console_Regular FB_Regular GA_Regular");
         Step(3); // the local Facebook service answers after two frames
 

@@ -1,20 +1,16 @@
 using Stillstrike.Engine;
-using Stillstrike.Engine.Messaging;
+using Stillstrike.TestSupport;
 using Tolva.Analytics;
 using Tolva.Analytics.Sdk;
-using Tolva.Saving.Base;
-using Tolva.Saving.Values;
 
 namespace Tolva.Tests.Analytics;
 
 /// <summary>
-/// A fresh engine per test with a data folder of its own, an empty save buffer, a memory log, the desktop
+/// A new engine per test with a data folder of its own (so an empty save buffer), a memory log, the desktop
 /// platform and in-memory analytics services (GA, Facebook with one frame of start-up, AppsFlyer).
 /// </summary>
-public abstract class AnalyticsTest : IDisposable
+public abstract class AnalyticsTest : HeadlessTest
 {
-    protected readonly MemoryLogSink LogSink = new();
-    protected readonly HeadlessHost Host;
     protected readonly string DataFolder;
     protected readonly LocalGameAnalyticsSdk GA = new();
     protected readonly LocalFacebookSdk Facebook = new() { FramesUntilReady = 1 };
@@ -22,22 +18,15 @@ public abstract class AnalyticsTest : IDisposable
 
     protected AnalyticsTest()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
         DataFolder = Path.Combine(Path.GetTempPath(), "tolva-analytics-tests", Guid.NewGuid().ToString("N"));
         Application.PersistentDataPath = DataFolder;
-        DataBuffer.DeleteAllFromBuffer();
-        PlayerData.Reset();
-        AnalyticsPlatform.Override = null;
         AnalyticsSdks.GameAnalytics = GA;
         AnalyticsSdks.Facebook = Facebook;
         AnalyticsSdks.AppsFlyer = AppsFlyer;
-        Host = new HeadlessHost(seed: 7);
-        SceneManager.CreateEmpty();
     }
 
-    protected Scene Scene => SceneManager.ActiveScene!;
+    /// <summary>Forgets the in-memory services: the next use makes the real local ones, as a new run does.</summary>
+    protected void UseLocalServices() => Engine.Set(new AnalyticsServices());
 
     protected IEnumerable<string> InfoLines => LogSink.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
 
@@ -49,19 +38,10 @@ public abstract class AnalyticsTest : IDisposable
         for (int i = 0; i < frames; i++) Host.Step();
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        DataBuffer.DeleteAllFromBuffer();
-        PlayerData.Reset();
-        AnalyticsSdks.Reset();
-        AnalyticsPlatform.Override = null;
-        Application.Reset();
-        Time.Reset();
+        base.Dispose();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
     }
 }
 

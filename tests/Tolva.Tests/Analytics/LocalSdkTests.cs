@@ -21,7 +21,7 @@ public sealed class LocalSdkTests : AnalyticsTest
     [Fact]
     public void The_default_services_follow_the_data_folder_of_the_moment()
     {
-        AnalyticsSdks.Reset();
+        UseLocalServices();
         var sdk = (LocalGameAnalyticsSdk)AnalyticsSdks.GameAnalytics;
         Assert.Equal(Path.Combine(DataFolder, "analytics", "gameanalytics.jsonl"), sdk.FilePath);
 

@@ -4,22 +4,8 @@ using Tolva.Extensions;
 
 namespace Tolva.Tests.Extensions;
 
-public sealed class ExtensionsTests : IDisposable
+public sealed class ExtensionsTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
-
-    public ExtensionsTests()
-    {
-        Log.ClearSinks();
-        Log.AddSink(log);
-    }
-
-    public void Dispose()
-    {
-        Log.ClearSinks();
-        GC.SuppressFinalize(this);
-    }
-
     [Fact]
     public void Random_order_keeps_exactly_the_elements_duplicates_included()
     {
@@ -89,7 +75,7 @@ public sealed class ExtensionsTests : IDisposable
         "info".DebugLog();
         "warn".DebugLogWarning();
         "err".DebugLogError();
-        Assert.Equal(new[] { (LogLevel.Info, "info"), (LogLevel.Warning, "warn"), (LogLevel.Error, "err") }, log.Lines);
+        Assert.Equal(new[] { (LogLevel.Info, "info"), (LogLevel.Warning, "warn"), (LogLevel.Error, "err") }, LogSink.Lines);
     }
 
     [Fact]

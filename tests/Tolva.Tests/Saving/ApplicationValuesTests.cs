@@ -6,8 +6,6 @@ namespace Tolva.Tests.Saving;
 
 public sealed class ApplicationValuesTests : SavingTest
 {
-    public ApplicationValuesTests() => PlayerData.Reset();
-
     [Fact]
     public void A_fresh_installation_has_no_startups_and_empty_statistics()
     {

@@ -30,6 +30,8 @@ public sealed class AtomicFlushTests : SavingTest
 
     private int[] ValuesOnDisk()
     {
+        // Called after awaits, which may have moved the test to another thread: the test's engine goes with it.
+        using var current = Engine.MakeCurrent();
         DataBuffer.DeleteAllFromBuffer(); // a new run
         return CrashValues.WinKeys.Select(key => FileSave.GetAny(key, out int value, -1) ? value : -1).ToArray();
     }
@@ -156,11 +158,5 @@ public sealed class AtomicFlushTests : SavingTest
     private static void SaveCommitHook(List<string> steps)
     {
         SaveCommit.StepHook = (step, _) => steps.Add(step);
-    }
-
-    public override void Dispose()
-    {
-        SaveCommit.StepHook = null;
-        base.Dispose();
     }
 }

@@ -45,9 +45,15 @@ public sealed class BrokenSaveTests : SavingTest
     }
 
     /// <summary>Runs <paramref name="action"/> with a deadline, so a load that opens a FIFO fails instead of hanging the suite.</summary>
-    private static T Within<T>(Func<T> action)
+    private T Within<T>(Func<T> action)
     {
-        var task = Task.Run(action);
+        // The action runs on a pool thread: the test's engine is made current there.
+        var engine = Engine;
+        var task = Task.Run(() =>
+        {
+            using var current = engine.MakeCurrent();
+            return action();
+        });
         Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "the call blocked: it opened a file it should not have");
         return task.Result;
     }

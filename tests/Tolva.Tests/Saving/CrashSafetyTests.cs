@@ -46,7 +46,7 @@ public sealed class CrashSafetyTests : SavingTest
                 child.WaitForExit();
             }
 
-            var text = File.ReadAllText(FileSave.FilePath(CrashValues.Key));
+            var text = File.ReadAllText(FileOf(CrashValues.Key));
             var saved = SerializationWrapper<GameTypeStats>.DeserializeFromJson(text)!.Value;
             int round = CrashValues.RoundOf(saved);
             Assert.Equal(SerializationWrapper<GameTypeStats>.SerializeToJson(CrashValues.Round(round)), text);
@@ -57,7 +57,9 @@ public sealed class CrashSafetyTests : SavingTest
         // child, so only a few distinct rounds are asked for: enough to show the kills hit mid-loop.
         Assert.True(rounds.Distinct().Count() >= 3, string.Join(",", rounds));
 
-        // A temporary file a kill may have left is not read, and the next save clears it away.
+        // A temporary file a kill may have left is not read, and the next save clears it away. The awaits may
+        // have moved the test to another thread: the test's engine is made current on this one.
+        using var current = Engine.MakeCurrent();
         Assert.True(FileSave.GetAny(CrashValues.Key, out GameTypeStats _, new GameTypeStats()));
         FileSave.SaveAny(CrashValues.Round(1), CrashValues.Key);
         Assert.Equal(new[] { CrashValues.Key + ".txt" }, Directory.GetFiles(SaveFolder).Select(Path.GetFileName));

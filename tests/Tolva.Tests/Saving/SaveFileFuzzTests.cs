@@ -56,7 +56,7 @@ public sealed class SaveFileFuzzTests : SavingTest
             Directory.CreateDirectory(SaveFolder);
             File.WriteAllBytes(FileOf(key), bytes);
             long writes = FileSave.DiskWrites;
-            if (i % 2 == 0) StartRunning(); else Stillstrike.Engine.Application.Reset();
+            if (i % 2 == 0) StartRunning(); else StopRunning();
             Stillstrike.Engine.Application.PersistentDataPath = DataFolder;
             LogSink.Clear();
 

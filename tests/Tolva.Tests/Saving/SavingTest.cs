@@ -1,30 +1,20 @@
 using Stillstrike.Engine;
-using Stillstrike.Engine.Messaging;
-using Tolva.Saving.Base;
+using Stillstrike.TestSupport;
 
 namespace Tolva.Tests.Saving;
 
 /// <summary>
-/// A fresh engine and an empty data folder of its own per test, an empty save buffer and a memory log.
+/// A new engine with an empty data folder of its own per test (so an empty save buffer) and a memory log.
 /// The game is not running until <see cref="StartRunning"/>.
 /// </summary>
-public abstract class SavingTest : IDisposable
+public abstract class SavingTest : HeadlessTest
 {
-    protected readonly MemoryLogSink LogSink = new();
-    protected readonly HeadlessHost Host;
     protected readonly string DataFolder;
 
     protected SavingTest()
     {
-        EngineState.Reset();
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
         DataFolder = Path.Combine(Path.GetTempPath(), "tolva-saving-tests", Guid.NewGuid().ToString("N"));
         Application.PersistentDataPath = DataFolder;
-        DataBuffer.DeleteAllFromBuffer();
-        FileSave.ResetCounters();
-        Host = new HeadlessHost(seed: 7);
-        SceneManager.CreateEmpty();
     }
 
     protected string SaveFolder => Path.Combine(DataFolder, "SaveData");
@@ -51,15 +41,9 @@ public abstract class SavingTest : IDisposable
         File.WriteAllText(FileOf(key), text);
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        MessageBus.Default.Clear();
-        DataBuffer.DeleteAllFromBuffer();
-        Application.Reset();
-        Time.Reset();
+        base.Dispose();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
     }
 }

@@ -5,27 +5,8 @@ using Tolva.UI.Displays;
 
 namespace Tolva.Tests.UI;
 
-public sealed class DisplayTests : IDisposable
+public sealed class DisplayTests : Stillstrike.TestSupport.HeadlessTest
 {
-    private readonly MemoryLogSink log = new();
-
-    public DisplayTests()
-    {
-        SceneManager.Reset();
-        Time.Reset();
-        MessageBus.Default.Clear();
-        Log.ClearSinks();
-        Log.AddSink(log);
-        SceneManager.CreateEmpty();
-    }
-
-    public void Dispose()
-    {
-        SceneManager.Reset();
-        Log.ClearSinks();
-        Time.Reset();
-    }
-
     /// <summary>A display on an object that carries its label, placed as content places it (the display finds the label).</summary>
     private static (T Display, Label Label) Make<T>(string labelText = "") where T : Component, new()
     {

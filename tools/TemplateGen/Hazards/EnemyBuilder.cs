@@ -38,7 +38,7 @@ public static class EnemyBuilder
         {
             Colors = new HumanoidColors { Body = Gi, Limbs = Gi, Belt = Belt, Skin = Skin, Feet = Skin },
             Tags = static _ => EnemyTag,
-            Layer = PhysicsLayers.Enemy,
+            Layer = GameLayers.Enemy,
         });
         var root = rig.SceneObject;
         root.Tag = EnemyTag;

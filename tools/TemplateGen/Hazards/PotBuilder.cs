@@ -87,7 +87,7 @@ public static class PotBuilder
 
     private static SceneObject Piece(SceneObject root, int n, Vector3 at, Quaternion turn, Vector3 size)
     {
-        var piece = new SceneObject("Shard" + n) { Tag = DebrisTag, Layer = PhysicsLayers.Debris };
+        var piece = new SceneObject("Shard" + n) { Tag = DebrisTag, Layer = GameLayers.Debris };
         piece.Transform.SetParent(root.Transform, worldPositionStays: false);
         piece.Transform.LocalPosition = at;
         piece.Transform.LocalRotation = turn;

@@ -175,7 +175,7 @@ public static class FighterBuilder
     /// <summary>A disc handle under <paramref name="parent"/>, picked on the holder layer that no hazard touches.</summary>
     private static Holder Handle(SceneObject parent, string name, HolderType type, Transform limb)
     {
-        var handle = new SceneObject(name) { Layer = PhysicsLayers.Holder };
+        var handle = new SceneObject(name) { Layer = GameLayers.Holder };
         handle.Transform.SetParent(parent.Transform, worldPositionStays: false);
         handle.Transform.LocalPosition = new Vector3(0, 0, HandleDepth);
         var disc = handle.AddComponent<SpriteRenderer>();
