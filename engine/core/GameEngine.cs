@@ -100,13 +100,6 @@ public sealed class GameEngine : IDisposable
         services[typeof(T)] = service;
     }
 
-    public bool TryGet<T>(out T service) where T : class
-    {
-        if (services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
-        service = null!;
-        return false;
-    }
-
     internal int NextColliderId() => ++nextColliderId;
 
     /// <summary>The list the main-camera search fills: hosts ask every frame, and a list per call would allocate.</summary>
