@@ -28,6 +28,8 @@ public sealed record AppOptions
     public string? SceneFile { get; init; }
     /// <summary>Print the saved values of the data folder and end.</summary>
     public bool PrintSaves { get; init; }
+    /// <summary>How the window draws shadows (--shadows).</summary>
+    public Desktop.ShadowQuality Shadows { get; init; } = Desktop.ShadowQuality.Low;
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 }

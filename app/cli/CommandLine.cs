@@ -23,6 +23,7 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
     private static readonly Option<bool> Verify = new("--verify") { Description = "Play every level's solution and a minute of idle input headless, print a row per level; exit 1 if one fails." };
     private static readonly Option<string?> Record = new("--record") { Description = "Record the pointer frame by frame to FILE (the window, or --headless with --replay).", HelpName = "FILE" };
+    private static readonly Option<Desktop.ShadowQuality> Shadows = new("--shadows") { Description = "Shadow quality in the window: off (blob discs), low or high.", HelpName = "off|low|high", DefaultValueFactory = _ => Desktop.ShadowQuality.Low };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()
@@ -37,7 +38,7 @@ public static class CommandLine
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, Shadows })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -89,6 +90,7 @@ public static class CommandLine
             Replay = result.GetValue(Replay),
             PrintSaves = result.GetValue(PrintSaves),
             SceneFile = result.GetValue(SceneFile),
+            Shadows = result.GetValue(Shadows),
         };
         if (result.GetValue(ContentDir) is { } content) options = options with { ContentDir = Path.GetFullPath(content) };
         return (options, 0);

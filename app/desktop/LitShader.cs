@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Stillstrike.App.Desktop;
 
 /// <summary>
-/// The world's one shader: a directional key light, ambient fill and a soft rim, plus an unlit mode for handles,
-/// pictures and blob shadows. Normals are turned towards the viewer, so open shapes (pots, shards) light on both sides.
+/// The world's one shader: a directional key light, ambient fill and a soft rim, shadows from the light's
+/// shadow map, a glint, a warm tone curve, plus an unlit mode for handles, pictures and blob shadows. Normals are turned towards the viewer, so open shapes (pots, shards) light on both sides.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -35,15 +35,59 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 baseColor;
         uniform vec3 emissive;
         uniform float lit;
+        uniform float shine;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 rimColor;
         uniform vec3 viewPosition;
+        uniform vec3 grade;
+        uniform vec3 shadowTint;
+        uniform mat4 lightViewProjection;
+        uniform int shadowTaps;
+        uniform float shadowTexel;
+        uniform float shadowNormalOffset;
         out vec4 finalColor;
+
+        // Twelve points on a disc; the first four make a rotated grid, so the small filter is a subset of the large one.
+        const vec2 taps[12] = vec2[12](
+            vec2(-0.326, -0.406), vec2(0.406, -0.326), vec2(0.326, 0.406), vec2(-0.406, 0.326),
+            vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.821), vec2(0.962, -0.195),
+            vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893), vec2(-0.321, -0.932));
+
+        float lightReaching(vec3 n, float facing)
+        {
+            if (shadowTaps == 0) return 1.0;
+            // Looked up a little off the surface along its normal, so a surface does not shadow itself.
+            vec3 p = fragPosition + n * shadowNormalOffset * (1.5 - facing);
+            vec4 l = lightViewProjection * vec4(p, 1.0);
+            vec3 c = l.xyz / l.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = 0.0008 + 0.0015 * (1.0 - facing);
+            float radius = shadowTaps > 4 ? 2.2 : 1.2;
+            float sum = 0.0;
+            for (int i = 0; i < shadowTaps; i++)
+            {
+                float d = texture(shadowMap, c.xy + taps[i] * radius * shadowTexel).r;
+                sum += c.z - bias > d ? 0.0 : 1.0;
+            }
+            return sum / float(shadowTaps);
+        }
+
+        // A gentle S-curve with a soft shoulder: mid-tones keep their value, highlights roll off instead of clipping.
+        vec3 toneCurve(vec3 x)
+        {
+            x = max(x * grade, 0.0);
+            vec3 shoulder = 1.0 - exp(-x * 1.35);
+            vec3 curved = mix(x, shoulder / (1.0 - exp(-1.35)), smoothstep(0.45, 1.3, x));
+            curved = mix(curved, curved * curved * (3.0 - 2.0 * curved), 0.18);
+            return curved + shadowTint * (1.0 - curved);
+        }
+
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
@@ -56,16 +100,23 @@ internal sealed class LitShader : IDisposable
             vec3 toView = normalize(viewPosition - fragPosition);
             vec3 n = normalize(fragNormal);
             if (dot(n, toView) < 0.0) n = -n;
-            float diffuse = max(dot(n, -lightDirection), 0.0);
+            float facing = max(dot(n, -lightDirection), 0.0);
+            float light = facing > 0.0 ? lightReaching(n, facing) : 0.0;
+            float diffuse = facing * light;
             // The rim outlines silhouettes; floors and table tops seen at a glancing angle get none.
             float edge = 1.0 - max(dot(n, toView), 0.0);
             float rim = edge * edge * edge * (1.0 - 0.85 * abs(n.y));
-            vec3 colour = albedo.rgb * (ambientColor + lightColor * diffuse) + rimColor * rim + emissive;
-            finalColor = vec4(colour, albedo.a);
+            // A highlight where the light glints off towards the eye: broad on cloth and wood, sharp on glazed shards.
+            vec3 halfway = normalize(toView - lightDirection);
+            float glint = pow(max(dot(n, halfway), 0.0), mix(16.0, 64.0, clamp(shine - 0.3, 0.0, 1.0))) * shine * light;
+            vec3 colour = albedo.rgb * (ambientColor + lightColor * diffuse) + lightColor * glint + rimColor * rim;
+            finalColor = vec4(toneCurve(colour) + emissive, albedo.a);
         }
         """;
 
-    private readonly int baseColorLoc, emissiveLoc, litLoc, lightDirectionLoc, lightColorLoc, ambientLoc, rimLoc, viewLoc;
+    private const int ShadowMapSlot = 10;
+    private readonly int baseColorLoc, emissiveLoc, litLoc, shineLoc, lightDirectionLoc, lightColorLoc, ambientLoc, rimLoc, viewLoc;
+    private readonly int gradeLoc, shadowTintLoc, lightViewProjectionLoc, shadowTapsLoc, shadowTexelLoc, shadowOffsetLoc, shadowMapLoc;
 
     public LitShader()
     {
@@ -79,7 +130,19 @@ internal sealed class LitShader : IDisposable
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
         rimLoc = Raylib.GetShaderLocation(Shader, "rimColor");
         viewLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
+        shineLoc = Raylib.GetShaderLocation(Shader, "shine");
+        gradeLoc = Raylib.GetShaderLocation(Shader, "grade");
+        shadowTintLoc = Raylib.GetShaderLocation(Shader, "shadowTint");
+        lightViewProjectionLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        shadowTapsLoc = Raylib.GetShaderLocation(Shader, "shadowTaps");
+        shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        shadowOffsetLoc = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
+        shadowMapLoc = Raylib.GetShaderLocation(Shader, "shadowMap");
+        SetShadows(null, 0);
     }
+
+    /// <summary>The glint of an ordinary surface.</summary>
+    public const float DefaultShine = 0.12f;
 
     public Shader Shader { get; }
 
@@ -93,9 +156,32 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, viewLoc, viewPosition, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Sets the surface of the next draw.</summary>
-    public void SetSurface(Vector4 baseColor, Vector3 emissive, bool lit)
+    /// <summary>The place's colour grade: a multiplier before the tone curve and a tint lifting the darkest tones.</summary>
+    public void SetGrade(Vector3 grade, Vector3 shadowTint)
     {
+        Raylib.SetShaderValue(Shader, gradeLoc, grade, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, shadowTintLoc, shadowTint, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Reads shadows from <paramref name="map"/> with <paramref name="taps"/> filter taps; none (null or 0 taps) lights everything.</summary>
+    public void SetShadows(ShadowMap? map, int taps)
+    {
+        int count = map is null ? 0 : taps;
+        Raylib.SetShaderValue(Shader, shadowTapsLoc, count, ShaderUniformDataType.Int);
+        if (map is null) return;
+        Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, map.LightViewProjection);
+        Raylib.SetShaderValue(Shader, shadowTexelLoc, 1f / map.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, shadowOffsetLoc, map.TexelWorldSize, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(ShadowMapSlot);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Raylib.SetShaderValue(Shader, shadowMapLoc, ShadowMapSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Sets the surface of the next draw; <paramref name="shine"/> is how strongly it glints (0 for matte).</summary>
+    public void SetSurface(Vector4 baseColor, Vector3 emissive, bool lit, float shine = DefaultShine)
+    {
+        Raylib.SetShaderValue(Shader, shineLoc, shine, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, baseColorLoc, baseColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, emissiveLoc, emissive, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, litLoc, lit ? 1f : 0f, ShaderUniformDataType.Float);

@@ -17,38 +17,11 @@ namespace Stillstrike.App.Desktop;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    /// <summary>Light travelling down, to the right and away from the camera, in world space.</summary>
-    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    private static readonly Vector3 LightColor = new(0.85f, 0.82f, 0.76f);
-    private static readonly Vector3 Ambient = new(0.36f, 0.37f, 0.42f);
-    private static readonly Vector3 Rim = new(0.22f, 0.22f, 0.26f);
     private const float ShadowFadeHeight = 2.5f;
     private const float ShadowAlpha = 0.34f;
 
-    private struct MeshItem
-    {
-        public RlMesh Mesh;
-        public Matrix4x4 Model;
-        public Vector4 Color;
-        public Vector3 Emissive;
-        public float Depth;
-        public bool Cull;
-    }
-
-    private struct ShadowItem
-    {
-        public Vector3 Position;
-        public float Radius;
-    }
-
-    private struct HandleItem
-    {
-        public SpriteRenderer Renderer;
-        public Vector3 Position;
-        public float Depth;
-    }
-
     private readonly LitShader shader;
+    private readonly WorldLighting lighting;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly Material plainMaterial;
@@ -66,9 +39,10 @@ internal sealed class WorldRenderer : IDisposable
     private Vector3 cameraPosition, cameraForward;
     private Quaternion cameraRotation;
 
-    public WorldRenderer()
+    public WorldRenderer(ShadowQuality shadows = ShadowQuality.Low)
     {
         shader = new LitShader();
+        lighting = new WorldLighting(shadows);
         textures = new TextureCache(shader.Shader);
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = shader.Shader;
@@ -84,6 +58,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public TextureCache Textures => textures;
+    public WorldLighting Lighting => lighting;
     public MeshCache Meshes => meshes;
 
     /// <summary>The camera the last frame was drawn from, if the scene had one.</summary>
@@ -111,16 +86,17 @@ internal sealed class WorldRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        DrawShadowMap();
         float near = MathF.Max(camera.NearClipPlane, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClipPlane, near + 0.01f));
         Raylib.BeginMode3D(glCamera);
-        shader.SetLighting(Mirror(LightDirection), LightColor, Ambient, Rim, glCamera.Position);
+        lighting.Apply(shader, glCamera.Position);
 
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
         Rlgl.EnableBackfaceCulling();
 
         Rlgl.DisableDepthMask();
-        DrawShadows();
+        if (!lighting.MapInUse) DrawShadows();
         SortFarToNear(transparent);
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
         Rlgl.EnableBackfaceCulling();
@@ -146,6 +122,7 @@ internal sealed class WorldRenderer : IDisposable
         opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear();
         camera = null;
         firstCamera = null;
+        lighting.BeginGathering();
         if (scene is null) return;
         var roots = scene.RootObjects;
         // Cameras first: depth needs the view.
@@ -182,6 +159,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 case MeshRenderer mr when mr.IsActiveAndEnabled: AddMesh(mr); break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled: AddHandle(sr); break;
+                case SceneLighting sl when sl.IsActiveAndEnabled: lighting.Offer(sl); break;
                 case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
             }
         }
@@ -206,6 +184,8 @@ internal sealed class WorldRenderer : IDisposable
             Emissive = new Vector3(material.Emissive.R, material.Emissive.G, material.Emissive.B),
             Depth = Vector3.Dot(centre - cameraPosition, cameraForward),
             Cull = MeshCache.IsClosed(r.Shape),
+            CastsShadow = r.CastShadow && colour.A >= 0.999f,
+            Shine = LitShader.DefaultShine,
         };
         if (colour.A < 0.999f) transparent.Add(item); else opaque.Add(item);
         if (r.CastShadow && r.Shape != MeshShape.Plane) AddShadow(r, world, scale);
@@ -246,8 +226,20 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawItem(in MeshItem item)
     {
         if (item.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-        shader.SetSurface(item.Color, item.Emissive, lit: true);
+        shader.SetSurface(item.Color, item.Emissive, lit: true, item.Shine);
         Raylib.DrawMesh(item.Mesh, plainMaterial, item.Model);
+    }
+
+    /// <summary>The light's depth pass over every opaque caster, before the camera's pass.</summary>
+    private void DrawShadowMap()
+    {
+        if (!lighting.BeginShadowPass()) return;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            if (item.CastsShadow) lighting.DrawCaster(item.Mesh, item.Model, item.Cull);
+        }
+        lighting.EndShadowPass();
     }
 
     private void DrawShadows()
@@ -387,6 +379,7 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.UnloadTexture(particleTexture);
         Raylib.UnloadTexture(shadowTexture);
         textures.Dispose();
+        lighting.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

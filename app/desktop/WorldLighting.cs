@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+using Stillstrike.Engine.Rendering;
+using EngineColor = Stillstrike.Engine.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Stillstrike.App.Desktop;
+
+/// <summary>
+/// The light of the scene being drawn: read from its <see cref="SceneLighting"/> (the dojo by day without one),
+/// and the shadow map drawn from it at the chosen quality. When the map cannot be made the renderer falls back
+/// to blob discs, as at <see cref="ShadowQuality.Off"/>.
+/// </summary>
+internal sealed class WorldLighting : IDisposable
+{
+    private static readonly SceneLighting Defaults = new();
+    private ShadowMap? map;
+    private bool mapFailed;
+    private SceneLighting? scene;
+
+    public WorldLighting(ShadowQuality quality) => Quality = quality;
+
+    /// <summary>The quality asked for; see <see cref="MapInUse"/> for what is drawn.</summary>
+    public ShadowQuality Quality { get; private set; }
+
+    /// <summary>Whether this frame's shadows come from the map (otherwise from discs).</summary>
+    public bool MapInUse => Quality != ShadowQuality.Off && map is not null;
+
+    /// <summary>The scene's light, or the default; set while the scene is gathered.</summary>
+    public SceneLighting Current => scene ?? Defaults;
+
+    public void BeginGathering() => scene = null;
+
+    /// <summary>The first active lighting component met while gathering wins.</summary>
+    public void Offer(SceneLighting lighting) => scene ??= lighting;
+
+    /// <summary>Changes the quality; the map is remade at its new size when next drawn.</summary>
+    public void SetQuality(ShadowQuality quality)
+    {
+        if (quality == Quality) return;
+        Quality = quality;
+        map?.Dispose();
+        map = null;
+        mapFailed = false;
+    }
+
+    /// <summary>Opens the light's depth pass; false (nothing opened) when shadows come from discs.</summary>
+    public bool BeginShadowPass()
+    {
+        if (Quality == ShadowQuality.Off) return false;
+        if (map is null && !mapFailed)
+        {
+            map = ShadowMap.TryCreate(ShadowQualities.MapSize(Quality));
+            mapFailed = map is null;
+        }
+        if (map is null) return false;
+        var l = Current;
+        map.Begin(WorldRenderer.Mirror(LightDirection(l)), WorldRenderer.Mirror(l.ShadowCenter), MathF.Max(l.ShadowExtent, 0.5f));
+        return true;
+    }
+
+    public void DrawCaster(RlMesh mesh, Matrix4x4 model, bool closed) => map!.DrawCaster(mesh, model, closed);
+
+    public void EndShadowPass() => map!.End();
+
+    /// <summary>Hands the light, the grade and the shadows to the world shader for the main pass.</summary>
+    public void Apply(LitShader shader, Vector3 glViewPosition)
+    {
+        var l = Current;
+        shader.SetLighting(WorldRenderer.Mirror(LightDirection(l)), Rgb(l.LightColor), Rgb(l.AmbientColor), Rgb(l.RimColor), glViewPosition);
+        shader.SetGrade(l.Grade, Rgb(l.ShadowTint));
+        shader.SetShadows(MapInUse ? map : null, ShadowQualities.FilterTaps(Quality));
+    }
+
+    /// <summary>The world-space direction the light travels: the scene's, or straight down when it gave none.</summary>
+    public static Vector3 LightDirection(SceneLighting l) =>
+        l.LightDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(l.LightDirection) : -Vector3.UnitY;
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        map?.Dispose();
+        map = null;
+    }
+}
