@@ -15,6 +15,7 @@ internal sealed class WorldLighting : IDisposable
 {
     private static readonly SceneLighting Defaults = new();
     private ShadowMap? map;
+    private readonly ShadowCasterSnapshot drawnWith = new();
     private bool mapFailed;
     private SceneLighting? scene;
 
@@ -44,24 +45,37 @@ internal sealed class WorldLighting : IDisposable
         mapFailed = false;
     }
 
-    /// <summary>Opens the light's depth pass; false (nothing opened) when shadows come from discs.</summary>
-    public bool BeginShadowPass()
+    /// <summary>Frames whose shadow pass was skipped because nothing had moved (for the benchmarks).</summary>
+    public int PassesSkipped { get; private set; }
+
+    /// <summary>
+    /// The light's depth pass over the opaque casters, before the camera's pass: skipped while the casters and the
+    /// light are as the map already shows them; nothing at all when shadows come from discs.
+    /// </summary>
+    public void DrawShadowPass(List<MeshItem> opaque)
     {
-        if (Quality == ShadowQuality.Off) return false;
+        if (Quality == ShadowQuality.Off) return;
         if (map is null && !mapFailed)
         {
             map = ShadowMap.TryCreate(ShadowQualities.MapSize(Quality));
             mapFailed = map is null;
+            drawnWith.Invalidate();
         }
-        if (map is null) return false;
+        if (map is null) return;
         var l = Current;
-        map.Begin(WorldRenderer.Mirror(LightDirection(l)), WorldRenderer.Mirror(l.ShadowCenter), MathF.Max(l.ShadowExtent, 0.5f));
-        return true;
+        var direction = WorldRenderer.Mirror(LightDirection(l));
+        var centre = WorldRenderer.Mirror(l.ShadowCenter);
+        float extent = MathF.Max(l.ShadowExtent, 0.5f);
+        if (drawnWith.Matches(opaque, direction, centre, extent)) { PassesSkipped++; return; }
+        drawnWith.Record(opaque, direction, centre, extent);
+        map.Begin(direction, centre, extent);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            if (item.CastsShadow) map.DrawCaster(item.Mesh, item.Model, item.Cull);
+        }
+        map.End();
     }
-
-    public void DrawCaster(RlMesh mesh, Matrix4x4 model, bool closed) => map!.DrawCaster(mesh, model, closed);
-
-    public void EndShadowPass() => map!.End();
 
     /// <summary>Hands the light, the grade and the shadows to the world shader for the main pass.</summary>
     public void Apply(LitShader shader, Vector3 glViewPosition)

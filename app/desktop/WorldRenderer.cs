@@ -89,7 +89,7 @@ internal sealed class WorldRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
-        DrawShadowMap();
+        lighting.DrawShadowPass(opaque);
         float near = MathF.Max(camera.NearClipPlane, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClipPlane, near + 0.01f));
         Raylib.BeginMode3D(glCamera);
@@ -240,18 +240,6 @@ internal sealed class WorldRenderer : IDisposable
         if (item.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
         shader.SetSurface(item.Color, item.Emissive, lit: true, item.Shine);
         Raylib.DrawMesh(item.Mesh, plainMaterial, item.Model);
-    }
-
-    /// <summary>The light's depth pass over every opaque caster, before the camera's pass.</summary>
-    private void DrawShadowMap()
-    {
-        if (!lighting.BeginShadowPass()) return;
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            var item = opaque[i];
-            if (item.CastsShadow) lighting.DrawCaster(item.Mesh, item.Model, item.Cull);
-        }
-        lighting.EndShadowPass();
     }
 
     private void DrawShadows()
