@@ -78,12 +78,13 @@ internal sealed class LitShader : IDisposable
             return sum / float(shadowTaps);
         }
 
-        // A gentle S-curve with a soft shoulder: mid-tones keep their value, highlights roll off instead of clipping.
+        // A gentle S-curve with a soft shoulder: mid-tones keep their value, highlights roll off instead of
+        // clipping. Only products and one division: every pixel of the screen runs it on a software renderer.
         vec3 toneCurve(vec3 x)
         {
             x = max(x * grade, 0.0);
-            vec3 shoulder = 1.0 - exp(-x * 1.35);
-            vec3 curved = mix(x, shoulder / (1.0 - exp(-1.35)), smoothstep(0.45, 1.3, x));
+            vec3 over = max(x - 0.6, 0.0);
+            vec3 curved = min(x - over + over / (1.0 + 1.6 * over), 1.0);
             curved = mix(curved, curved * curved * (3.0 - 2.0 * curved), 0.18);
             return curved + shadowTint * (1.0 - curved);
         }
@@ -108,7 +109,11 @@ internal sealed class LitShader : IDisposable
             float rim = edge * edge * edge * (1.0 - 0.85 * abs(n.y));
             // A highlight where the light glints off towards the eye: broad on cloth and wood, sharp on glazed shards.
             vec3 halfway = normalize(toView - lightDirection);
-            float glint = pow(max(dot(n, halfway), 0.0), mix(16.0, 64.0, clamp(shine - 0.3, 0.0, 1.0))) * shine * light;
+            float h = max(dot(n, halfway), 0.0);
+            float h4 = h * h; h4 *= h4;
+            float h16 = h4 * h4; h16 *= h16;
+            float h64 = h16 * h16; h64 *= h64;
+            float glint = mix(h16, h64, clamp(shine - 0.3, 0.0, 1.0)) * shine * light;
             vec3 colour = albedo.rgb * (ambientColor + lightColor * diffuse) + lightColor * glint + rimColor * rim;
             finalColor = vec4(toneCurve(colour) + emissive, albedo.a);
         }
