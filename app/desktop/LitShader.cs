@@ -53,11 +53,9 @@ internal sealed class LitShader : IDisposable
         uniform float shadowNormalOffset;
         out vec4 finalColor;
 
-        // Twelve points on a disc; the first four make a rotated grid, so the small filter is a subset of the large one.
-        const vec2 taps[12] = vec2[12](
-            vec2(-0.326, -0.406), vec2(0.406, -0.326), vec2(0.326, 0.406), vec2(-0.406, 0.326),
-            vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.821), vec2(0.962, -0.195),
-            vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893), vec2(-0.321, -0.932));
+        // The filter's points on a disc, set once: a uniform rather than a constant array, which a software
+        // renderer would build afresh for every pixel.
+        uniform vec2 taps[12];
 
         float lightReaching(vec3 n, float facing)
         {
@@ -144,7 +142,18 @@ internal sealed class LitShader : IDisposable
         shadowOffsetLoc = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
         shadowMapLoc = Raylib.GetShaderLocation(Shader, "shadowMap");
         SetShadows(null, 0);
+        Raylib.SetShaderValueV(Shader, Raylib.GetShaderLocation(Shader, "taps"), FilterTaps, ShaderUniformDataType.Vec2, FilterTaps.Length);
+        // The shadow map's sampler keeps a unit of its own, away from the surface's texture.
+        Raylib.SetShaderValue(Shader, shadowMapLoc, ShadowMapSlot, ShaderUniformDataType.Int);
     }
+
+    // Twelve points on a disc; the first four make a rotated grid, so the small filter is a subset of the large one.
+    private static readonly Vector2[] FilterTaps =
+    {
+        new(-0.326f, -0.406f), new(0.406f, -0.326f), new(0.326f, 0.406f), new(-0.406f, 0.326f),
+        new(-0.840f, -0.074f), new(-0.696f, 0.457f), new(-0.203f, 0.821f), new(0.962f, -0.195f),
+        new(0.473f, -0.480f), new(0.519f, 0.767f), new(0.185f, -0.893f), new(-0.321f, -0.932f),
+    };
 
     /// <summary>The glint of an ordinary surface.</summary>
     public const float DefaultShine = 0.12f;
