@@ -20,11 +20,21 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
+        out vec4 fragLightSpace;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+        #ifdef SHADOWS
+            // Where the shadow map is read, a little off the surface along its normal, so a surface does not
+            // shadow itself; worked out per vertex, which costs far less than per pixel.
+            fragLightSpace = lightViewProjection * vec4(fragPosition + normalize(fragNormal) * shadowNormalOffset * 1.5, 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,23 +57,20 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 grade;
         uniform vec3 shadowTint;
-        uniform mat4 lightViewProjection;
+        out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec4 fragLightSpace;
         uniform int shadowTaps;
         uniform float shadowTexel;
-        uniform float shadowNormalOffset;
-        out vec4 finalColor;
 
         // The filter's points on a disc, set once: a uniform rather than a constant array, which a software
         // renderer would build afresh for every pixel.
         uniform vec2 taps[12];
 
-        float lightReaching(vec3 n, float facing)
+        float lightReaching(float facing)
         {
             if (shadowTaps == 0) return 1.0;
-            // Looked up a little off the surface along its normal, so a surface does not shadow itself.
-            vec3 p = fragPosition + n * shadowNormalOffset * (1.5 - facing);
-            vec4 l = lightViewProjection * vec4(p, 1.0);
-            vec3 c = l.xyz / l.w * 0.5 + 0.5;
+            vec3 c = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0008 + 0.0015 * (1.0 - facing);
             float radius = shadowTaps > 4 ? 2.2 : 1.2;
@@ -75,6 +82,7 @@ internal sealed class LitShader : IDisposable
             }
             return sum / float(shadowTaps);
         }
+        #endif
 
         // A gentle S-curve with a soft shoulder: mid-tones keep their value, highlights roll off instead of
         // clipping. Only products and one division: every pixel of the screen runs it on a software renderer.
@@ -100,7 +108,11 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             if (dot(n, toView) < 0.0) n = -n;
             float facing = max(dot(n, -lightDirection), 0.0);
-            float light = facing > 0.0 ? lightReaching(n, facing) : 0.0;
+        #ifdef SHADOWS
+            float light = facing > 0.0 ? lightReaching(facing) : 0.0;
+        #else
+            float light = 1.0;
+        #endif
             float diffuse = facing * light;
             // The rim outlines silhouettes; floors and table tops seen at a glancing angle get none.
             float edge = 1.0 - max(dot(n, toView), 0.0);
@@ -121,9 +133,15 @@ internal sealed class LitShader : IDisposable
     private readonly int baseColorLoc, emissiveLoc, litLoc, shineLoc, lightDirectionLoc, lightColorLoc, ambientLoc, rimLoc, viewLoc;
     private readonly int gradeLoc, shadowTintLoc, lightViewProjectionLoc, shadowTapsLoc, shadowTexelLoc, shadowOffsetLoc, shadowMapLoc;
 
-    public LitShader()
+    /// <summary>
+    /// The shader with or without the shadow-map lookup. A software renderer runs both sides of a branch, so a
+    /// window without shadows gets a shader that has none of that code rather than one that skips it.
+    /// </summary>
+    public LitShader(bool shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        const string Version = "#version 330\n";
+        var header = shadows ? Version + "#define SHADOWS\n" : Version;
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource[Version.Length..], header + FragmentSource[Version.Length..]);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
         baseColorLoc = Raylib.GetShaderLocation(Shader, "baseColor");
         emissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");

@@ -21,8 +21,8 @@ internal sealed class WorldLighting : IDisposable
 
     public WorldLighting(ShadowQuality quality) => Quality = quality;
 
-    /// <summary>The quality asked for; see <see cref="MapInUse"/> for what is drawn.</summary>
-    public ShadowQuality Quality { get; private set; }
+    /// <summary>The quality asked for at the start (the world shader is made for it); see <see cref="MapInUse"/> for what is drawn.</summary>
+    public ShadowQuality Quality { get; }
 
     /// <summary>Whether this frame's shadows come from the map (otherwise from discs).</summary>
     public bool MapInUse => Quality != ShadowQuality.Off && map is not null;
@@ -34,16 +34,6 @@ internal sealed class WorldLighting : IDisposable
 
     /// <summary>The first active lighting component met while gathering wins.</summary>
     public void Offer(SceneLighting lighting) => scene ??= lighting;
-
-    /// <summary>Changes the quality; the map is remade at its new size when next drawn.</summary>
-    public void SetQuality(ShadowQuality quality)
-    {
-        if (quality == Quality) return;
-        Quality = quality;
-        map?.Dispose();
-        map = null;
-        mapFailed = false;
-    }
 
     /// <summary>Frames whose shadow pass was skipped because nothing had moved (for the benchmarks).</summary>
     public int PassesSkipped { get; private set; }

@@ -44,7 +44,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(ShadowQuality shadows = ShadowQuality.Low)
     {
-        shader = new LitShader();
+        shader = new LitShader(shadows != ShadowQuality.Off);
         lighting = new WorldLighting(shadows);
         textures = new TextureCache(shader.Shader);
         plainMaterial = Raylib.LoadMaterialDefault();
