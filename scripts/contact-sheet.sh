@@ -47,5 +47,6 @@ args=()
 while IFS="|" read -r index number title; do
   args+=(-label "$((10#$number)). $title" "$work/$number.png")
 done < "$work/levels.txt"
-montage "${args[@]}" -tile 4x -geometry 384x216+6+6 -background '#1b120c' -fill '#fff1d6' -pointsize 18 docs/levels.png
+# The shipped typeface, so the captions do not depend on the fonts ImageMagick happens to find.
+montage "${args[@]}" -font content/fonts/DejaVuSans.ttf -tile 4x -geometry 384x216+6+6 -background '#1b120c' -fill '#fff1d6' -pointsize 18 docs/levels.png
 echo "docs/levels.png: $(wc -l < "$work/levels.txt") levels"

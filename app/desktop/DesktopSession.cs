@@ -43,7 +43,7 @@ internal sealed class DesktopSession : IDisposable
         try
         {
             window.Open();
-            renderer = new FrameRenderer(options.ContentDir);
+            renderer = new FrameRenderer(options.ContentDir, options.Shadows);
             previousMetrics = Stillstrike.Engine.UI.Label.DefaultMetrics;
             Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics;
             audio = RaylibAudioBackend.Open(options.ContentDir);

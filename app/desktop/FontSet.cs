@@ -4,8 +4,9 @@ using Stillstrike.Engine;
 namespace Stillstrike.App.Desktop;
 
 /// <summary>
-/// The shipped typeface, rasterised at two sizes so small and large labels both stay crisp; raylib's
-/// built-in font stands in (with a warning) when the file is missing.
+/// The shipped typeface, rasterised at two sizes so small and large labels both stay crisp, and at a third,
+/// made the first time a label is drawn that large (a big window full screen), so titles never blur from being
+/// stretched; raylib's built-in font stands in (with a warning) when the file is missing.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -13,12 +14,16 @@ internal sealed class FontSet : IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     private const int SmallSize = 40;
     private const int LargeSize = 96;
+    private const int HugeSize = 200;
 
     private readonly Font small, large, boldSmall, boldLarge;
     private readonly bool owned;
+    private readonly string? regularPath, boldPath;
+    private Font? huge, boldHuge;
 
-    private FontSet(Font small, Font large, Font boldSmall, Font boldLarge, bool owned)
+    private FontSet(Font small, Font large, Font boldSmall, Font boldLarge, bool owned, string? regularPath = null, string? boldPath = null)
     {
+        this.regularPath = regularPath; this.boldPath = boldPath;
         this.small = small; this.large = large; this.boldSmall = boldSmall; this.boldLarge = boldLarge;
         this.owned = owned;
     }
@@ -41,7 +46,7 @@ internal sealed class FontSet : IDisposable
         var s = LoadOne(regular, SmallSize, codepoints);
         var l = LoadOne(regular, LargeSize, codepoints);
         var boldPath = File.Exists(bold) ? bold : regular;
-        return new FontSet(s, l, LoadOne(boldPath, SmallSize, codepoints), LoadOne(boldPath, LargeSize, codepoints), owned: true);
+        return new FontSet(s, l, LoadOne(boldPath, SmallSize, codepoints), LoadOne(boldPath, LargeSize, codepoints), owned: true, regular, boldPath);
     }
 
     private static Font LoadOne(string path, int size, int[] codepoints)
@@ -64,12 +69,23 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>The font to draw at <paramref name="pixelSize"/>.</summary>
-    public Font For(float pixelSize, bool bold) => pixelSize <= SmallSize * 1.1f ? (bold ? boldSmall : small) : (bold ? boldLarge : large);
+    public Font For(float pixelSize, bool bold)
+    {
+        if (pixelSize <= SmallSize * 1.1f) return bold ? boldSmall : small;
+        if (pixelSize <= LargeSize * 1.15f || !owned) return bold ? boldLarge : large;
+        if (bold) return boldHuge ??= LoadOne(boldPath!, HugeSize, Codepoints());
+        return huge ??= LoadOne(regularPath!, HugeSize, Codepoints());
+    }
+
+    /// <summary>The font labels are measured with: glyph shapes scale with the size, so one rasterisation serves every size.</summary>
+    public Font ForMeasuring(bool bold) => bold ? boldLarge : large;
 
     public void Dispose()
     {
         if (!owned) return;
         Raylib.UnloadFont(small); Raylib.UnloadFont(large);
         Raylib.UnloadFont(boldSmall); Raylib.UnloadFont(boldLarge);
+        if (huge is { } h) Raylib.UnloadFont(h);
+        if (boldHuge is { } bh) Raylib.UnloadFont(bh);
     }
 }

@@ -9,9 +9,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly CanvasRenderer canvas;
 
-    public FrameRenderer(string contentDir)
+    public FrameRenderer(string contentDir, ShadowQuality shadows = ShadowQuality.Low)
     {
-        world = new WorldRenderer();
+        world = new WorldRenderer(shadows);
         fonts = FontSet.Load(contentDir);
         canvas = new CanvasRenderer(fonts, world.Textures);
         FontMetrics = new RaylibFontMetrics(fonts);

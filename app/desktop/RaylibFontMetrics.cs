@@ -23,7 +23,7 @@ internal sealed class RaylibFontMetrics : IFontMetrics
         int key = c | (bold ? 1 << 16 : 0);
         if (!advances.TryGetValue(key, out var perSize))
         {
-            var font = fonts.For(1000, bold);
+            var font = fonts.ForMeasuring(bold);
             var glyph = Raylib.GetGlyphInfo(font, c);
             int advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : (int)Raylib.GetGlyphAtlasRec(font, c).Width;
             perSize = font.BaseSize > 0 ? advance / (float)font.BaseSize : 0.5f;

@@ -17,38 +17,14 @@ namespace Stillstrike.App.Desktop;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    /// <summary>Light travelling down, to the right and away from the camera, in world space.</summary>
-    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    private static readonly Vector3 LightColor = new(0.85f, 0.82f, 0.76f);
-    private static readonly Vector3 Ambient = new(0.36f, 0.37f, 0.42f);
-    private static readonly Vector3 Rim = new(0.22f, 0.22f, 0.26f);
     private const float ShadowFadeHeight = 2.5f;
     private const float ShadowAlpha = 0.34f;
 
-    private struct MeshItem
-    {
-        public RlMesh Mesh;
-        public Matrix4x4 Model;
-        public Vector4 Color;
-        public Vector3 Emissive;
-        public float Depth;
-        public bool Cull;
-    }
-
-    private struct ShadowItem
-    {
-        public Vector3 Position;
-        public float Radius;
-    }
-
-    private struct HandleItem
-    {
-        public SpriteRenderer Renderer;
-        public Vector3 Position;
-        public float Depth;
-    }
-
     private readonly LitShader shader;
+    private readonly WorldLighting lighting;
+    private readonly StrikeEffects strikes = new(Stillstrike.Engine.Messaging.MessageBus.Default);
+    private static readonly Vector3 FlashColor = new(1f, 0.9f, 0.72f);
+    private const float DebrisShine = 1f;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly Material plainMaterial;
@@ -61,15 +37,16 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<HandleItem> handlesOnTop = new();
     private readonly List<ParticleSystem> particles = new();
     private readonly List<LineRenderer> lines = new();
-    private readonly Texture2D particleTexture;
+    private readonly ParticleBatch particleBatch = new();
     private EngineCamera? camera;
     private EngineCamera? firstCamera;
     private Vector3 cameraPosition, cameraForward;
     private Quaternion cameraRotation;
 
-    public WorldRenderer()
+    public WorldRenderer(ShadowQuality shadows = ShadowQuality.Low)
     {
-        shader = new LitShader();
+        shader = new LitShader(shadows != ShadowQuality.Off);
+        lighting = new WorldLighting(shadows);
         textures = new TextureCache(shader.Shader);
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = shader.Shader;
@@ -78,13 +55,10 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
         shadowMaterial = textures.MaterialFor(shadowTexture);
-        var dot = Raylib.GenImageGradientRadial(32, 32, 0.55f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        particleTexture = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
-        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     public TextureCache Textures => textures;
+    public WorldLighting Lighting => lighting;
     public MeshCache Meshes => meshes;
 
     /// <summary>The camera the last frame was drawn from, if the scene had one.</summary>
@@ -94,38 +68,43 @@ internal sealed class WorldRenderer : IDisposable
     public Action<WorldRenderer>? DrawEffects { get; set; }
 
     /// <summary>Particles drawn by the last frame.</summary>
-    public int ParticlesDrawn { get; private set; }
+    public int ParticlesDrawn => particleBatch.Drawn;
 
     /// <summary>Clears the screen to the camera's background and draws the world; nothing but the clear without a camera.</summary>
     public void Draw(Scene? scene)
     {
-        Collect(scene);
+        strikes.BeginFrame(scene, Raylib.GetTime());
+        // During a hit-stop the last frame's draw lists are drawn again: the picture holds, the game does not.
+        if (!strikes.Holding) Collect(scene);
         var bg = camera.OrNull()?.BackgroundColor ?? new EngineColor(0.16f, 0.13f, 0.11f);
         Raylib.ClearBackground(ToRaylib(bg));
         if (camera == null) { meshes.EndFrame(); return; }
 
+        var shake = strikes.Shake();
+        var eye = cameraPosition + Vector3.Transform(new Vector3(shake.X, shake.Y, 0), cameraRotation);
         var glCamera = new Camera3D
         {
-            Position = Mirror(cameraPosition),
-            Target = Mirror(cameraPosition + cameraForward),
+            Position = Mirror(eye),
+            Target = Mirror(eye + cameraForward),
             Up = Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation)),
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        lighting.DrawShadowPass(opaque);
         float near = MathF.Max(camera.NearClipPlane, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClipPlane, near + 0.01f));
         Raylib.BeginMode3D(glCamera);
-        shader.SetLighting(Mirror(LightDirection), LightColor, Ambient, Rim, glCamera.Position);
+        lighting.Apply(shader, glCamera.Position);
 
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
         Rlgl.EnableBackfaceCulling();
 
         Rlgl.DisableDepthMask();
-        DrawShadows();
+        if (!lighting.MapInUse) DrawShadows();
         SortFarToNear(transparent);
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
         Rlgl.EnableBackfaceCulling();
-        DrawParticles();
+        particleBatch.Draw(particles, Mirror(Vector3.Transform(Vector3.UnitX, cameraRotation)), Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation)));
         DrawEffects?.Invoke(this);
         Rlgl.EnableDepthMask();
 
@@ -148,6 +127,7 @@ internal sealed class WorldRenderer : IDisposable
         opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear();
         camera = null;
         firstCamera = null;
+        lighting.BeginGathering();
         if (scene is null) return;
         var roots = scene.RootObjects;
         // Cameras first: depth needs the view.
@@ -157,7 +137,7 @@ internal sealed class WorldRenderer : IDisposable
         cameraPosition = camera.Transform.Position;
         cameraRotation = camera.Transform.Rotation;
         cameraForward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        for (int i = 0; i < roots.Count; i++) CollectObject(roots[i]);
+        for (int i = 0; i < roots.Count; i++) CollectObject(roots[i], 0f, false);
     }
 
     private void FindCamera(SceneObject o)
@@ -174,7 +154,8 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) FindCamera(children[i].SceneObject);
     }
 
-    private void CollectObject(SceneObject o)
+    /// <summary>Gathers an object and its children; <paramref name="flash"/> and <paramref name="debris"/> come down from a struck thing above.</summary>
+    private void CollectObject(SceneObject o, float flash, bool debris)
     {
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
@@ -182,17 +163,26 @@ internal sealed class WorldRenderer : IDisposable
         {
             switch (components[i])
             {
-                case MeshRenderer mr when mr.IsActiveAndEnabled: AddMesh(mr); break;
+                case BrokenPot shards: debris = true; flash = MathF.Max(flash, strikes.FlashFor(shards)); break;
+                case Enemy enemy when enemy.alreadyDead: flash = MathF.Max(flash, strikes.FlashFor(enemy)); break;
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer mr when mr.IsActiveAndEnabled: AddMesh(mr, flash, debris); break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled: AddHandle(sr); break;
                 case LineRenderer lr when lr.IsActiveAndEnabled: lines.Add(lr); break;
+                case SceneLighting sl when sl.IsActiveAndEnabled: lighting.Offer(sl); break;
                 case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
             }
         }
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) CollectObject(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) CollectObject(children[i].SceneObject, flash, debris);
     }
 
-    private void AddMesh(MeshRenderer r)
+    private void AddMesh(MeshRenderer r, float flash, bool debris)
     {
         if (!meshes.TryGet(r, out var mesh, out var scale)) return;
         var material = r.Material;
@@ -206,9 +196,11 @@ internal sealed class WorldRenderer : IDisposable
             Mesh = mesh,
             Model = ToOpenGl(world),
             Color = new Vector4(colour.R, colour.G, colour.B, colour.A),
-            Emissive = new Vector3(material.Emissive.R, material.Emissive.G, material.Emissive.B),
+            Emissive = new Vector3(material.Emissive.R, material.Emissive.G, material.Emissive.B) + FlashColor * flash,
             Depth = Vector3.Dot(centre - cameraPosition, cameraForward),
             Cull = MeshCache.IsClosed(r.Shape),
+            CastsShadow = r.CastShadow && colour.A >= 0.999f,
+            Shine = debris ? DebrisShine : LitShader.DefaultShine,
         };
         if (colour.A < 0.999f) transparent.Add(item); else opaque.Add(item);
         if (r.CastShadow && r.Shape != MeshShape.Plane) AddShadow(r, world, scale);
@@ -249,7 +241,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawItem(in MeshItem item)
     {
         if (item.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-        shader.SetSurface(item.Color, item.Emissive, lit: true);
+        shader.SetSurface(item.Color, item.Emissive, lit: true, item.Shine);
         Raylib.DrawMesh(item.Mesh, plainMaterial, item.Model);
     }
 
@@ -277,49 +269,6 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.DrawMesh(meshes.Disc, shadowMaterial, ToOpenGl(world));
         }
     }
-
-    /// <summary>
-    /// Every live particle as a soft round spot facing the camera, in one batch. Sizes are diameters. They blend
-    /// over the world without writing depth, so crossing bursts do not cut holes in each other.
-    /// </summary>
-    private void DrawParticles()
-    {
-        ParticlesDrawn = 0;
-        if (particles.Count == 0) return;
-        Rlgl.DisableBackfaceCulling();
-        var right = Mirror(Vector3.Transform(Vector3.UnitX, cameraRotation));
-        var up = Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation));
-        Rlgl.SetTexture(particleTexture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int s = 0; s < particles.Count; s++)
-        {
-            var system = particles[s];
-            var positions = system.Positions;
-            var sizes = system.Sizes;
-            var colours = system.Colors;
-            for (int i = 0; i < positions.Length; i++)
-            {
-                var c = ToRaylib(colours[i]);
-                if (c.A == 0) continue;
-                var p = Mirror(positions[i]);
-                float half = sizes[i] * 0.5f;
-                var r = right * half;
-                var u = up * half;
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0); Vertex(p - r + u);
-                Rlgl.TexCoord2f(0, 1); Vertex(p - r - u);
-                Rlgl.TexCoord2f(1, 1); Vertex(p + r - u);
-                Rlgl.TexCoord2f(1, 0); Vertex(p + r + u);
-                ParticlesDrawn++;
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private void DrawHandles(List<HandleItem> list)
     {
@@ -395,9 +344,11 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(particleTexture);
+        particleBatch.Dispose();
         Raylib.UnloadTexture(shadowTexture);
         textures.Dispose();
+        lighting.Dispose();
+        strikes.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

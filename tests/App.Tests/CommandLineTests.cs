@@ -18,7 +18,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         var lines = output.ToString().Split('\n');
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--scene-file", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--vsync", "--screenshot", "--print-saves", "--verify", "--record", "--replay", "--install-desktop-entry", "--uninstall-desktop-entry", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--scene-file", "--data-dir", "--content-dir", "--seed", "--size", "--fullscreen", "--windowed", "--vsync", "--screenshot", "--print-saves", "--verify", "--record", "--replay", "--install-desktop-entry", "--uninstall-desktop-entry", "--shadows", "--help" })
             Assert.Single(lines, l => Names(l).Contains(option));
     }
 
@@ -46,6 +46,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--data-dir"], "--data-dir" },
         { ["--vsync", "maybe"], "--vsync wants on or off (got 'maybe')" },
         { ["--vsync"], "--vsync" },
+        { ["--shadows", "ultra"], "ultra" },
     };
 
     [Theory]
@@ -54,6 +55,17 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.Equal(2, Run(args));
         Assert.Contains(reason, error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new string[0], Stillstrike.App.Desktop.ShadowQuality.Low)]
+    [InlineData(new[] { "--shadows", "off" }, Stillstrike.App.Desktop.ShadowQuality.Off)]
+    [InlineData(new[] { "--shadows", "High" }, Stillstrike.App.Desktop.ShadowQuality.High)]
+    public void The_shadow_quality_is_low_unless_asked_for(string[] args, Stillstrike.App.Desktop.ShadowQuality expected)
+    {
+        var (options, code) = CommandLine.Parse(args, output, error);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, options!.Shadows);
     }
 
     [Fact]

@@ -6,7 +6,10 @@ using Stillstrike.Engine.Rendering;
 
 namespace Stillstrike.Authoring;
 
-/// <summary>Builds humanoid figures from capsules, spheres and boxes, with a collider per body part.</summary>
+/// <summary>
+/// Builds humanoid figures with a collider per body part (capsules, spheres and boxes) and drawn shapes that
+/// read as people (<see cref="HumanoidDressing"/>): the drawn shapes never change what collides.
+/// </summary>
 public static class HumanoidRigBuilder
 {
     public static HumanoidRig Build(string name, Vector3 position, HumanoidRigOptions? options = null, Transform? parent = null)
@@ -108,24 +111,51 @@ public static class HumanoidRigBuilder
                     r.Rotation = new Vector3(0, 0, 90);
                     r.Size = new Vector3(radius * 1.3f, (p.HipHalfWidth * 2 + 0.12f) * p.Scale, radius * 1.3f);
                     r.Color = c.Belt;
+                    HumanoidDressing.BeltKnot(obj, radius * 1.3f, c.Belt);
                     break;
                 case HumanBone.Head:
                     r.Shape = MeshShape.Sphere;
                     r.Offset = new Vector3(0, radius, 0);
                     r.Size = new Vector3(radius * 2);
                     r.Color = c.Skin;
+                    HumanoidDressing.Head(obj, radius, o.Style, c.Skin);
                     break;
                 case HumanBone.LeftHand or HumanBone.RightHand:
-                    r.Shape = MeshShape.Sphere;
-                    r.Offset = new Vector3(0, -radius, 0);
-                    r.Size = new Vector3(radius * 2);
                     r.Color = c.Skin;
+                    HumanoidDressing.Fist(r, obj, radius, c.Skin);
                     break;
                 case HumanBone.LeftFoot or HumanBone.RightFoot:
                     r.Shape = MeshShape.Box;
-                    r.Offset = new Vector3(0, -p.AnkleHeight * 0.5f * p.Scale, p.FootLength * 0.3f * p.Scale);
-                    r.Size = new Vector3(0.1f * p.Scale, p.AnkleHeight * p.Scale, p.FootLength * p.Scale);
+                    r.Offset = new Vector3(0, -p.AnkleHeight * 0.5f * p.Scale, p.FootLength * 0.2f * p.Scale);
+                    r.Size = new Vector3(0.1f * p.Scale, p.AnkleHeight * p.Scale, p.FootLength * 0.8f * p.Scale);
                     r.Color = c.Feet;
+                    HumanoidDressing.Toes(obj, p.AnkleHeight * p.Scale, p.FootLength * p.Scale, 0.1f * p.Scale, c.Feet);
+                    break;
+                case HumanBone.Spine:
+                    r.Color = c.Body;
+                    HumanoidDressing.Shape(r, HumanoidDressing.Section(LengthOf(bone, p), 1, radius * 0.9f, radius * 0.88f, 0.5f, radius), new Vector3(1.1f, 1f, 0.85f));
+                    break;
+                case HumanBone.Chest:
+                    r.Color = c.Body;
+                    HumanoidDressing.Shape(r, HumanoidDressing.Section(LengthOf(bone, p), 1, radius, radius * 1.12f, 0.6f, radius * 0.8f), new Vector3(1.22f, 1f, 0.82f));
+                    break;
+                case HumanBone.LeftUpperArm or HumanBone.RightUpperArm:
+                    r.Color = c.Limbs;
+                    HumanoidDressing.Shape(r, HumanoidDressing.Section(LengthOf(bone, p), -1, radius * 1.15f, radius * 1.12f, 0.3f, radius * 0.88f));
+                    if (o.Style.ShoulderGuards is { } guard) HumanoidDressing.ShoulderGuard(obj, radius, guard);
+                    break;
+                case HumanBone.LeftLowerArm or HumanBone.RightLowerArm:
+                    r.Color = c.Limbs;
+                    HumanoidDressing.Shape(r, HumanoidDressing.Section(LengthOf(bone, p), -1, radius * 0.92f, radius * 1.02f, 0.25f, radius * 0.68f));
+                    break;
+                case HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg:
+                    r.Color = c.Limbs;
+                    HumanoidDressing.Shape(r, HumanoidDressing.Section(LengthOf(bone, p), -1, radius * 1.18f, radius * 1.12f, 0.25f, radius * 0.84f));
+                    break;
+                case HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg:
+                    r.Color = c.Limbs;
+                    float ankle = o.Style.WideTrousers ? radius * 1.3f : radius * 0.62f;
+                    HumanoidDressing.Shape(r, HumanoidDressing.Section(LengthOf(bone, p), -1, radius * 0.86f, radius * (o.Style.WideTrousers ? 1.05f : 0.96f), 0.3f, ankle));
                     break;
                 default:
                     float length = LengthOf(bone, p);

@@ -9,6 +9,7 @@ public sealed class HumanoidRigOptions
 {
     public HumanoidProportions Proportions = new();
     public HumanoidColors Colors = new();
+    public HumanoidStyle Style = new();
     public bool Visuals = true;
     public bool Colliders = true;
     /// <summary>Body-part colliders are triggers by default: the figure touches, it does not push.</summary>

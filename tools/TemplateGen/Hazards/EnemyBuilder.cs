@@ -8,7 +8,7 @@ using Stillstrike.Engine.Rendering;
 namespace Stillstrike.TemplateGen.Hazards;
 
 /// <summary>
-/// Builds an enemy in code: the humanoid rig in a near-black gi with a red belt, a hit zone on every body part,
+/// Builds an enemy in code: the humanoid rig in a near-black gi with a red belt, hooded and with shoulder guards, a hit zone on every body part,
 /// and an animator that walks in, throws a punch and a kick in turn, and falls on "DeadTrigger". The figure faces
 /// its local +z; a level turns it toward the fighter (y = −90 to come in from the right).
 /// </summary>
@@ -36,7 +36,9 @@ public static class EnemyBuilder
     {
         var rig = HumanoidRigBuilder.Build(name, Vector3.Zero, new HumanoidRigOptions
         {
-            Colors = new HumanoidColors { Body = Gi, Limbs = Gi, Belt = Belt, Skin = Skin, Feet = Skin },
+            Colors = new HumanoidColors { Body = Gi, Limbs = Gi, Belt = Belt, Skin = Skin, Feet = Gi },
+            // Hooded, with lacquered shoulder guards and wide trousers: a different outline from the fighter's.
+            Style = new HumanoidStyle { Hood = Gi, ShoulderGuards = new Color(0.42f, 0.07f, 0.06f), WideTrousers = true },
             Tags = static _ => EnemyTag,
             Layer = GameLayers.Enemy,
         });

@@ -87,7 +87,7 @@ public static class FighterTemplateWriter
             if (f.IsInitOnly || Computed.Contains($"{type.Name}.{f.Name}") || f.IsDefined(typeof(Stillstrike.Engine.DI.InjectAttribute))) continue;
             var value = f.GetValue(c);
             if (!Writable(f.FieldType) || Equals(value, f.GetValue(fresh))) continue;
-            if (value is null) continue;
+            if (value is null || value is List<Vector2> { Count: 0 }) continue;
             fields.Add($"\"{f.Name}\": {Value(value, c.SceneObject, within)}");
         }
         var enabled = c is Behaviour { Enabled: false } ? ", \"enabled\": false" : "";
@@ -98,7 +98,7 @@ public static class FighterTemplateWriter
 
     private static bool Writable(Type t) =>
         t == typeof(float) || t == typeof(int) || t == typeof(bool) || t == typeof(string) || t.IsEnum
-        || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Color)
+        || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Color) || t == typeof(List<Vector2>)
         || t == typeof(Transform) || t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
 
     private static string Value(object value, SceneObject? from = null, Transform? within = null) => value switch
@@ -110,6 +110,7 @@ public static class FighterTemplateWriter
         Enum e => $"\"{e}\"",
         Vector2 v => $"[{Number(v.X)}, {Number(v.Y)}]",
         Vector3 v => $"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}]",
+        List<Vector2> points => $"[{string.Join(", ", points.Select(p => Value(p)))}]",
         Color c => Hex(c),
         Transform t => $"\"{ObjectPaths.PathBetween(from!, t.SceneObject, within)}\"",
         SceneObject o => $"\"{ObjectPaths.PathBetween(from!, o, within)}\"",

@@ -8,7 +8,7 @@ using Stillstrike.Engine.Rendering;
 namespace Stillstrike.TemplateGen.Player;
 
 /// <summary>
-/// Builds the karate fighter in code: the humanoid rig in a white gi with a black belt, idle in a fighting stance,
+/// Builds the karate fighter in code: the humanoid rig in a white gi with a black belt and a red headband, idle in a fighting stance,
 /// collider tags per body part, a goal for each hand and foot with its holder under it, the hips holder, and the
 /// installer that binds the five holders. <see cref="AddStick"/> puts a staff in both hands.
 /// </summary>
@@ -57,6 +57,7 @@ public static class FighterBuilder
                 Limbs = new Color(0.95f, 0.95f, 0.93f),
                 Belt = new Color(0.06f, 0.06f, 0.06f),
             },
+            Style = new HumanoidStyle { Hair = new Color(0.08f, 0.06f, 0.05f), Headband = new Color(0.78f, 0.12f, 0.1f) },
             Tags = TagOf,
         };
         var rig = HumanoidRigBuilder.Build(name, position, options);

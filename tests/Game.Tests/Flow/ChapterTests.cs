@@ -1,0 +1,73 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.Content;
+using Stillstrike.Engine.Physics;
+using Stillstrike.Engine.Rendering;
+
+namespace Stillstrike.Game.Tests.Flow;
+
+/// <summary>The levels' chapters: the places they are fought in, and the chapter the home screen names.</summary>
+public sealed class ChapterTests : FlowTest
+{
+    private static readonly string[] Places = { "The Dojo by Day", "The Garden at Dusk", "The Rooftop at Night", "The Dojo by Lamplight" };
+
+    [Theory]
+    [InlineData(1, "Chapter 1: The Dojo by Day")]
+    [InlineData(4, "Chapter 1: The Dojo by Day")]
+    [InlineData(5, "Chapter 2: The Garden at Dusk")]
+    [InlineData(12, "Chapter 3: The Rooftop at Night")]
+    [InlineData(16, "Chapter 4: The Dojo by Lamplight")]
+    // A saved level this build lacks (damaged, or from a longer build) is the first level, as the switcher loads it.
+    [InlineData(0, "Chapter 1: The Dojo by Day")]
+    [InlineData(17, "Chapter 1: The Dojo by Day")]
+    [InlineData(-5, "Chapter 1: The Dojo by Day")]
+    public void The_chapter_follows_the_next_level_in_fours(int nextLevel, string expected)
+    {
+        Assert.Equal(expected, ChapterDisplay.Describe(Places, 4, nextLevel, scenesInBuild: 17));
+    }
+
+    [Fact]
+    public void More_levels_than_places_stay_in_the_last_place()
+    {
+        Assert.Equal("Chapter 2: B", ChapterDisplay.Describe(new[] { "A", "B" }, 4, 40, scenesInBuild: 60));
+    }
+
+    /// <summary>
+    /// Every shipped level is lit as its chapter's place says, and whatever set it is fought in, what the game
+    /// plays against (the floor: its tag, layer and collider) is the same: the sets only dress the level.
+    /// </summary>
+    [Fact]
+    public void Shipped_levels_are_lit_by_their_chapter_and_share_one_floor()
+    {
+        var shipped = GameContent.Open(FindShippedContent());
+        ContentDatabase.Current = shipped;
+        try
+        {
+            var source = new ContentSceneSource(shipped);
+            SceneManager.Source = source;
+            string? floorShape = null;
+            for (int level = 1; level <= 16; level++)
+            {
+                SceneManager.LoadScene(level);
+                Host.Step();
+                var lights = ActiveScene.FindAll<SceneLighting>(includeInactive: false);
+                Assert.Single(lights);
+                Assert.Equal(Places[(level - 1) / 4], lights[0].Place);
+
+                var floors = ActiveScene.FindAll<BoxCollider>(includeInactive: false).Where(c => c.SceneObject.CompareTag("Enviro")).ToList();
+                var floor = Assert.Single(floors);
+                var shape = $"{floor.SceneObject.Name} layer {floor.SceneObject.Layer} size {floor.Size} centre {floor.Center} at {floor.Transform.Position} {floor.Transform.Rotation}";
+                floorShape ??= shape;
+                Assert.Equal(floorShape, shape);
+            }
+        }
+        finally { ContentDatabase.Current = null; }
+    }
+
+    private static string FindShippedContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json")) && Directory.Exists(Path.Combine(dir.FullName, "game")))
+                return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("The shipped content folder was not found above the test assembly.");
+    }
+}
