@@ -35,6 +35,8 @@ public sealed record AppOptions
     /// <summary>Put the game in the Linux desktop's menu (a .desktop file and the icon), or take it out.</summary>
     public bool InstallDesktopEntry { get; init; }
     public bool UninstallDesktopEntry { get; init; }
+    /// <summary>--verbose: every log line on the terminal, not only warnings, errors and the player's lines.</summary>
+    public bool Verbose { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -49,7 +49,7 @@ public sealed class GameSession : IDisposable
         try
         {
             if (options.FreshDataDir) folderLock.EmptyFolder();
-            terminal = new ConsoleLogSink(output ?? Console.Out, error ?? Console.Error);
+            terminal = new ConsoleLogSink(output ?? Console.Out, error ?? Console.Error, options.Verbose);
             Log.AddSink(terminal);
             // No log file (a full disk, a folder in its place) costs the run its log, never the run.
             try { file = new FileLogSink(Application.PersistentDataPath); }
@@ -84,7 +84,8 @@ public sealed class GameSession : IDisposable
         var scene = Options.SceneFile is { } file
             ? SceneManager.Replace(new Scene(Path.GetFileNameWithoutExtension(file)), s => ((ContentSceneSource)SceneManager.Source!).BuildFile(file, s))
             : SceneManager.LoadNow(Options.Scene);
-        Log.Info($"Stillstrike: scene {scene.BuildIndex} ({scene.Name}), data folder {DataDir}");
+        PlayerLines.Say($"Stillstrike: scene {scene.BuildIndex} ({scene.Name}), data folder {DataDir}");
+        if (LogFile is not null) PlayerLines.Say($"The log is in {LogFile}");
         return scene;
     }
 

@@ -27,6 +27,7 @@ public static class CommandLine
     private static readonly Option<string?> Record = new("--record") { Description = "Record the pointer frame by frame to FILE (the window, or --headless with --replay).", HelpName = "FILE" };
     private static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under $XDG_DATA_HOME), then end." };
     private static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove the menu entry and icon --install-desktop-entry wrote, then end." };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the terminal, not only warnings, errors and how the run goes (the log file keeps them all)." };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()
@@ -41,7 +42,7 @@ public static class CommandLine
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, InstallDesktopEntry, UninstallDesktopEntry })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, Verbose, InstallDesktopEntry, UninstallDesktopEntry })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -94,6 +95,7 @@ public static class CommandLine
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             PrintSaves = result.GetValue(PrintSaves),
+            Verbose = result.GetValue(Verbose),
             SceneFile = result.GetValue(SceneFile),
             InstallDesktopEntry = result.GetValue(InstallDesktopEntry),
             UninstallDesktopEntry = result.GetValue(UninstallDesktopEntry),

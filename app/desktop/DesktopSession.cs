@@ -122,7 +122,7 @@ internal sealed class DesktopSession : IDisposable
                 screenshotRequested = false;
                 window.ClearBuiltInScreenshots();
                 var path = ScreenCapture.NextScreenshotPath(Application.PersistentDataPath, DateTime.Now);
-                if (ScreenCapture.Save(path)) Log.Info($"Screenshot saved to {path}");
+                if (ScreenCapture.Save(path)) PlayerLines.Say($"Screenshot saved to {path}");
             }
             window.EndFrame();
             if (last) return;
