@@ -28,6 +28,8 @@ public sealed record AppOptions
     public string? Record { get; init; }
     /// <summary>A recording or a solution file to play back instead of live input.</summary>
     public string? Replay { get; init; }
+    /// <summary>--full-speed: the window shows the replay at the game-time speed the run really had.</summary>
+    public bool FullSpeed { get; init; }
     /// <summary>A scene file of the content folder to start in instead of a scene of the build.</summary>
     public string? SceneFile { get; init; }
     /// <summary>Print the saved values of the data folder and end.</summary>
