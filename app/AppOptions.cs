@@ -28,6 +28,8 @@ public sealed record AppOptions
     public string? Record { get; init; }
     /// <summary>A recording or a solution file to play back instead of live input.</summary>
     public string? Replay { get; init; }
+    /// <summary>--full-speed: the window shows the replay at the game-time speed the run really had.</summary>
+    public bool FullSpeed { get; init; }
     /// <summary>A scene file of the content folder to start in instead of a scene of the build.</summary>
     public string? SceneFile { get; init; }
     /// <summary>Print the saved values of the data folder and end.</summary>
@@ -37,6 +39,8 @@ public sealed record AppOptions
     public bool UninstallDesktopEntry { get; init; }
     /// <summary>How the window draws shadows (--shadows).</summary>
     public Desktop.ShadowQuality Shadows { get; init; } = Desktop.ShadowQuality.Low;
+    /// <summary>--verbose: every log line on the terminal, not only warnings, errors and the player's lines.</summary>
+    public bool Verbose { get; init; }
     /// <summary>The content folder (scenes, sprites, sounds, fonts); next to the executable by default.</summary>
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 }

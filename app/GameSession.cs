@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
             var dataDir = engine.Application.PersistentDataPath;
             folderLock = DataFolderLock.Take(dataDir);
             if (options.FreshDataDir) folderLock.EmptyFolder();
-            engine.Log.Add(new ConsoleLogSink(output ?? Console.Out, error ?? Console.Error));
+            engine.Log.Add(new ConsoleLogSink(output ?? Console.Out, error ?? Console.Error, options.Verbose));
             // No log file (a full disk, a folder in its place) costs the run its log, never the run.
             FileLogSink? file = null;
             try { file = new FileLogSink(dataDir); }
@@ -84,7 +84,8 @@ public sealed class GameSession : IDisposable
         var scene = Options.SceneFile is { } file
             ? scenes.Replace(new Scene(Engine, Path.GetFileNameWithoutExtension(file)), s => ((ContentSceneSource)scenes.Source!).BuildFile(file, s))
             : scenes.LoadNow(Options.Scene);
-        Log.Info($"Stillstrike: scene {scene.BuildIndex} ({scene.Name}), data folder {DataDir}");
+        PlayerLines.Say($"Stillstrike: scene {scene.BuildIndex} ({scene.Name}), data folder {DataDir}");
+        if (LogFile is not null) PlayerLines.Say($"The log is in {LogFile}");
         return scene;
     }
 

@@ -82,7 +82,7 @@ public static class Cli
             var host = new HeadlessHost(session.Engine, options.Seed);
             session.LoadFirstScene();
             int frames = host.Run(options.Frames ?? int.MaxValue);
-            Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} headless");
+            PlayerLines.Say($"Ran {frames} {(frames == 1 ? "frame" : "frames")} headless");
         }
         catch (ContentException e)
         {

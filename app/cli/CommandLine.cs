@@ -28,6 +28,8 @@ public static class CommandLine
     private static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under $XDG_DATA_HOME), then end." };
     private static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove the menu entry and icon --install-desktop-entry wrote, then end." };
     private static readonly Option<Desktop.ShadowQuality> Shadows = new("--shadows") { Description = "Shadow quality in the window: off (blob discs), low or high.", HelpName = "off|low|high", DefaultValueFactory = _ => Desktop.ShadowQuality.Low };
+    private static readonly Option<bool> FullSpeed = new("--full-speed") { Description = "With --replay in the window: show the run at the game-time speed it really had; a click or Esc skips it." };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the terminal, not only warnings, errors and how the run goes (the log file keeps them all)." };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()
@@ -42,7 +44,7 @@ public static class CommandLine
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
-        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, InstallDesktopEntry, UninstallDesktopEntry, Shadows })
+        foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, FullSpeed, Verbose, InstallDesktopEntry, UninstallDesktopEntry, Shadows })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -51,6 +53,8 @@ public static class CommandLine
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot draws the window; it cannot be used with --headless.");
             if (r.GetValue(Verify) && (r.GetValue(Record) is not null || r.GetValue(Replay) is not null || r.GetValue(Screenshot) is not null))
                 r.AddError("--verify plays every level on its own; it cannot be used with --record, --replay or --screenshot.");
+            if (r.GetValue(FullSpeed) && (r.GetValue(Replay) is null || r.GetValue(Headless)))
+                r.AddError("--full-speed shows a replay in the window; it needs --replay and no --headless.");
             if (r.GetValue(Headless) && r.GetValue(Record) is not null && r.GetValue(Replay) is null)
                 r.AddError("--record records the window's pointer; headless it needs --replay to have input to record.");
         });
@@ -95,6 +99,8 @@ public static class CommandLine
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             PrintSaves = result.GetValue(PrintSaves),
+            Verbose = result.GetValue(Verbose),
+            FullSpeed = result.GetValue(FullSpeed),
             SceneFile = result.GetValue(SceneFile),
             InstallDesktopEntry = result.GetValue(InstallDesktopEntry),
             UninstallDesktopEntry = result.GetValue(UninstallDesktopEntry),

@@ -31,6 +31,7 @@ public static class DesktopHost
             using var session = GameSession.Start(runOptions);
             using var window = new DesktopSession(runOptions) { InputHook = hook };
             int code = window.Run(() => { session.LoadFirstScene(); hook?.Begin(); }, session.Quit);
+            PlayerLines.Say($"The window closed after {window.FramesDrawn} {(window.FramesDrawn == 1 ? "frame" : "frames")}");
             int hookCode = hook?.End() ?? 0;
             return code != 0 ? code : hookCode;
         }

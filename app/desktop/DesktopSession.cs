@@ -11,6 +11,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly InputBridge input = new();
     private readonly WindowEvents windowEvents = new();
     private readonly GameLoop loop = new();
+    private readonly Levels.FullSpeedPacer pacer = new();
     private readonly DesktopWindow window;
     private string? screenshotPath;
     private FrameRenderer? renderer;
@@ -104,13 +105,17 @@ internal sealed class DesktopSession : IDisposable
             // The first frame's clock would count the start-up (window, fonts, scene load): it counts one 60th instead.
             float frameTime = FramesDrawn == 0 ? FirstFrameTime : window.FrameTime;
             double now = window.Time;
-            if (InputHook is not null)
+            if (InputHook is { FullSpeed: true } fullSpeed) RunAtFullSpeed(fullSpeed, new Levels.ScriptFrame(pointer, frameTime, now, width, height));
+            else
             {
-                var f = InputHook.Filter(new Levels.ScriptFrame(pointer, frameTime, now, width, height));
-                (pointer, frameTime, now) = (f.Pointer, f.FrameTime, f.RealTime ?? now);
-                Input.SetScreenSize(f.Width, f.Height);
+                if (InputHook is not null)
+                {
+                    var f = InputHook.Filter(new Levels.ScriptFrame(pointer, frameTime, now, width, height));
+                    (pointer, frameTime, now) = (f.Pointer, f.FrameTime, f.RealTime ?? now);
+                    Input.SetScreenSize(f.Width, f.Height);
+                }
+                loop.RunFrame(frameTime, now, pointer);
             }
-            loop.RunFrame(frameTime, now, pointer);
             if (!drewThisFrame) renderer!.Draw(null);
             audio!.Update();
             FramesDrawn++;
@@ -122,7 +127,7 @@ internal sealed class DesktopSession : IDisposable
                 screenshotRequested = false;
                 window.ClearBuiltInScreenshots();
                 var path = ScreenCapture.NextScreenshotPath(Application.PersistentDataPath, DateTime.Now);
-                if (ScreenCapture.Save(path)) Log.Info($"Screenshot saved to {path}");
+                if (ScreenCapture.Save(path)) PlayerLines.Say($"Screenshot saved to {path}");
             }
             window.EndFrame();
             if (last) return;
@@ -131,6 +136,26 @@ internal sealed class DesktopSession : IDisposable
         }
         // Closed by the player: the last frame is still on screen.
         if (screenshotPath is not null && FramesDrawn > 0) ScreenCapture.Save(screenshotPath);
+    }
+
+    /// <summary>
+    /// --full-speed: as many frames of the replay as this drawn frame's real time holds in game time, drawn once
+    /// at the end. A click or Esc in the window skips the rest.
+    /// </summary>
+    private void RunAtFullSpeed(Levels.WindowInputHook hook, Levels.ScriptFrame live)
+    {
+        if (live.Pointer.Pressed || window.SkipKeyPressed) hook.Skip();
+        pacer.BeginDraw(live.FrameTime);
+        loop.Draw = null;
+        while (pacer.WantsFrame && !hook.Finished)
+        {
+            var f = hook.Filter(live);
+            Input.SetScreenSize(f.Width, f.Height);
+            loop.RunFrame(f.FrameTime, f.RealTime ?? live.RealTime ?? 0, f.Pointer);
+            pacer.Ran(Time.DeltaTime);
+        }
+        loop.Draw = DrawScene;
+        if (SceneManager.ActiveScene is { } scene) DrawScene(scene);
     }
 
     private void HandleHostKeys()

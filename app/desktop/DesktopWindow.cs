@@ -88,6 +88,8 @@ internal sealed class DesktopWindow : IDisposable
 
     public bool ScreenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
     public bool MuteKeyPressed => Raylib.IsKeyPressed(KeyboardKey.M);
+    /// <summary>Esc, which skips a replay shown at full speed.</summary>
+    public bool SkipKeyPressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
 
     /// <summary>Borderless full screen on the window's monitor, and back to the window as it was; the choice is kept for the next start.</summary>
     public void ToggleFullscreen()

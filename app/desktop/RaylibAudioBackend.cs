@@ -212,7 +212,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDesktopAudio
     public void ToggleMute()
     {
         SoundManager.Muted = !SoundManager.Muted;
-        Log.Info(SoundManager.Muted ? "Sound muted (M to unmute)" : "Sound on");
+        Cli.PlayerLines.Say(SoundManager.Muted ? "Sound muted (M to unmute)" : "Sound on");
     }
 
     private void EndStream(Stream s)

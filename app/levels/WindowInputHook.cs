@@ -19,6 +19,8 @@ public sealed class WindowInputHook : IDisposable
     private readonly TextWriter output;
     private LevelWatch? watch;
     private int frames;
+    private bool skipped;
+    private string? divergence;
 
     private WindowInputHook(Recording? recording, IPointerScript? script, RecordedResult? expected, string? recordPath, TextWriter output)
     {
@@ -55,7 +57,7 @@ public sealed class WindowInputHook : IDisposable
             Height = first.Height > 0 ? first.Height : 720,
         };
         Recording? again = options.Record is null ? null : new Recording { Scene = plan.Scene, SceneName = content.BuildList.NameOf(plan.Scene), Seed = plan.Seed };
-        return (replayOptions, new WindowInputHook(again, plan.Script, plan.Expected, options.Record, output));
+        return (replayOptions, new WindowInputHook(again, plan.Script, plan.Expected, options.Record, output) { FullSpeed = options.FullSpeed });
     }
 
     /// <summary>Called once the first scene has loaded: the game's messages are followed from here on.</summary>
@@ -66,14 +68,41 @@ public sealed class WindowInputHook : IDisposable
     }
 
     /// <summary>True once a replay has played its last frame (and the win's screens have had their time).</summary>
-    public bool Finished => script is not null && script.Finished && (watch?.Outcome != LevelOutcome.Won || Time.FrameCount >= watch.Frame + 90);
+    public bool Finished => script is not null && (skipped || divergence is not null
+        || (script.Finished && (watch?.Outcome != LevelOutcome.Won || Time.FrameCount >= watch.Frame + 90)));
+
+    /// <summary>The player ended the replay early (a click or Esc during --full-speed).</summary>
+    public void Skip() => skipped = true;
+
+    /// <summary>
+    /// Checked after every frame of a replay that kept its result: a run that comes to another end, or to the
+    /// same one at another frame, is no longer the recorded one, so the replay says so and stops.
+    /// </summary>
+    public string? Divergence => divergence;
+
+    private void CheckDivergence()
+    {
+        if (expected is not { } e || watch is null || divergence is not null) return;
+        int frame = Time.FrameCount;
+        if (watch.Outcome != LevelOutcome.Playing && (watch.Outcome != e.Outcome || watch.Frame != e.Frame))
+            divergence = $"The replay diverged from the recording at frame {frame}: recorded {Replayer.Describe(e)}, replayed {Replayer.Describe(Result())}; stopped.";
+        else if (watch.Outcome == LevelOutcome.Playing && e.Outcome != LevelOutcome.Playing && frame > e.Frame)
+            divergence = $"The replay diverged from the recording at frame {frame}: recorded {Replayer.Describe(e)}, the level is still being played; stopped.";
+    }
+
+    /// <summary>--full-speed: the replay is shown at the game-time speed it really had (<see cref="FullSpeedPacer"/>).</summary>
+    public bool FullSpeed { get; private init; }
 
     /// <summary>The input the game gets this frame, from the window's own <paramref name="live"/> input.</summary>
     public ScriptFrame Filter(ScriptFrame live)
     {
         if (script is not null && SceneManager.ActiveScene is { } scene)
         {
-            if (frames > 0) script.AfterFrame(scene);
+            if (frames > 0)
+            {
+                script.AfterFrame(scene);
+                CheckDivergence();
+            }
             var next = script.Next(scene);
             live = next with { RealTime = next.RealTime ?? live.RealTime };
         }
@@ -85,9 +114,8 @@ public sealed class WindowInputHook : IDisposable
     /// <summary>Writes the recording and reports the result; the exit code of the run (1 when a replay ended otherwise than recorded).</summary>
     public int End()
     {
-        var w = watch;
-        var result = w is null ? new RecordedResult(LevelOutcome.Playing, frames, 0)
-            : new RecordedResult(w.Outcome, w.Outcome == LevelOutcome.Playing ? frames : w.Frame, w.Score);
+        CheckDivergence();
+        var result = Result();
         if (recording is not null && recordPath is not null)
         {
             recording.Result = result;
@@ -97,6 +125,16 @@ public sealed class WindowInputHook : IDisposable
         if (script is null) return 0;
         output.WriteLine($"Replayed: {Replayer.Describe(result)}");
         if (script.Fault is not null) output.WriteLine("  " + script.Fault);
+        if (divergence is not null)
+        {
+            output.WriteLine(divergence);
+            return 1;
+        }
+        if (skipped)
+        {
+            output.WriteLine($"Skipped at frame {frames}.");
+            return 0;
+        }
         if (expected is null) return script.Fault is null ? 0 : 1;
         if (expected == result)
         {
@@ -105,6 +143,13 @@ public sealed class WindowInputHook : IDisposable
         }
         output.WriteLine($"The replay ended differently: recorded {Replayer.Describe(expected)}, replayed {Replayer.Describe(result)}.");
         return 1;
+    }
+
+    private RecordedResult Result()
+    {
+        var w = watch;
+        return w is null ? new RecordedResult(LevelOutcome.Playing, frames, 0)
+            : new RecordedResult(w.Outcome, w.Outcome == LevelOutcome.Playing ? frames : w.Frame, w.Score);
     }
 
     public void Dispose() => watch?.Dispose();

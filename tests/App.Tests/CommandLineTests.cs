@@ -89,7 +89,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("[info] Ran 30 frames headless", log, StringComparison.Ordinal);
         Assert.EndsWith("[info] Home scene quit\n", log, StringComparison.Ordinal);
         Assert.Equal("the previous run\n", File.ReadAllText(data.File("stillstrike-prev.log")));
-        Assert.Contains("Home scene started", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Ran 30 frames headless", output.ToString(), StringComparison.Ordinal);
         Assert.Null(GameEngine.CurrentOrNull); // the run's engine ended with it and left this thread as it found it
     }
 

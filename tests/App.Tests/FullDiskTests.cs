@@ -27,7 +27,7 @@ public sealed class FullDiskTests : IDisposable
         var disk = Path.Combine(folder.Path, "disk");
         Directory.CreateDirectory(disk);
         var data = Path.Combine(disk, "data");
-        var game = new List<string> { Dotnet, AppProcess.AppDll, "--frames", "60", "--data-dir", data };
+        var game = new List<string> { Dotnet, AppProcess.AppDll, "--frames", "60", "--verbose", "--data-dir", data };
         if (window) game.InsertRange(0, [DesktopTools.PathOf("xvfb-run"), "-a", "-s", AppProcess.XvfbScreen]);
         else game.Insert(2, "--headless");
 
