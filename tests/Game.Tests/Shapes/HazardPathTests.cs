@@ -9,7 +9,7 @@ namespace Stillstrike.Game.Tests.Shapes;
 
 /// <summary>
 /// The level design rule that the interface keeps out of the fight: at the reference window, no hazard of a
-/// shipped level starts or travels under the top bar's boxes. Each level runs headless at real speed with nobody
+/// shipped level starts or travels under the top bar's boxes, the level's name or its line of intent. Each level runs headless at real speed with nobody
 /// at the controls, and every hazard's path is projected to the screen until it breaks, dies or the level ends.
 /// </summary>
 public sealed class HazardPathTests : FlowTest
@@ -42,9 +42,9 @@ public sealed class HazardPathTests : FlowTest
             LoadAndStart(level);
             Host.Run(2);
             var boxes = InterfaceBoxes();
-            Assert.True(boxes.Count >= 3, $"level {level}: the top bar shows {boxes.Count} boxes");
+            Assert.True(boxes.Count >= 4, $"level {level}: the interface shows {boxes.Count} boxes");
             foreach (var (name, box) in boxes)
-                Assert.True(box.Y >= Height * 0.75f, $"level {level}: {name} has left the top band ({box})");
+                if (name != "Intent/Line") Assert.True(box.Y >= Height * 0.75f, $"level {level}: {name} has left the top band ({box})");
 
             // Nobody at the controls: the clock runs at real speed instead of standing almost still.
             ActiveScene.FindFirst<PlayerControler>()!.Enabled = false;
@@ -87,6 +87,12 @@ public sealed class HazardPathTests : FlowTest
             var element = view.Transform.GetChild(i).SceneObject;
             if (element.Name == "EdgeMarkers") continue;
             if (ScreenElements.BoundsOf(element) is { } b) boxes.Add((element.Name, b));
+        }
+        // The level's name over the fight and the line of intent under it are interface too.
+        foreach (var path in new[] { "LevelTitle/Title", "Intent/Line" })
+        {
+            var text = ActiveScene.Find(path);
+            if (text != null && ScreenElements.BoundsOf(text) is { } t) boxes.Add((path, t));
         }
         return boxes;
     }
