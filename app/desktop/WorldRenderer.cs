@@ -61,6 +61,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<HandleItem> handlesOnTop = new();
     private readonly List<ParticleSystem> particles = new();
     private readonly List<LineRenderer> lines = new();
+    private readonly List<FloorRing> floorRings = new();
     private readonly Texture2D particleTexture;
     private EngineCamera? camera;
     private EngineCamera? firstCamera;
@@ -122,6 +123,7 @@ internal sealed class WorldRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawShadows();
+        RingDrawing.DrawFloorRings(floorRings);
         SortFarToNear(transparent);
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
         Rlgl.EnableBackfaceCulling();
@@ -145,7 +147,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Collect(Scene? scene)
     {
-        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear();
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear(); floorRings.Clear();
         camera = null;
         firstCamera = null;
         if (scene is null) return;
@@ -185,6 +187,7 @@ internal sealed class WorldRenderer : IDisposable
                 case MeshRenderer mr when mr.IsActiveAndEnabled: AddMesh(mr); break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled: AddHandle(sr); break;
                 case LineRenderer lr when lr.IsActiveAndEnabled: lines.Add(lr); break;
+                case FloorRing fr when fr.IsActiveAndEnabled: floorRings.Add(fr); break;
                 case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
             }
         }
@@ -336,6 +339,11 @@ internal sealed class WorldRenderer : IDisposable
                 var world = Matrix4x4.CreateScale(size * aspect, size, 1) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(h.Position);
                 shader.SetSurface(ToVector(s.Color), Vector3.Zero, lit: false);
                 Raylib.DrawMesh(meshes.Quad, textures.MaterialFor(texture), ToOpenGl(world));
+                continue;
+            }
+            if (s.OutlineOnly)
+            {
+                RingDrawing.DrawFacingRing(h.Position, s.Radius, s.OutlineWidth, s.OutlineColor, s.Color, cameraRotation);
                 continue;
             }
             if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)
