@@ -28,12 +28,21 @@ public sealed class DepthCues : Behaviour
         foreach (var collider in Scene.FindAll<Collider>())
         {
             var tag = collider.SceneObject.Tag;
-            if (tag is "Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon") ends.Add(AddRing(collider.SceneObject, 0.12f));
+            // A foot carries more than one collider: one ring for the part.
+            if (tag is not ("Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon") || HasRing(collider.SceneObject)) continue;
+            ends.Add(AddRing(collider.SceneObject, 0.12f));
         }
         foreach (var pot in Scene.FindAll<Pot>()) hazards.Add(AddRing(pot.SceneObject, 0.22f));
         foreach (var arrow in Scene.FindAll<Arrow>()) hazards.Add(AddRing(arrow.SceneObject, 0.2f));
         foreach (var enemy in Scene.FindAll<Enemy>()) hazards.Add(AddRing(enemy.SceneObject, 0.3f));
         LateUpdate();
+    }
+
+    private bool HasRing(SceneObject part)
+    {
+        for (int i = 0; i < ends.Count; i++)
+            if (ReferenceEquals(ends[i].Transform.Parent, part.Transform)) return true;
+        return false;
     }
 
     private static FloorRing AddRing(SceneObject owner, float radius)

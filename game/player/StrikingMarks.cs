@@ -14,8 +14,24 @@ public sealed class StrikingMarks : Behaviour
 
     private readonly List<SpriteRenderer> marks = new();
     private PauseMenu? pause;
+    private Action? onHeldFrame;
+    private Scene? heldScene;
 
     public IReadOnlyList<SpriteRenderer> Marks => marks;
+
+    // A pause holds the frame: the marks are refreshed in the held frames too.
+    protected override void OnEnable()
+    {
+        heldScene = Scene;
+        if (onHeldFrame == null) onHeldFrame = Refresh;
+        if (heldScene != null) heldScene.SuspendedFrame += onHeldFrame;
+    }
+
+    protected override void OnDisable()
+    {
+        if (heldScene != null) heldScene.SuspendedFrame -= onHeldFrame;
+        heldScene = null;
+    }
 
     protected override void Start()
     {
@@ -24,7 +40,8 @@ public sealed class StrikingMarks : Behaviour
         foreach (var collider in Scene.FindAll<Stillstrike.Engine.Physics.Collider>())
         {
             var tag = collider.SceneObject.Tag;
-            if (tag is not ("Karateka_Hand" or "Karateka_Foot")) continue;
+            // A foot carries more than one collider: one mark for the part.
+            if (tag is not ("Karateka_Hand" or "Karateka_Foot") || IsMarked(collider.Transform)) continue;
             var o = new SceneObject("StrikingMark");
             o.Transform.SetParent(collider.Transform, worldPositionStays: false);
             var ring = o.AddComponent<SpriteRenderer>();
@@ -36,10 +53,19 @@ public sealed class StrikingMarks : Behaviour
             ring.AlwaysOnTop = false;
             marks.Add(ring);
         }
-        LateUpdate();
+        Refresh();
     }
 
-    protected override void LateUpdate()
+    private bool IsMarked(Transform part)
+    {
+        for (int i = 0; i < marks.Count; i++)
+            if (ReferenceEquals(marks[i].Transform.Parent, part)) return true;
+        return false;
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
     {
         bool shown = ShowAlways || (pause != null && pause.IsPaused);
         for (int i = 0; i < marks.Count; i++)
