@@ -38,6 +38,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<ParticleSystem> particles = new();
     private readonly List<LineRenderer> lines = new();
     private readonly ParticleBatch particleBatch = new();
+    private readonly List<FloorRing> floorRings = new();
     private EngineCamera? camera;
     private EngineCamera? firstCamera;
     private Vector3 cameraPosition, cameraForward;
@@ -101,6 +102,7 @@ internal sealed class WorldRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         if (!lighting.MapInUse) DrawShadows();
+        RingDrawing.DrawFloorRings(floorRings);
         SortFarToNear(transparent);
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
         Rlgl.EnableBackfaceCulling();
@@ -124,7 +126,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Collect(Scene? scene)
     {
-        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear();
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear(); floorRings.Clear();
         camera = null;
         firstCamera = null;
         lighting.BeginGathering();
@@ -175,6 +177,7 @@ internal sealed class WorldRenderer : IDisposable
                 case SpriteRenderer sr when sr.IsActiveAndEnabled: AddHandle(sr); break;
                 case LineRenderer lr when lr.IsActiveAndEnabled: lines.Add(lr); break;
                 case SceneLighting sl when sl.IsActiveAndEnabled: lighting.Offer(sl); break;
+                case FloorRing fr when fr.IsActiveAndEnabled: floorRings.Add(fr); break;
                 case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
             }
         }
@@ -285,6 +288,11 @@ internal sealed class WorldRenderer : IDisposable
                 var world = Matrix4x4.CreateScale(size * aspect, size, 1) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(h.Position);
                 shader.SetSurface(ToVector(s.Color), Vector3.Zero, lit: false);
                 Raylib.DrawMesh(meshes.Quad, textures.MaterialFor(texture), ToOpenGl(world));
+                continue;
+            }
+            if (s.OutlineOnly)
+            {
+                RingDrawing.DrawFacingRing(h.Position, s.Radius, s.OutlineWidth, s.OutlineColor, s.Color, cameraRotation);
                 continue;
             }
             if (s.OutlineWidth > 0 && s.OutlineColor.A > 0)

@@ -13,4 +13,6 @@ public sealed class SpriteRenderer : Behaviour
     public float OutlineWidth = 0.02f;
     /// <summary>Drawn over the world, so a handle stays visible in front of the limbs.</summary>
     public bool AlwaysOnTop = true;
+    /// <summary>The outline is drawn as a ring over a see-through fill rather than as a disc behind it.</summary>
+    public bool OutlineOnly;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.DI;
 using Stillstrike.Engine.Messaging;
+using Stillstrike.Engine.Physics;
 
 /// <summary>
 /// A staff gripped with both hands. Its pivot hangs on the hand the player dragged last, so the stick travels with
@@ -12,6 +13,8 @@ public sealed class Stick : Behaviour
 {
     private const float RadiansToDegrees = 57.29578f;
     private const float NoDirection = 0.00001f;
+    /// <summary>A hand holds the staff no closer than this to either end.</summary>
+    private const float GripMargin = 0.05f;
 
     public Holder? LastMovedHolder;
     /// <summary>The pivot the stick object hangs under.</summary>
@@ -27,6 +30,7 @@ public sealed class Stick : Behaviour
 
     private Action<MovedHolderEvent>? onHolderMoved;
     private readonly Stack<PushBack> sparePushes = new();
+    private float staffHalfLength = float.MaxValue;
 
     /// <summary>atan2(p1.y − p2.y, p2.x − p1.x) in degrees, in [0, 360).</summary>
     public static float AngleBetweenTwoPoints(Vector2 p1, Vector2 p2)
@@ -48,6 +52,8 @@ public sealed class Stick : Behaviour
             Enabled = false;
             return;
         }
+        var shape = GetComponent<CapsuleCollider>();
+        if (shape != null) staffHalfLength = shape.Height * 0.5f;
         FollowHolders = new List<Holder> { LeftHand, RightHand };
         LastMovedHolder = FollowHolders[0];
         AttachPivot(LastMovedHolder);
@@ -81,7 +87,32 @@ public sealed class Stick : Behaviour
         TurnPivot();
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, InitialPos.Z);
+        KeepInBothGrips();
     }
+
+    /// <summary>
+    /// The corrections and the hands' snap onto their limbs can leave a hand beside the staff or past its end, and
+    /// the pivot's offset then carries that slip into every later drag. Putting the centre back on the line between
+    /// the hands, where both reach it, keeps each hand in its grip whichever hand is dragged.
+    /// </summary>
+    private void KeepInBothGrips()
+    {
+        var l = LeftHand!.Goal.Position;
+        var r = RightHand!.Goal.Position;
+        var across = new Vector2(r.X - l.X, r.Y - l.Y);
+        float d = across.Length();
+        if (d <= NoDirection) return;
+        var u = across / d;
+        var s = Transform.Position;
+        float along = Vector2.Dot(new Vector2(s.X - l.X, s.Y - l.Y), u);
+        float half = GripHalfLength;
+        // Both hands within half a staff of the centre; hands farther apart than the staff share the shortfall.
+        along = d <= 2f * half ? Math.Clamp(along, d - half, half) : d * 0.5f;
+        Transform.Position = new Vector3(l.X + u.X * along, l.Y + u.Y * along, InitialPos.Z);
+    }
+
+    /// <summary>How far from the centre a hand may hold the staff: half its length, less a hand's breadth.</summary>
+    private float GripHalfLength => MathF.Max(0f, MathF.Min(MaxStickDistance, staffHalfLength - GripMargin));
 
     private void KeepDistanceToStick()
     {
