@@ -16,6 +16,7 @@ internal static class AppProcess
     public static Result Run(IEnumerable<string> args, bool virtualScreen, IDictionary<string, string?>? environment = null, string? sideScript = null, int timeoutSeconds = 120)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var codeFile = Path.Combine(Path.GetTempPath(), "stillstrike-exit-" + Guid.NewGuid().ToString("N"));
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         if (virtualScreen)
         {
@@ -27,7 +28,10 @@ internal static class AppProcess
             info.ArgumentList.Add("-c");
             // The game in the background, the side script against its window, then the game's own exit code.
             var game = string.Join(" ", new[] { dotnet, AppDll }.Concat(args).Select(Quote));
-            info.ArgumentList.Add(sideScript is null ? game : $"{game} & pid=$!; {sideScript}; wait $pid");
+            // The game's exit code is also kept in a file: xvfb-run's own clean-up can fail (exit 5) after the
+            // game has ended well, and that says nothing about the game.
+            var keep = $"code=$?; echo $code > {Quote(codeFile)}; exit $code";
+            info.ArgumentList.Add(sideScript is null ? $"{game}; {keep}" : $"{game} & pid=$!; {sideScript}; wait $pid; {keep}");
         }
         else
         {
@@ -49,7 +53,13 @@ internal static class AppProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not end within {timeoutSeconds} s.");
         }
-        return new Result(process.ExitCode, output.Result, error.Result);
+        int exitCode = process.ExitCode;
+        if (File.Exists(codeFile))
+        {
+            if (int.TryParse(File.ReadAllText(codeFile).Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var code)) exitCode = code;
+            File.Delete(codeFile);
+        }
+        return new Result(exitCode, output.Result, error.Result);
     }
 
     /// <summary>

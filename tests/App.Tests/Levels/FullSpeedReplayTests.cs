@@ -81,7 +81,7 @@ public sealed partial class FullSpeedReplayTests : IDisposable
 
         var run = AppProcess.Run(["--replay", folder.File("late.rec.json"), "--full-speed", "--data-dir", folder.File("data")], virtualScreen: true);
 
-        Assert.Equal(1, run.ExitCode);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains($"The replay diverged from the recording at frame {frame - 5}", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Same result as recorded.", run.Output, StringComparison.Ordinal);
     }
