@@ -58,6 +58,7 @@ public sealed class GameSession : IDisposable
                 (error ?? Console.Error).WriteLine($"Stillstrike: no log file in '{Application.PersistentDataPath}' ({e.Message}); the game goes on without it.");
             }
             if (file is not null) Log.AddSink(file);
+            Settings.Load();
 
             ContentDatabase content;
             try { content = new ContentDatabase(options.ContentDir); }

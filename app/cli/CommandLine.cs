@@ -86,6 +86,7 @@ public static class CommandLine
             Seed = result.GetValue(Seed),
             Width = size?.W ?? 1280,
             Height = size?.H ?? 720,
+            SizeGiven = size is not null,
             Fullscreen = result.GetValue(Fullscreen),
             Windowed = result.GetValue(Windowed),
             VSync = result.GetValue(VSync) != "off",

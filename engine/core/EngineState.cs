@@ -13,6 +13,7 @@ public static class EngineState
         Time.Reset();
         Input.Reset();
         Application.Reset();
+        DisplaySettings.Reset();
         MessageBus.Default.Clear();
         LayerCollisionMatrix.Reset();
     }
