@@ -59,6 +59,7 @@ public sealed class GameSession : IDisposable
             }
             if (file is not null) Log.AddSink(file);
             Settings.Load();
+            if (options.Consent is { } consent) Tolva.Saving.Values.PlayerData.UserAnalyticsConsent.Set(consent);
 
             ContentDatabase content;
             try { content = new ContentDatabase(options.ContentDir); }

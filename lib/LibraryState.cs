@@ -17,5 +17,7 @@ public static class LibraryState
         DataBuffer.DeleteAllFromBuffer();
         PlayerData.Reset();
         AnalyticsSdks.Reset();
+        Analytics.Consent.AnalyticsRecording.Allowed = true;
+        Analytics.Consent.ConsentQuestion.AskPlayer = false;
     }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tolva.Analytics.Enums;
 
 namespace Stillstrike.App.Cli;
 
@@ -27,6 +28,7 @@ public static class CommandLine
     private static readonly Option<string?> Record = new("--record") { Description = "Record the pointer frame by frame to FILE (the window, or --headless with --replay).", HelpName = "FILE" };
     private static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under $XDG_DATA_HOME), then end." };
     private static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove the menu entry and icon --install-desktop-entry wrote, then end." };
+    private static readonly Option<string?> Consent = new("--consent") { Description = "Answer the play statistics question for this data folder: allow or deny (a window otherwise asks on the first start).", HelpName = "allow|deny", CustomParser = ParseConsent };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()
@@ -43,6 +45,7 @@ public static class CommandLine
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
         foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, InstallDesktopEntry, UninstallDesktopEntry })
             root.Options.Add(o);
+        root.Options.Add(Consent);
         root.Validators.Add(r =>
         {
             if (r.GetValue(Fullscreen) && r.GetValue(Windowed)) r.AddError("Choose one of --fullscreen and --windowed.");
@@ -87,6 +90,7 @@ public static class CommandLine
             Width = size?.W ?? 1280,
             Height = size?.H ?? 720,
             SizeGiven = size is not null,
+            Consent = result.GetValue(Consent) is { } answer ? (answer == "allow" ? AnalyticsConsentStatus.Allowed : AnalyticsConsentStatus.Denied) : null,
             Fullscreen = result.GetValue(Fullscreen),
             Windowed = result.GetValue(Windowed),
             VSync = result.GetValue(VSync) != "off",
@@ -110,6 +114,14 @@ public static class CommandLine
         result.AddError(min == int.MinValue
             ? $"{option} wants a whole number (got '{text}')."
             : $"{option} wants a whole number, {min} or more (got '{text}').");
+        return null;
+    }
+
+    private static string? ParseConsent(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.ToLowerInvariant() : "";
+        if (text is "allow" or "deny") return text;
+        result.AddError($"--consent wants allow or deny (got '{text}').");
         return null;
     }
 

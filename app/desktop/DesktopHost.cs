@@ -29,6 +29,8 @@ public static class DesktopHost
         using (hook)
         {
             using var session = GameSession.Start(runOptions);
+            // A player at the window is asked about play statistics on the first start; a replay is not.
+            Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = hook is null;
             using var window = new DesktopSession(runOptions) { InputHook = hook };
             int code = window.Run(() => { session.LoadFirstScene(); hook?.Begin(); }, session.Quit);
             int hookCode = hook?.End() ?? 0;

@@ -25,7 +25,7 @@ public sealed class SettingsWindowTests : IDisposable
             + "xdotool mousemove --window $w 155 650 " + Press
             + "xdotool mousemove --window $w 600 150 mousedown 1; sleep 0.2; xdotool mousemove --window $w 650 150; sleep 0.3; xdotool mouseup 1; sleep 0.3; "
             + "xdotool mousemove --window $w 865 350 " + Press + AppProcess.Quit;
-        var result = AppProcess.Run(["--screenshot", shot, "--data-dir", data], virtualScreen: true, sideScript: script);
+        var result = AppProcess.Run(["--screenshot", shot, "--data-dir", data, "--consent", "allow"], virtualScreen: true, sideScript: script);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));

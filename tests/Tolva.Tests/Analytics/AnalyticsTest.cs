@@ -30,6 +30,8 @@ public abstract class AnalyticsTest : IDisposable
         DataBuffer.DeleteAllFromBuffer();
         PlayerData.Reset();
         AnalyticsPlatform.Override = null;
+        Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = false;
+        Tolva.Analytics.Consent.AnalyticsRecording.Allowed = true;
         AnalyticsSdks.GameAnalytics = GA;
         AnalyticsSdks.Facebook = Facebook;
         AnalyticsSdks.AppsFlyer = AppsFlyer;
