@@ -15,6 +15,10 @@ public sealed record AppOptions
     public int Seed { get; init; } = 1;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Whether --size was given: it wins over the window size of the settings.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>--consent: the play statistics answer stored before the first scene; null leaves the question open.</summary>
+    public Tolva.Analytics.Enums.AnalyticsConsentStatus? Consent { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>--windowed was given: a window even where a saved setting would say full screen.</summary>
     public bool Windowed { get; init; }

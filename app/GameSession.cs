@@ -56,6 +56,8 @@ public sealed class GameSession : IDisposable
                 (error ?? Console.Error).WriteLine($"Stillstrike: no log file in '{dataDir}' ({e.Message}); the game goes on without it.");
             }
             if (file is not null) engine.Log.Add(file);
+            Settings.Load();
+            if (options.Consent is { } consent) Tolva.Saving.Values.PlayerData.UserAnalyticsConsent.Set(consent);
 
             ContentDatabase content;
             try { content = GameContent.Open(options.ContentDir); }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tolva.Analytics.Enums;
 
 namespace Stillstrike.App.Cli;
 
@@ -30,6 +31,7 @@ public static class CommandLine
     private static readonly Option<Desktop.ShadowQuality> Shadows = new("--shadows") { Description = "Shadow quality in the window: off (blob discs), low or high.", HelpName = "off|low|high", DefaultValueFactory = _ => Desktop.ShadowQuality.Low };
     private static readonly Option<bool> FullSpeed = new("--full-speed") { Description = "With --replay in the window: show the run at the game-time speed it really had; a click or Esc skips it." };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the terminal, not only warnings, errors and how the run goes (the log file keeps them all)." };
+    private static readonly Option<string?> Consent = new("--consent") { Description = "Answer the play statistics question for this data folder: allow or deny (a window otherwise asks on the first start).", HelpName = "allow|deny", CustomParser = ParseConsent };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()
@@ -46,6 +48,7 @@ public static class CommandLine
         var root = new RootCommand("Stillstrike: drag the fighter's hands, feet and hips; time moves only while a limb does.");
         foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, FullSpeed, Verbose, InstallDesktopEntry, UninstallDesktopEntry, Shadows })
             root.Options.Add(o);
+        root.Options.Add(Consent);
         root.Validators.Add(r =>
         {
             if (r.GetValue(Fullscreen) && r.GetValue(Windowed)) r.AddError("Choose one of --fullscreen and --windowed.");
@@ -91,6 +94,8 @@ public static class CommandLine
             Seed = result.GetValue(Seed),
             Width = size?.W ?? 1280,
             Height = size?.H ?? 720,
+            SizeGiven = size is not null,
+            Consent = result.GetValue(Consent) is { } answer ? (answer == "allow" ? AnalyticsConsentStatus.Allowed : AnalyticsConsentStatus.Denied) : null,
             Fullscreen = result.GetValue(Fullscreen),
             Windowed = result.GetValue(Windowed),
             VSync = result.GetValue(VSync) != "off",
@@ -117,6 +122,14 @@ public static class CommandLine
         result.AddError(min == int.MinValue
             ? $"{option} wants a whole number (got '{text}')."
             : $"{option} wants a whole number, {min} or more (got '{text}').");
+        return null;
+    }
+
+    private static string? ParseConsent(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.ToLowerInvariant() : "";
+        if (text is "allow" or "deny") return text;
+        result.AddError($"--consent wants allow or deny (got '{text}').");
         return null;
     }
 

@@ -29,6 +29,9 @@ public static class DesktopHost
         using (hook)
         {
             using var session = GameSession.Start(runOptions);
+            // A player at the window is asked about play statistics on the home screen of the first start; a
+            // replay, or a run that starts in a level, settles an open question as before.
+            Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = hook is null && runOptions.Scene == 0 && runOptions.SceneFile is null;
             using var window = new DesktopSession(runOptions) { InputHook = hook };
             int code = window.Run(() => { session.LoadFirstScene(); hook?.Begin(); }, session.Quit);
             PlayerLines.Say($"The window closed after {window.FramesDrawn} {(window.FramesDrawn == 1 ? "frame" : "frames")}");

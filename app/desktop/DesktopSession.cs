@@ -95,6 +95,7 @@ internal sealed class DesktopSession : IDisposable
         {
             windowEvents.Poll();
             HandleHostKeys();
+            window.FollowSettings();
             var (width, height) = window.Size;
             Input.SetScreenSize(width, height);
             var pointer = input.Poll(height);

@@ -13,11 +13,12 @@ internal sealed class DesktopWindow : IDisposable
 
     public void Open()
     {
-        int width = Math.Max(DesktopHost.MinimumWidth, options.Width);
-        int height = Math.Max(DesktopHost.MinimumHeight, options.Height);
+        var (w, h) = options.SizeGiven ? (options.Width, options.Height) : (DisplaySettings.WindowWidth, DisplaySettings.WindowHeight);
+        int width = Math.Max(DesktopHost.MinimumWidth, w);
+        int height = Math.Max(DesktopHost.MinimumHeight, h);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.VSync && DisplaySettings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopHost.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened on this display.");
@@ -26,7 +27,27 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(DesktopHost.MinimumWidth, DesktopHost.MinimumHeight);
         SetIcon();
         RedirectBuiltInScreenshots();
-        if (WindowPreferences.StartFullscreen(options, Application.PersistentDataPath)) Raylib.ToggleBorderlessWindowed();
+        bool fullscreen = WindowPreferences.StartFullscreen(options, Application.PersistentDataPath);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        // This run's options win over the settings; the settings screen changes them from here on.
+        DisplaySettings.Fullscreen = fullscreen;
+        if (!options.VSync) DisplaySettings.VSync = false;
+        DisplaySettings.SetWindowSize(width, height);
+        followed = DisplaySettings.Revision;
+    }
+
+    private int followed;
+
+    /// <summary>Follows what the game changed in <see cref="DisplaySettings"/> since the last frame.</summary>
+    public void FollowSettings()
+    {
+        if (followed == DisplaySettings.Revision) return;
+        followed = DisplaySettings.Revision;
+        if (DisplaySettings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (DisplaySettings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (!DisplaySettings.Fullscreen && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (DisplaySettings.WindowWidth, DisplaySettings.WindowHeight))
+            Raylib.SetWindowSize(DisplaySettings.WindowWidth, DisplaySettings.WindowHeight);
     }
 
     private void SetIcon()
@@ -91,11 +112,13 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Esc, which skips a replay shown at full speed.</summary>
     public bool SkipKeyPressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
 
-    /// <summary>Borderless full screen on the window's monitor, and back to the window as it was; the choice is kept for the next start.</summary>
+    /// <summary>Borderless full screen on the window's monitor, and back to the window as it was; the choice is kept in the settings.</summary>
     public void ToggleFullscreen()
     {
-        Raylib.ToggleBorderlessWindowed();
-        WindowPreferences.SaveFullscreen(Application.PersistentDataPath, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        bool fullscreen = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Settings.Change(s => s with { Fullscreen = fullscreen });
+        DisplaySettings.Fullscreen = fullscreen;
+        FollowSettings();
     }
 
     public void BeginFrame() => Raylib.BeginDrawing();

@@ -18,6 +18,8 @@ public sealed class PauseMenu : Behaviour
     public int HomeScene;
     /// <summary>A screen that Esc closes first (the gallery's enlarged weapon); Esc pauses only when it had nothing open.</summary>
     public IClosesOnEscape? CloseFirst;
+    /// <summary>A screen over the menu (the settings) that Esc closes before anything else.</summary>
+    public IClosesOnEscape? CloseAlso;
 
     private GameViewController? level;
     private Action? onHeldFrame;
@@ -43,6 +45,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (Input.GetKeyDown(Key.Escape))
         {
+            if (CloseAlso is not null && CloseAlso.CloseOnEscape()) return;
             if (IsPaused) Resume();
             else if (CloseFirst is null || !CloseFirst.CloseOnEscape()) Pause();
         }

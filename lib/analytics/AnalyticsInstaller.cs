@@ -33,6 +33,7 @@ public sealed class AnalyticsInstaller : Installer
 
     public override void InstallBindings()
     {
+        AnalyticsRecording.DecideForScene();
         new SceneObject(nameof(AnalyticsConsent), Scene).AddComponent<AnalyticsConsent>();
 
         if (Console_Any)

@@ -9,7 +9,8 @@ namespace Tolva.Analytics;
 
 /// <summary>
 /// Base of the loggers that initialise only once the analytics consent is settled: at once when they start,
-/// or later when the consent message arrives. Consent never holds back events; it only times the set-up.
+/// or later when the consent message arrives; a denied consent means they never initialise. Consent never
+/// holds back events from the hub; it only times the set-up.
 /// </summary>
 public abstract class AnalyticsLoggerBase : Behaviour
 {
@@ -32,12 +33,15 @@ public abstract class AnalyticsLoggerBase : Behaviour
     protected void AttemptInit(string reason)
     {
         Log.Info("Attempting To Init " + Name + " Analytics Logger " + reason);
-        if (PlayerData.UserAnalyticsConsent.Get(Name, true) == AnalyticsConsentStatus.Unknown)
+        var status = PlayerData.UserAnalyticsConsent.Get(Name, true);
+        if (status == AnalyticsConsentStatus.Unknown)
         {
             Subscribe();
             return;
         }
         Unsubscribe();
+        // The player said no: this logger stays as it is and records nothing.
+        if (status == AnalyticsConsentStatus.Denied) return;
         CalledInit = true;
         Initialize();
     }
@@ -59,7 +63,7 @@ public abstract class AnalyticsLoggerBase : Behaviour
 
     private void AttemptInitOnPayload(AnalyticsConsentPayload analyticsConsentPayload)
     {
-        if (analyticsConsentPayload.Status == AnalyticsConsentStatus.Unknown) return;
+        if (analyticsConsentPayload.Status != AnalyticsConsentStatus.Allowed) return;
         CalledInit = true;
         Initialize();
         // Stay subscribed until the end of the frame rather than change the subscriptions mid-delivery.

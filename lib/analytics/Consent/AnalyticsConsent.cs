@@ -6,8 +6,9 @@ using Tolva.Saving.Values;
 namespace Tolva.Analytics.Consent;
 
 /// <summary>
-/// Settles the analytics consent when the scene starts. No question is put to the player: an unsettled
-/// consent is recorded as allowed, which tells waiting loggers through the message bus.
+/// Settles the analytics consent when the scene starts: an unsettled consent is recorded as allowed, which
+/// tells waiting loggers through the message bus, unless the player is to be asked (<see cref="ConsentQuestion"/>).
+/// What it reads decides whether the local services record anything in this scene.
 /// </summary>
 public sealed class AnalyticsConsent : Behaviour
 {
@@ -33,7 +34,14 @@ public sealed class AnalyticsConsent : Behaviour
 
     protected override void Start()
     {
-        if (PlayerData.UserAnalyticsConsent.Get(Name, false) == AnalyticsConsentStatus.Unknown) GetConsent();
+        var status = PlayerData.UserAnalyticsConsent.Get(Name, false);
+        // A window run leaves an open question to the game's consent screen; every other run settles it now.
+        if (status == AnalyticsConsentStatus.Unknown && !ConsentQuestion.AskPlayer)
+        {
+            GetConsent();
+            status = AnalyticsConsentStatus.Allowed;
+        }
+        AnalyticsRecording.Allowed = status == AnalyticsConsentStatus.Allowed;
         if (StartAfterAnalyticsConsent is null) return;
         try
         {

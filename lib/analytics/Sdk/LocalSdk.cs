@@ -33,6 +33,7 @@ public abstract class LocalSdk
 
     protected void Record(string operation, params KeyValuePair<string, object?>[] arguments)
     {
+        if (!Consent.AnalyticsRecording.Allowed) return;
         var call = new SdkCall(operation, Time.FrameCount, arguments);
         // A long session must not grow without end: the oldest half goes once twice the kept number is reached.
         if (calls.Count >= 2 * CallsKept) calls.RemoveRange(0, CallsKept);

@@ -32,7 +32,7 @@ public sealed class WindowPreferencesTests : Stillstrike.TestSupport.HeadlessTes
         Directory.CreateDirectory(data);
         File.WriteAllText(WindowPreferences.PathIn(data), "{\"Fullscreen\": tr");
         Assert.False(WindowPreferences.StartFullscreen(new AppOptions(), data));
-        Assert.Contains("could not be read", Assert.Single(LogSink.Warnings));
+        Assert.Contains("broken", Assert.Single(LogSink.Warnings));
         // The next toggle writes a good file over it.
         WindowPreferences.SaveFullscreen(data, true);
         Assert.True(WindowPreferences.LoadFullscreen(data));

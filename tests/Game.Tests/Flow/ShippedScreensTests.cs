@@ -214,4 +214,38 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.False(ActiveScene.IsSuspended);
         Assert.Equal(3, PlayerData.NextLevel.Get());
     }
+
+    [Fact]
+    public void The_pause_menu_opens_the_settings_a_switch_applies_while_paused_and_Esc_closes_them_before_resuming()
+    {
+        LoadAndStart(2);
+        Host.Run(10);
+        PressEscape();
+        RunSeconds(0.3);
+        ClickOn("LevelScreens/PauseOverlay/SettingsButton");
+        RunSeconds(0.3);
+        var settings = Find("LevelScreens/Settings").GetComponent<View>()!;
+        Assert.True(settings.IsShown);
+
+        ClickOn("LevelScreens/Settings/VSyncButton");
+        Assert.False(global::Settings.Current.VSync);
+        Assert.Equal("Vsync: off", TextOf("LevelScreens/Settings/VSyncButton/Text"));
+        Assert.False(SettingsFile.Load(DataFolder).VSync);
+
+        PressEscape();
+        Assert.False(settings.IsShown);
+        Assert.True(ActiveScene.IsSuspended);
+        PressEscape();
+        Assert.False(ActiveScene.IsSuspended);
+    }
+
+    private void PressEscape()
+    {
+        Input.ClearEdges();
+        Input.SetKey(Key.Escape, true);
+        Host.Step();
+        Input.ClearEdges();
+        Input.SetKey(Key.Escape, false);
+        Host.Step();
+    }
 }

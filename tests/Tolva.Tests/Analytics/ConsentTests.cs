@@ -140,7 +140,7 @@ public sealed class ConsentTests : AnalyticsTest
     }
 
     [Fact]
-    public void A_stored_denial_initialises_a_logger_just_as_a_permission_does_and_is_kept()
+    public void A_stored_denial_keeps_the_logger_from_initialising_and_is_kept()
     {
         PlayerDataHelper.SetAny<byte>(PlayerData.UserAnalyticsConsent.Key, (byte)AnalyticsConsentStatus.Denied);
         var logger = Build(s =>
@@ -149,9 +149,32 @@ public sealed class ConsentTests : AnalyticsTest
             return new SceneObject("Other", s).AddComponent<CountingLogger>();
         });
         Step();
-        Assert.Equal(1, logger.Inits);
+        Assert.Equal(0, logger.Inits);
         Assert.Equal(AnalyticsConsentStatus.Denied, Stored());
         Assert.Contains("System Consent: Denied", InfoLines);
+        Assert.False(AnalyticsRecording.Allowed);
+    }
+
+    [Fact]
+    public void A_waiting_logger_initialises_on_an_allowed_answer_and_not_on_a_denied_one()
+    {
+        ConsentQuestion.AskPlayer = true; // the question stays open for the player's answer
+        var logger = Build(s =>
+        {
+            new SceneObject("AnalyticsConsent", s).AddComponent<AnalyticsConsent>();
+            return new SceneObject("Other", s).AddComponent<CountingLogger>();
+        });
+        Step();
+        Assert.Equal(0, logger.Inits);
+        Assert.Equal(AnalyticsConsentStatus.Unknown, PlayerData.UserAnalyticsConsent.Get("Test", false));
+        Assert.False(AnalyticsRecording.Allowed); // nothing is recorded before the answer
+
+        PlayerData.UserAnalyticsConsent.Set(AnalyticsConsentStatus.Denied);
+        Step();
+        Assert.Equal(0, logger.Inits);
+        PlayerData.UserAnalyticsConsent.Set(AnalyticsConsentStatus.Allowed);
+        Step();
+        Assert.Equal(1, logger.Inits);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ static class Icons
         yield return Recipe("icon-next", Next);
         yield return Recipe("icon-gallery", Gallery);
         yield return Recipe("icon-quit", Quit);
+        yield return Recipe("icon-settings", Settings);
     }
 
     static SpriteRecipe Recipe(string name, Func<SKPath> glyph) => new(name, Size, Size, c =>
@@ -105,6 +106,24 @@ static class Icons
         using var shaft = RoundRect(40, 54, 90, 74, 5);
         using var head = Rounded(Polygon(new(80, 34), new(118, 64), new(80, 94)), 7);
         return Union(open, shaft, head);
+    }
+
+    static SKPath Settings()
+    {
+        // A cog: eight teeth round a wheel with a hole through its middle.
+        const float cx = 64, cy = 64;
+        using var wheel = Circle(cx, cy, 38);
+        var teeth = new List<SKPath> { wheel };
+        for (int i = 0; i < 8; i++)
+        {
+            var tooth = RoundRect(cx - 9, cy - 54, cx + 9, cy - 30, 3);
+            tooth.Transform(SKMatrix.CreateRotationDegrees(i * 45, cx, cy));
+            teeth.Add(tooth);
+        }
+        using var cog = Union([.. teeth]);
+        foreach (var t in teeth.Skip(1)) t.Dispose();
+        using var hole = Circle(cx, cy, 15);
+        return cog.Op(hole, SKPathOp.Difference) ?? new SKPath(cog);
     }
 
     static SKPath Rounded(SKPath sharp, float radius)

@@ -1,0 +1,109 @@
+using Stillstrike.Engine;
+using Stillstrike.Engine.UI;
+using Tolva.Analytics.Enums;
+using Tolva.UI;
+using SavedConsent = Tolva.Saving.Values.PlayerData.UserAnalyticsConsent;
+
+/// <summary>
+/// The settings screen: three volume sliders, full screen, vsync, the window size and whether play
+/// statistics are recorded. Every change applies at once and is saved (<see cref="Settings"/>); the
+/// statistics choice is the saved analytics consent and takes effect from the next scene. It also works
+/// while a pause holds the scene, since it opens from the pause menu.
+/// </summary>
+public sealed class SettingsScreen : Behaviour, IClosesOnEscape
+{
+    public View? Panel;
+    public Slider? MasterSlider;
+    public Slider? MusicSlider;
+    public Slider? EffectsSlider;
+    public Label? FullscreenText;
+    public Label? VSyncText;
+    public Label? WindowSizeText;
+    public Label? AnalyticsText;
+
+    private GameSettings? shown;
+    private Scene? heldScene;
+    private Action? onHeldFrame;
+
+    public bool IsOpen => Panel != null && Panel.IsShown;
+
+    public void Open()
+    {
+        shown = null;
+        Show(Settings.Current);
+        ShowConsent(SavedConsent.Get(nameof(SettingsScreen), checkSystemSettings: false));
+        Panel.OrNull()?.Show();
+    }
+
+    public void Close() => Panel.OrNull()?.Hide();
+
+    public bool CloseOnEscape()
+    {
+        if (!IsOpen) return false;
+        Close();
+        return true;
+    }
+
+    public void ToggleFullscreen() => Settings.Change(s => s with { Fullscreen = !s.Fullscreen });
+    public void ToggleVSync() => Settings.Change(s => s with { VSync = !s.VSync });
+
+    public void NextWindowSize() => Settings.Change(s =>
+    {
+        int i = Array.IndexOf(GameSettings.WindowSizes, s.WindowSize);
+        return s with { WindowSize = GameSettings.WindowSizes[(i + 1) % GameSettings.WindowSizes.Length] };
+    });
+
+    public void ToggleAnalytics()
+    {
+        var now = SavedConsent.Get(nameof(SettingsScreen), checkSystemSettings: false);
+        var next = now == AnalyticsConsentStatus.Allowed ? AnalyticsConsentStatus.Denied : AnalyticsConsentStatus.Allowed;
+        SavedConsent.Set(next);
+        ShowConsent(next);
+    }
+
+    protected override void OnEnable()
+    {
+        heldScene = Scene;
+        onHeldFrame ??= Follow;
+        heldScene.SuspendedFrame += onHeldFrame;
+    }
+
+    protected override void OnDisable()
+    {
+        if (heldScene is not null) heldScene.SuspendedFrame -= onHeldFrame;
+        heldScene = null;
+    }
+
+    protected override void Update() => Follow();
+
+    // The sliders' values become the settings; a change from elsewhere (F11) shows on the labels.
+    private void Follow()
+    {
+        if (!IsOpen) return;
+        var s = Settings.Current;
+        float master = Read(MasterSlider, s.MasterVolume), music = Read(MusicSlider, s.MusicVolume), effects = Read(EffectsSlider, s.EffectsVolume);
+        if (master != s.MasterVolume || music != s.MusicVolume || effects != s.EffectsVolume)
+            Settings.Change(c => c with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
+        Show(Settings.Current);
+    }
+
+    private static float Read(Slider? slider, float fallback) => slider != null ? MathF.Round(slider.Value, 2) : fallback;
+
+    private void Show(GameSettings s)
+    {
+        if (ReferenceEquals(s, shown)) return;
+        shown = s;
+        if (MasterSlider != null) MasterSlider.SetValue(s.MasterVolume);
+        if (MusicSlider != null) MusicSlider.SetValue(s.MusicVolume);
+        if (EffectsSlider != null) EffectsSlider.SetValue(s.EffectsVolume);
+        if (FullscreenText != null) FullscreenText.Text = s.Fullscreen ? "Full screen: on  (F11)" : "Full screen: off  (F11)";
+        if (VSyncText != null) VSyncText.Text = s.VSync ? "Vsync: on" : "Vsync: off";
+        if (WindowSizeText != null) WindowSizeText.Text = "Window: " + s.WindowSize.Replace("x", " x ");
+    }
+
+    private void ShowConsent(AnalyticsConsentStatus status)
+    {
+        if (AnalyticsText != null)
+            AnalyticsText.Text = status == AnalyticsConsentStatus.Allowed ? "Play statistics: recorded" : "Play statistics: not recorded";
+    }
+}
