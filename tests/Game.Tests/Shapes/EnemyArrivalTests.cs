@@ -10,23 +10,10 @@ namespace Stillstrike.Game.Tests.Shapes;
 /// waiting. With nobody at the controls, the first contact with an enemy (his strike, or his walking into a
 /// fist or foot) comes no later than in the levels that start him in kick range, where one kick meets him.
 /// </summary>
-public sealed class EnemyArrivalTests : FlowTest
+public sealed class EnemyArrivalTests : ShippedContentTest
 {
     /// <summary>Game seconds of a still fighter before the first contact in the kick-range levels.</summary>
     private const double KickRangeWait = 1.8;
-
-    public EnemyArrivalTests()
-    {
-        var shipped = GameContent.Open(ShippedContent.Folder());
-        ContentDatabase.Current = shipped;
-        SceneManager.Source = new ContentSceneSource(shipped);
-    }
-
-    public override void Dispose()
-    {
-        ContentDatabase.Current = null;
-        base.Dispose();
-    }
 
     [Fact]
     public void No_enemy_level_keeps_the_fighter_waiting_longer_than_the_kick_range_ones()

@@ -7,20 +7,8 @@ using Stillstrike.Game.Tests.Flow;
 namespace Stillstrike.Game.Tests.Shapes;
 
 /// <summary>The shipped levels' cues that read the fight from the front: depth rings, handles, striking marks.</summary>
-public sealed class GlanceCueTests : FlowTest
+public sealed class GlanceCueTests : ShippedContentTest
 {
-    public GlanceCueTests()
-    {
-        var shipped = GameContent.Open(ShippedContent.Folder());
-        ContentDatabase.Current = shipped;
-        SceneManager.Source = new ContentSceneSource(shipped);
-    }
-
-    public override void Dispose()
-    {
-        ContentDatabase.Current = null;
-        base.Dispose();
-    }
 
     private void Open(int level)
     {

@@ -12,25 +12,12 @@ namespace Stillstrike.Game.Tests.Shapes;
 /// shipped level starts or travels under the top bar's boxes, the level's name or its line of intent. Each level runs headless at real speed with nobody
 /// at the controls, and every hazard's path is projected to the screen until it breaks, dies or the level ends.
 /// </summary>
-public sealed class HazardPathTests : FlowTest
+public sealed class HazardPathTests : ShippedContentTest
 {
     private const int Width = 1280, Height = 720;
     /// <summary>Room kept around a box: about the drawn size of a pot or an arrow's head at this window.</summary>
     private const float HazardRadius = 24f;
     private const double LongestRun = 10;
-
-    public HazardPathTests()
-    {
-        var shipped = GameContent.Open(ShippedContent.Folder());
-        ContentDatabase.Current = shipped;
-        SceneManager.Source = new ContentSceneSource(shipped);
-    }
-
-    public override void Dispose()
-    {
-        ContentDatabase.Current = null;
-        base.Dispose();
-    }
 
     [Fact]
     public void No_hazard_starts_or_travels_under_the_interface()

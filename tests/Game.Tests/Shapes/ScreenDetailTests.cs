@@ -10,20 +10,8 @@ using Tolva.UI.Text;
 namespace Stillstrike.Game.Tests.Shapes;
 
 /// <summary>Small things a player notices on the shipped screens: a faint hint, an odd button, a stroke over a word.</summary>
-public sealed class ScreenDetailTests : FlowTest
+public sealed class ScreenDetailTests : ShippedContentTest
 {
-    public ScreenDetailTests()
-    {
-        var shipped = GameContent.Open(ShippedContent.Folder());
-        ContentDatabase.Current = shipped;
-        SceneManager.Source = new ContentSceneSource(shipped);
-    }
-
-    public override void Dispose()
-    {
-        ContentDatabase.Current = null;
-        base.Dispose();
-    }
 
     private SceneObject Find(string path) => ActiveScene.Find(path).OrNull() ?? throw new InvalidOperationException($"no object '{path}'");
 
