@@ -94,8 +94,9 @@ public sealed partial class FullSpeedReplayTests : IDisposable
         File.WriteAllText(folder.File("still.json"), JsonSerializer.Serialize(still));
         var data = folder.File("data");
         var replayData = Path.Combine(data, Replayer.ReplayFolder);
+        // Esc is held until the game ends: a press and release inside one slow frame would go unseen.
         var esc = $"for i in $(seq 1 600); do grep -q 'scene 1' '{replayData}/stillstrike.log' 2>/dev/null && break; sleep 0.1; done; sleep 0.5; "
-                  + "xdotool keydown Escape; sleep 0.2; xdotool keyup Escape";
+                  + "xdotool keydown Escape; for i in $(seq 1 300); do kill -0 $pid 2>/dev/null || break; sleep 0.1; done; xdotool keyup Escape";
 
         var run = AppProcess.Run(["--replay", folder.File("still.json"), "--full-speed", "--data-dir", data], virtualScreen: true, sideScript: esc);
 
