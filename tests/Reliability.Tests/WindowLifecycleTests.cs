@@ -72,11 +72,18 @@ public sealed class WindowLifecycleTests
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", $"set -m; {game} & pid=$!; {side}; wait $pid; echo exit=$?" })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null"; // no sound card in a test
+        using var turn = DrivenWindowTurn.Take();
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        await process.WaitForExitAsync(timeout.Token);
+        try { await process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            Assert.Fail($"{ending}: the game had not ended after 120 s\n{await output}\n{await errors}\n{(File.Exists(log) ? File.ReadAllText(log) : "(no log)")}");
+        }
         var text = await output;
         var errorText = await errors;
         var logText = File.Exists(log) ? File.ReadAllText(log) : "(no log)";

@@ -45,6 +45,7 @@ internal static class AppProcess
         // A test must never reach a real sound card or the player's data folder.
         info.Environment["STILLSTRIKE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "stillstrike-test-data-" + Guid.NewGuid().ToString("N")[..8]);
 
+        using var turn = virtualScreen ? DrivenWindowTurn.Take() : null;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
