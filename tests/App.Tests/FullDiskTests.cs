@@ -31,6 +31,7 @@ public sealed class FullDiskTests : IDisposable
         if (window) game.InsertRange(0, [DesktopTools.PathOf("xvfb-run"), "-a", "-s", AppProcess.XvfbScreen]);
         else game.Insert(2, "--headless");
 
+        using var turn = window ? DrivenWindowTurn.Take() : null;
         var run = FullDisk.Run(disk, game);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; errors: {run.Error}");

@@ -52,6 +52,7 @@ public sealed class InProcessWindowTests : Stillstrike.TestSupport.HeadlessTest
     [NeedsToolsFact("Xvfb", "xdotool")]
     public void A_scene_built_in_code_shows_as_laid_out_and_hears_the_mouse_and_keys_with_the_origin_at_the_bottom_left()
     {
+        using var turn = DrivenWindowTurn.Take(); // its own server could take a display number an xvfb-run is about to use
         using var screen = StartXvfb();
         Probe probe = null!;
         SceneManager.Replace(new Scene("Driven"), scene =>
