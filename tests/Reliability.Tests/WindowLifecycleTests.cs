@@ -11,7 +11,6 @@ namespace Stillstrike.Reliability.Tests;
 /// the process ends. The level changes the saved analytics consent as it starts (an unsettled one becomes
 /// "allowed"), and only the buffer holds that change until a flush.
 /// </summary>
-[Collection(DrivenWindows.Name)]
 public sealed class WindowLifecycleTests
 {
     /// <summary>Sends the window manager's close request (WM_DELETE_WINDOW) to every window of the game.</summary>
