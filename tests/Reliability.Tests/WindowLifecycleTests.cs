@@ -42,9 +42,7 @@ public sealed class WindowLifecycleTests
         x.XFlush(d)
         """;
 
-    // Ctrl+C is left out for now: under a full CI run its virtual screen goes away under the game (XIO error)
-    // and the game then hangs; it passes alone. Until that is found, SIGTERM covers the signal path.
-    public static TheoryData<string> Endings() => new() { "window close", "sigterm" };
+    public static TheoryData<string> Endings() => new() { "window close", "ctrl+c", "sigterm" };
 
     [NeedsToolsTheory("xvfb-run", "xauth", "xdotool", "python3")]
     [MemberData(nameof(Endings))]
@@ -64,13 +62,12 @@ public sealed class WindowLifecycleTests
             "ctrl+c" => "kill -INT $pid",
             _ => "kill -TERM $pid",
         };
-        // Job control on (set -m): a background job of a script otherwise starts with Ctrl+C's signal ignored,
-        // unlike a game started from a terminal. Wait until the level runs its frames (its start is logged), play a moment, then end it.
+        // Wait until the level runs its frames (its start is logged), play a moment, then end it.
         var side = $"for i in $(seq 1 600); do grep -q 'Consent: Allowed' {Quote(log)} 2>/dev/null && break; sleep 0.1; done; sleep 1; {end}";
-        var game = string.Join(" ", new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "stillstrike.dll"),
+        var game = WithCtrlC + " " + string.Join(" ", new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "stillstrike.dll"),
             "--scene", "1", "--windowed", "--data-dir", folder.Path }.Select(Quote));
         var start = new ProcessStartInfo(DesktopTools.PathOf("xvfb-run")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", $"set -m; {game} & pid=$!; {side}; wait $pid; echo exit=$?" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", $"{game} & pid=$!; {side}; wait $pid; echo exit=$?" })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null"; // no sound card in a test
         using var turn = DrivenWindowTurn.Take();
@@ -93,6 +90,14 @@ public sealed class WindowLifecycleTests
         Assert.Equal(SerializationWrapper<byte>.SerializeToJson(1), File.ReadAllText(consent, Encoding.UTF8));
         Assert.Empty(Directory.GetFiles(folder.SaveData, "*.tmp"));
     }
+
+    /// <summary>
+    /// Starts a program with Ctrl+C's signal at its default, as a terminal starts it. A test run that is itself a
+    /// background job of a script (CI runners start it so, and so does the shell here for the game) has SIGINT
+    /// ignored, every child inherits that, and the runtime keeps a signal ignored at start ignored: the game
+    /// would never see the Ctrl+C, as a game started with nohup should not.
+    /// </summary>
+    private const string WithCtrlC = "python3 -c 'import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execvp(sys.argv[1], sys.argv[1:])'";
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 }
