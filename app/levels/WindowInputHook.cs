@@ -60,6 +60,13 @@ public sealed class WindowInputHook : IDisposable
         return (replayOptions, new WindowInputHook(again, plan.Script, plan.Expected, options.Record, output) { FullSpeed = options.FullSpeed });
     }
 
+    /// <summary>
+    /// The win screen's replay: <paramref name="run"/>, kept in memory as it was played, fed again at full speed
+    /// and checked to come to <paramref name="result"/>; it writes nothing and reports to <paramref name="output"/>.
+    /// </summary>
+    public static WindowInputHook ForRun(Recording run, RecordedResult result, TextWriter output) =>
+        new(null, new RecordedScript(run), result, null, output) { FullSpeed = true };
+
     /// <summary>Called once the first scene has loaded: the game's messages are followed from here on.</summary>
     public void Begin()
     {

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Stillstrike.App.Levels;
+using Stillstrike.Engine;
+using Stillstrike.Engine.UI;
+
+namespace Stillstrike.App.Tests.Levels;
+
+/// <summary>
+/// The win screen's Replay: the level just won, recorded as it was played, plays again in a world of its own to
+/// the same win (or until skipped), touches no saved value, analytics file or coin of the player's, and hands
+/// back to the win screen.
+/// </summary>
+public sealed class WinScreenReplayTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly MemoryLogSink log = new();
+
+    private GameSession StartLevel1()
+    {
+        var options = new AppOptions { DataDir = folder.File("data"), ContentDir = ContentCopy.RepositoryContent(), Scene = 1 };
+        var session = GameSession.Start(options, TextWriter.Null, TextWriter.Null);
+        session.Engine.Log.Add(log);
+        return session;
+    }
+
+    /// <summary>One frame of the player's game, recorded as the window records it.</summary>
+    private static void Frame(WinReplays replays, ScriptFrame input, ref double now)
+    {
+        now += input.FrameTime;
+        input = input with { RealTime = now };
+        replays.Hold(input);
+        Input.SetScreenSize(input.Width, input.Height);
+        GameEngine.Current.Loop.RunFrame(input.FrameTime, now, input.Pointer);
+        replays.FrameRan();
+    }
+
+    /// <summary>Level 1 won with its solution, the win screen up.</summary>
+    private static void WinWithSolution(WinReplays replays, ref double now)
+    {
+        var script = new StrokeScript(SolutionReader.Load(Path.Combine(ContentCopy.RepositoryContent(), "solutions", "Level01.json")));
+        for (int i = 0; i < 600 && replays.Recorder.Result is null; i++)
+        {
+            var input = script.Finished ? ScriptFrame.Headless(PointerState.Idle(new Vector2(640, 360))) : script.Next(SceneManager.ActiveScene!);
+            Frame(replays, input, ref now);
+            if (!script.Finished) script.AfterFrame(SceneManager.ActiveScene!);
+        }
+        Assert.Equal(LevelOutcome.Won, replays.Recorder.Result?.Outcome);
+        for (int i = 0; i < 120; i++) Frame(replays, ScriptFrame.Headless(PointerState.Idle(new Vector2(640, 360))), ref now);
+    }
+
+    private static SceneObject ReplayButton() => SceneManager.ActiveScene!.FindFirst<ReplayButton>()!.Button!;
+
+    private static void Click(WinReplays replays, Vector2 at, ref double now)
+    {
+        Frame(replays, ScriptFrame.Headless(new PointerState(at, Held: true, Pressed: true, Released: false)), ref now);
+        Frame(replays, ScriptFrame.Headless(new PointerState(at, Held: false, Pressed: false, Released: true)), ref now);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Replay_on_the_win_screen_plays_the_run_again_and_leaves_the_players_files_and_coins_alone(bool skipHalfway)
+    {
+        using var session = StartLevel1();
+        using var replays = new WinReplays(session.Engine, session.Options.Seed);
+        session.LoadFirstScene();
+        double now = 0;
+        WinWithSolution(replays, ref now);
+        var level = SceneManager.ActiveScene!;
+        var winView = level.Find("LevelScreens/WinView")!.GetComponent<View>()!;
+        Assert.True(winView.IsShown);
+        var won = replays.Recorder.Result!;
+        int recordedFrames = replays.Recorder.Recording.Frames.Count;
+        int coins = PlayerData.Coins.Get();
+        var before = PlayersFiles();
+
+        var button = ReplayButton();
+        Assert.True(button.ActiveInHierarchy);
+        Click(replays, button.GetComponent<RectTransform>()!.GetScreenRect().Center, ref now);
+        var replay = replays.Playing;
+        Assert.NotNull(replay);
+
+        // The window's own pacing, drawn frame after drawn frame, until the run has played out (or is skipped).
+        var pacer = new FullSpeedPacer();
+        var idle = ScriptFrame.Headless(PointerState.Idle(new Vector2(640, 360)));
+        int played = 0;
+        for (int drawn = 0; drawn < 10_000 && !replay.Finished; drawn++)
+        {
+            if (skipHalfway && replay.Engine.Clock.FrameCount >= recordedFrames / 2) replay.Hook.Skip();
+            pacer.BeginDraw(HeadlessHost.FrameTime);
+            pacer.PlayFrames(replay.Hook, replay.Loop, idle);
+            played = replay.Engine.Clock.FrameCount;
+        }
+        Assert.True(replay.Finished);
+        replays.EndReplay();
+
+        var said = string.Join("\n", log.Texts);
+        if (skipHalfway)
+        {
+            Assert.InRange(played, recordedFrames / 2, recordedFrames - 1);
+            Assert.Contains("Skipped at frame", said, StringComparison.Ordinal);
+        }
+        else
+        {
+            // Every recorded frame, to the same win at the same frame with the same score.
+            Assert.True(played >= recordedFrames, $"played {played} of {recordedFrames} frames");
+            Assert.Contains($"Replayed: {Replayer.Describe(won)}", said, StringComparison.Ordinal);
+            Assert.Contains("Same result as recorded.", said, StringComparison.Ordinal);
+        }
+        Assert.Empty(log.Warnings);
+
+        // Back on the player's win screen, which goes on as before; nothing of theirs was written or paid.
+        Assert.Null(replays.Playing);
+        Assert.Same(GameEngine.Current, session.Engine);
+        for (int i = 0; i < 30; i++) Frame(replays, idle, ref now);
+        Assert.Same(level, SceneManager.ActiveScene);
+        Assert.True(winView.IsShown);
+        Assert.Equal(coins, PlayerData.Coins.Get());
+        Assert.Equal(before, PlayersFiles());
+        var replayFolder = Path.Combine(folder.File("data"), Replayer.ReplayFolder);
+        Assert.False(Directory.Exists(Path.Combine(replayFolder, "SaveData")) || Directory.Exists(Path.Combine(replayFolder, "analytics")));
+    }
+
+    [Fact]
+    public void Where_no_host_offers_the_replay_the_win_screen_has_no_replay_button()
+    {
+        using var session = StartLevel1();
+        session.LoadFirstScene();
+        Assert.False(ReplayButton().ActiveSelf);
+    }
+
+    [Fact]
+    public void Recording_a_frame_of_play_allocates_nothing()
+    {
+        using var session = StartLevel1();
+        session.LoadFirstScene();
+        using var recorder = new RunRecorder(seed: 1);
+        var input = new ScriptFrame(PointerState.Idle(new Vector2(100, 100)), 1f / 60, 0, 1280, 720);
+        recorder.Hold(input);
+        recorder.FrameRan(); // the level's first frame starts the recording
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            recorder.Hold(input with { RealTime = i / 60.0 });
+            recorder.FrameRan();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10_001, recorder.Recording.Frames.Count);
+    }
+
+    /// <summary>The player's saves and analytics files, each with its bytes.</summary>
+    private string PlayersFiles()
+    {
+        var data = folder.File("data");
+        return string.Join("\n", new[] { "SaveData", "analytics" }
+            .Select(sub => Path.Combine(data, sub))
+            .Where(Directory.Exists)
+            .SelectMany(dir => Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+            .Order(StringComparer.Ordinal)
+            .Select(f => Path.GetRelativePath(data, f) + " " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))));
+    }
+
+    public void Dispose() => folder.Dispose();
+}
