@@ -116,6 +116,8 @@ public sealed class LevelReplay : IDisposable
         int code;
         using (engine.MakeCurrent())
         {
+            // Ended before it played out (the window closed): as good as skipped.
+            if (!Hook.Finished) Hook.Skip();
             code = Hook.End();
             GameLoop.NotifyQuit();
             Hook.Dispose();
