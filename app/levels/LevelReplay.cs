@@ -23,11 +23,11 @@ public sealed class LevelReplay : IDisposable
     private readonly MemoryLogSink log = new();
     private readonly StringWriter report = new();
 
-    private LevelReplay(GameEngine engine, DataFolderLock folderLock, Recording run, RecordedResult result)
+    private LevelReplay(GameEngine engine, DataFolderLock folderLock, Recording run, IReadOnlyList<uint> keys, RecordedResult result)
     {
         this.engine = engine;
         this.folderLock = folderLock;
-        Hook = WindowInputHook.ForRun(run, result, report);
+        Hook = WindowInputHook.ForRun(run, keys, result, report);
     }
 
     public WindowInputHook Hook { get; }
@@ -45,11 +45,11 @@ public sealed class LevelReplay : IDisposable
     }
 
     /// <summary>
-    /// Loads <paramref name="run"/>'s scene in a new world beside the data folder <paramref name="dataDir"/>;
+    /// Loads <paramref name="run"/>'s scene (its keys held as <paramref name="keys"/> says) in a new world beside the data folder <paramref name="dataDir"/>;
     /// <paramref name="prepare"/> runs with the world current before its scene is built (the window's font
     /// metrics). None, with a warning, when the replay's folder is in use or cannot be emptied.
     /// </summary>
-    public static LevelReplay? Start(Recording run, RecordedResult result, ContentDatabase content, string dataDir, Action? prepare = null)
+    public static LevelReplay? Start(Recording run, IReadOnlyList<uint> keys, RecordedResult result, ContentDatabase content, string dataDir, Action? prepare = null)
     {
         var folder = Path.Combine(dataDir, Replayer.ReplayFolder);
         DataFolderLock folderLock;
@@ -64,7 +64,7 @@ public sealed class LevelReplay : IDisposable
             return null;
         }
         var engine = new GameEngine(run.Seed);
-        var replay = new LevelReplay(engine, folderLock, run, result);
+        var replay = new LevelReplay(engine, folderLock, run, keys, result);
         try
         {
             using var current = engine.MakeCurrent();

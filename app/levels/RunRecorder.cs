@@ -13,11 +13,13 @@ public sealed class RunRecorder : IDisposable
     public const int ReservedFrames = 5 * 60 * 60;
 
     private readonly Recording recording = new();
+    private readonly List<uint> keys = new(ReservedFrames);
     private Scene? scene;
     private LevelWatch? watch;
     private int frameBeforeScene;
     private double clockBeforeScene;
     private ScriptFrame held;
+    private uint heldKeys;
 
     public RunRecorder(int seed)
     {
@@ -28,12 +30,19 @@ public sealed class RunRecorder : IDisposable
     /// <summary>The level's run so far, its frame times and real times counted from its own start.</summary>
     public Recording Recording => recording;
 
+    /// <summary>The keys held in each frame of <see cref="Recording"/> (<see cref="HeldKeys"/>).</summary>
+    public IReadOnlyList<uint> Keys => keys;
+
     /// <summary>How the level ended, its frame counted from the level's first frame; none while it is played.</summary>
     public RecordedResult? Result => watch is { Outcome: not LevelOutcome.Playing } w
         ? new RecordedResult(w.Outcome, w.Frame - frameBeforeScene, w.Score) : null;
 
-    /// <summary>The input of the frame about to run.</summary>
-    public void Hold(ScriptFrame input) => held = input;
+    /// <summary>The input of the frame about to run: <paramref name="input"/>, and the keys the current engine's input holds.</summary>
+    public void Hold(ScriptFrame input)
+    {
+        held = input;
+        heldKeys = HeldKeys.Read();
+    }
 
     /// <summary>After the frame that used the held input: a frame that loaded another scene is the first of a new run.</summary>
     public void FrameRan()
@@ -45,12 +54,14 @@ public sealed class RunRecorder : IDisposable
         // The level's input ends where the level was decided: the win screen's clicks are not part of the run.
         if (watch!.Outcome != LevelOutcome.Playing && Time.FrameCount > watch.Frame) return;
         recording.Frames.Add(new RecordedFrame(held.FrameTime, now - clockBeforeScene, held.Pointer, held.Width, held.Height));
+        keys.Add(heldKeys);
     }
 
     private void Begin(Scene active, double now)
     {
         scene = active;
         recording.Frames.Clear();
+        keys.Clear();
         recording.Scene = active.BuildIndex;
         recording.SceneName = active.Name;
         recording.Result = null;

@@ -38,7 +38,7 @@ public sealed class WinReplays : IDisposable
         if (!game.Get<ReplayRequest>().Take() || Playing is not null) return;
         // Only a won level is replayed: the button is on the win screen, and the run ends at the win.
         if (recorder.Result is not { Outcome: LevelOutcome.Won } won) return;
-        Playing = LevelReplay.Start(recorder.Recording, won, game.Content!, game.Application.PersistentDataPath, prepare);
+        Playing = LevelReplay.Start(recorder.Recording, recorder.Keys, won, game.Content!, game.Application.PersistentDataPath, prepare);
     }
 
     /// <summary>Ends the replay under way and hands back to the game.</summary>

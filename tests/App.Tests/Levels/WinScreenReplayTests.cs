@@ -23,9 +23,10 @@ public sealed class WinScreenReplayTests : IDisposable
         return session;
     }
 
-    /// <summary>One frame of the player's game, recorded as the window records it.</summary>
-    private static void Frame(WinReplays replays, ScriptFrame input, ref double now)
+    /// <summary>One frame of the player's game, with <paramref name="key"/> held, recorded as the window records it.</summary>
+    private static void Frame(WinReplays replays, ScriptFrame input, ref double now, Key key = Key.None)
     {
+        HeldKeys.Apply(key == Key.None ? 0 : 1u << (int)key);
         now += input.FrameTime;
         input = input with { RealTime = now };
         replays.Hold(input);
@@ -34,9 +35,30 @@ public sealed class WinScreenReplayTests : IDisposable
         replays.FrameRan();
     }
 
-    /// <summary>Level 1 won with its solution, the win screen up.</summary>
-    private static void WinWithSolution(WinReplays replays, ref double now)
+    /// <summary>Level 1 won with its solution, the win screen up; paused with Esc and resumed first where asked.</summary>
+    private static void WinWithSolution(WinReplays replays, ref double now, bool pauseFirst)
     {
+        var idle = ScriptFrame.Headless(PointerState.Idle(new Vector2(640, 360)));
+        if (pauseFirst)
+        {
+            // Esc pauses, Esc again resumes; in between, a drag from the left foot that the pause keeps from the
+            // fighter. A replay without the pause would kick early, and its solution's press would miss the foot.
+            var foot = new Vector2(589, 219);
+            bool paused = false;
+            for (int i = 0; i < 40; i++)
+            {
+                var pointer = i switch
+                {
+                    12 => new PointerState(foot, Held: true, Pressed: true, Released: false),
+                    > 12 and < 20 => new PointerState(foot + new Vector2(20 * (i - 12), 10 * (i - 12)), Held: true, Pressed: false, Released: false),
+                    20 => new PointerState(foot + new Vector2(140, 70), Held: false, Pressed: false, Released: true),
+                    _ => idle.Pointer,
+                };
+                Frame(replays, ScriptFrame.Headless(pointer), ref now, i is >= 5 and < 8 or >= 25 and < 28 ? Key.Escape : Key.None);
+                paused |= SceneManager.ActiveScene!.IsSuspended;
+            }
+            Assert.True(paused && !SceneManager.ActiveScene!.IsSuspended);
+        }
         var script = new StrokeScript(SolutionReader.Load(Path.Combine(ContentCopy.RepositoryContent(), "solutions", "Level01.json")));
         for (int i = 0; i < 600 && replays.Recorder.Result is null; i++)
         {
@@ -45,7 +67,7 @@ public sealed class WinScreenReplayTests : IDisposable
             if (!script.Finished) script.AfterFrame(SceneManager.ActiveScene!);
         }
         Assert.Equal(LevelOutcome.Won, replays.Recorder.Result?.Outcome);
-        for (int i = 0; i < 120; i++) Frame(replays, ScriptFrame.Headless(PointerState.Idle(new Vector2(640, 360))), ref now);
+        for (int i = 0; i < 120; i++) Frame(replays, idle, ref now);
     }
 
     private static SceneObject ReplayButton() => SceneManager.ActiveScene!.FindFirst<ReplayButton>()!.Button!;
@@ -57,15 +79,16 @@ public sealed class WinScreenReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Replay_on_the_win_screen_plays_the_run_again_and_leaves_the_players_files_and_coins_alone(bool skipHalfway)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Replay_on_the_win_screen_plays_the_run_again_and_leaves_the_players_files_and_coins_alone(bool skipHalfway, bool pausedWithEsc)
     {
         using var session = StartLevel1();
         using var replays = new WinReplays(session.Engine, session.Options.Seed);
         session.LoadFirstScene();
         double now = 0;
-        WinWithSolution(replays, ref now);
+        WinWithSolution(replays, ref now, pausedWithEsc);
         var level = SceneManager.ActiveScene!;
         var winView = level.Find("LevelScreens/WinView")!.GetComponent<View>()!;
         Assert.True(winView.IsShown);
