@@ -144,6 +144,30 @@ public sealed class WinScreenReplayTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(replayFolder, "SaveData")) || Directory.Exists(Path.Combine(replayFolder, "analytics")));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(640, 1000)]
+    public void The_replay_button_stays_on_the_screen_clear_of_the_card_and_Next_wide_or_tall(int width, int height)
+    {
+        using var session = StartLevel1();
+        using var replays = new WinReplays(session.Engine, session.Options.Seed);
+        session.LoadFirstScene();
+        double now = 0;
+        for (int i = 0; i < 3; i++) Frame(replays, new ScriptFrame(PointerState.Idle(Vector2.Zero), 1f / 60, null, width, height), ref now);
+
+        var screens = SceneManager.ActiveScene!.Find("LevelScreens/WinView")!;
+        Rect On(string name) => screens.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var replay = On("ReplayButton");
+        Assert.True(replay.X >= 0 && replay.Y >= 0 && replay.X + replay.Width <= width && replay.Y + replay.Height <= height, $"{replay} on a {width}x{height} screen");
+        foreach (var other in new[] { "NextButton", "Card" })
+        {
+            var overlap = replay.Intersect(On(other));
+            Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"the Replay button {replay} overlaps {other} {On(other)} on a {width}x{height} screen");
+        }
+    }
+
     [Fact]
     public void Where_no_host_offers_the_replay_the_win_screen_has_no_replay_button()
     {
