@@ -144,6 +144,24 @@ public sealed class WinScreenReplayTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(replayFolder, "SaveData")) || Directory.Exists(Path.Combine(replayFolder, "analytics")));
     }
 
+    [Fact]
+    public void A_replay_folder_in_use_costs_the_replay_with_a_warning_and_leaves_the_win_screen_as_it_was()
+    {
+        using var session = StartLevel1();
+        using var replays = new WinReplays(session.Engine, session.Options.Seed);
+        session.LoadFirstScene();
+        double now = 0;
+        WinWithSolution(replays, ref now, pauseFirst: false);
+        // Another replay (--replay on this data folder) holds DIR/replay/.
+        using var other = DataFolderLock.Take(Path.Combine(folder.File("data"), Replayer.ReplayFolder));
+
+        Click(replays, ReplayButton().GetComponent<RectTransform>()!.GetScreenRect().Center, ref now);
+
+        Assert.Null(replays.Playing);
+        Assert.Contains(log.Warnings, w => w.StartsWith("No replay: ", StringComparison.Ordinal));
+        Assert.True(SceneManager.ActiveScene!.Find("LevelScreens/WinView")!.GetComponent<View>()!.IsShown);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
