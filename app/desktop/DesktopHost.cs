@@ -32,7 +32,7 @@ public static class DesktopHost
             // A player at the window is asked about play statistics on the home screen of the first start; a
             // replay, or a run that starts in a level, settles an open question as before.
             Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = hook is null && runOptions.Scene == 0 && runOptions.SceneFile is null;
-            using var window = new DesktopSession(runOptions) { InputHook = hook };
+            using var window = new DesktopSession(runOptions) { InputHook = hook, OfferReplays = hook is null };
             int code = window.Run(() => { session.LoadFirstScene(); hook?.Begin(); }, session.Quit);
             PlayerLines.Say($"The window closed after {window.FramesDrawn} {(window.FramesDrawn == 1 ? "frame" : "frames")}");
             int hookCode = hook?.End() ?? 0;

@@ -38,6 +38,11 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>Records the window's input, or replaces it with a replay's (--record, --replay).</summary>
     public Levels.WindowInputHook? InputHook { get; init; }
 
+    /// <summary>Whether the win screen offers to replay the level just won (a player's run, not a replay's).</summary>
+    public bool OfferReplays { get; init; }
+
+    private Levels.WinReplays? replays;
+
     /// <summary>Runs the window; <paramref name="loadFirstScene"/> runs once the window can draw, <paramref name="quit"/> before it closes.</summary>
     public int Run(Action? loadFirstScene, Action quit)
     {
@@ -51,6 +56,8 @@ internal sealed class DesktopSession : IDisposable
             audioSwap = new SoundManagerBackendSwap(audio);
             loop.Draw = DrawScene;
             SceneManager.SceneLoaded += PreloadSounds;
+            // The replay's world measures its texts with the window's fonts, as the game does.
+            if (OfferReplays) replays = new Levels.WinReplays(loop.Engine, options.Seed, () => Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics);
             loadFirstScene?.Invoke();
             PreloadSounds(null);
             WarmUp();
@@ -106,16 +113,23 @@ internal sealed class DesktopSession : IDisposable
             // The first frame's clock would count the start-up (window, fonts, scene load): it counts one 60th instead.
             float frameTime = FramesDrawn == 0 ? FirstFrameTime : window.FrameTime;
             double now = window.Time;
-            if (InputHook is { FullSpeed: true } fullSpeed) RunAtFullSpeed(fullSpeed, new Levels.ScriptFrame(pointer, frameTime, now, width, height));
+            var live = new Levels.ScriptFrame(pointer, frameTime, now, width, height);
+            if (replays?.Playing is { } replay)
+            {
+                RunAtFullSpeed(replay.Hook, replay.Loop, live);
+                if (replay.Finished) replays.EndReplay();
+            }
+            else if (InputHook is { FullSpeed: true } fullSpeed) RunAtFullSpeed(fullSpeed, loop, live);
             else
             {
                 if (InputHook is not null)
                 {
-                    var f = InputHook.Filter(new Levels.ScriptFrame(pointer, frameTime, now, width, height));
-                    (pointer, frameTime, now) = (f.Pointer, f.FrameTime, f.RealTime ?? now);
-                    Input.SetScreenSize(f.Width, f.Height);
+                    live = InputHook.Filter(live);
+                    Input.SetScreenSize(live.Width, live.Height);
                 }
-                loop.RunFrame(frameTime, now, pointer);
+                replays?.Hold(live);
+                loop.RunFrame(live.FrameTime, live.RealTime ?? now, live.Pointer);
+                replays?.FrameRan();
             }
             if (!drewThisFrame) renderer!.Draw(null);
             audio!.Update();
@@ -140,22 +154,16 @@ internal sealed class DesktopSession : IDisposable
     }
 
     /// <summary>
-    /// --full-speed: as many frames of the replay as this drawn frame's real time holds in game time, drawn once
-    /// at the end. A click or Esc in the window skips the rest.
+    /// A replay at full speed (--full-speed, the win screen's Replay): as many frames of it as this drawn frame's
+    /// real time holds in game time, run on <paramref name="replaying"/>, drawn once at the end. A click or Esc
+    /// in the window skips the rest.
     /// </summary>
-    private void RunAtFullSpeed(Levels.WindowInputHook hook, Levels.ScriptFrame live)
+    private void RunAtFullSpeed(Levels.WindowInputHook hook, GameLoop replaying, Levels.ScriptFrame live)
     {
         if (live.Pointer.Pressed || window.SkipKeyPressed) hook.Skip();
         pacer.BeginDraw(live.FrameTime);
-        loop.Draw = null;
-        while (pacer.WantsFrame && !hook.Finished)
-        {
-            var f = hook.Filter(live);
-            Input.SetScreenSize(f.Width, f.Height);
-            loop.RunFrame(f.FrameTime, f.RealTime ?? live.RealTime ?? 0, f.Pointer);
-            pacer.Ran(Time.DeltaTime);
-        }
-        loop.Draw = DrawScene;
+        pacer.PlayFrames(hook, replaying, live);
+        using var current = replaying.Engine.MakeCurrent();
         if (SceneManager.ActiveScene is { } scene) DrawScene(scene);
     }
 
@@ -183,6 +191,7 @@ internal sealed class DesktopSession : IDisposable
 
     public void Dispose()
     {
+        replays?.Dispose();
         SceneManager.SceneLoaded -= PreloadSounds;
         audioSwap?.Dispose();
         audio?.Dispose();

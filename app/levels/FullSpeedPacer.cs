@@ -1,3 +1,5 @@
+using Stillstrike.Engine;
+
 namespace Stillstrike.App.Levels;
 
 /// <summary>
@@ -30,5 +32,30 @@ public sealed class FullSpeedPacer
     {
         owed -= gameSeconds;
         ranThisDraw++;
+    }
+
+    /// <summary>
+    /// Plays the frames of <paramref name="hook"/>'s replay on <paramref name="loop"/>, with its engine current, as
+    /// long as this drawn frame (<see cref="BeginDraw"/> first) owes time and the replay lasts; nothing is drawn.
+    /// </summary>
+    public void PlayFrames(WindowInputHook hook, GameLoop loop, ScriptFrame live)
+    {
+        using var current = loop.Engine.MakeCurrent();
+        var draw = loop.Draw;
+        loop.Draw = null;
+        try
+        {
+            while (WantsFrame && !hook.Finished)
+            {
+                var f = hook.Filter(live);
+                Input.SetScreenSize(f.Width, f.Height);
+                loop.RunFrame(f.FrameTime, f.RealTime ?? live.RealTime ?? 0, f.Pointer);
+                Ran(Time.DeltaTime);
+            }
+        }
+        finally
+        {
+            loop.Draw = draw;
+        }
     }
 }

@@ -15,9 +15,10 @@ public sealed class Recording
     public const int Version = 1;
     private const int Held = 1, Pressed = 2, Released = 4;
 
-    public int Scene { get; init; }
-    public string? SceneName { get; init; }
-    public int Seed { get; init; } = 1;
+    // Settable: the window's recorder keeps one recording and starts it again at every level.
+    public int Scene { get; set; }
+    public string? SceneName { get; set; }
+    public int Seed { get; set; } = 1;
     public List<RecordedFrame> Frames { get; } = new();
     public RecordedResult? Result { get; set; }
 

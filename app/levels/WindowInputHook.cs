@@ -60,6 +60,24 @@ public sealed class WindowInputHook : IDisposable
         return (replayOptions, new WindowInputHook(again, plan.Script, plan.Expected, options.Record, output) { FullSpeed = options.FullSpeed });
     }
 
+    /// <summary>
+    /// The win screen's replay: <paramref name="run"/> and its <paramref name="keys"/>, kept in memory as it was played, fed again at full speed
+    /// and checked to come to <paramref name="result"/>; it writes nothing and reports to <paramref name="output"/>.
+    /// </summary>
+    public static WindowInputHook ForRun(Recording run, IReadOnlyList<uint> keys, RecordedResult result, TextWriter output) =>
+        new(null, new RecordedScript(run, keys), result, null, output) { FullSpeed = true, FramesAfterWin = WinScreenFramesAfterWin };
+
+    /// <summary>Frames a replay goes on after its win, for the win's screens: --replay shows them whole.</summary>
+    public const int FramesAfterWinShown = 90;
+
+    /// <summary>
+    /// The win screen's replay shows the shards fly for three quarters of a second and hands back to the player's
+    /// win screen before its own world's would fade in (a second after the win).
+    /// </summary>
+    public const int WinScreenFramesAfterWin = 45;
+
+    private int FramesAfterWin { get; init; } = FramesAfterWinShown;
+
     /// <summary>Called once the first scene has loaded: the game's messages are followed from here on.</summary>
     public void Begin()
     {
@@ -69,7 +87,7 @@ public sealed class WindowInputHook : IDisposable
 
     /// <summary>True once a replay has played its last frame (and the win's screens have had their time).</summary>
     public bool Finished => script is not null && (skipped || divergence is not null
-        || (script.Finished && (watch?.Outcome != LevelOutcome.Won || Time.FrameCount >= watch.Frame + 90)));
+        || (script.Finished && (watch?.Outcome != LevelOutcome.Won || Time.FrameCount >= watch.Frame + FramesAfterWin)));
 
     /// <summary>The player ended the replay early (a click or Esc during --full-speed).</summary>
     public void Skip() => skipped = true;

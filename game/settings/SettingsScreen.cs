@@ -10,7 +10,7 @@ using SavedConsent = Tolva.Saving.Values.PlayerData.UserAnalyticsConsent;
 /// statistics choice is the saved analytics consent and takes effect from the next scene. It also works
 /// while a pause holds the scene, since it opens from the pause menu.
 /// </summary>
-public sealed class SettingsScreen : Behaviour, IClosesOnEscape
+public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
 {
     public View? Panel;
     public Slider? MasterSlider;
@@ -22,8 +22,6 @@ public sealed class SettingsScreen : Behaviour, IClosesOnEscape
     public Label? AnalyticsText;
 
     private GameSettings? shown;
-    private Scene? heldScene;
-    private Action? onHeldFrame;
 
     public bool IsOpen => Panel != null && Panel.IsShown;
 
@@ -61,23 +59,8 @@ public sealed class SettingsScreen : Behaviour, IClosesOnEscape
         ShowConsent(next);
     }
 
-    protected override void OnEnable()
-    {
-        heldScene = Scene;
-        onHeldFrame ??= Follow;
-        heldScene.SuspendedFrame += onHeldFrame;
-    }
-
-    protected override void OnDisable()
-    {
-        if (heldScene is not null) heldScene.SuspendedFrame -= onHeldFrame;
-        heldScene = null;
-    }
-
-    protected override void Update() => Follow();
-
     // The sliders' values become the settings; a change from elsewhere (F11) shows on the labels.
-    private void Follow()
+    protected override void Follow()
     {
         if (!IsOpen) return;
         var s = Settings.Current;

@@ -8,14 +8,13 @@ namespace Tolva.UI;
 /// follows the pointer until the release; its <see cref="Fill"/> image shows the value. The graphic on its
 /// object should catch the pointer so the press belongs to the UI and not to the game.
 /// </summary>
-public sealed class Slider : Behaviour
+public sealed class Slider : FollowThroughPause
 {
     public Image? Fill;
     public float Value = 1f;
 
     private bool dragging;
-    private Scene? heldScene;
-    private Action? onHeldFrame;
+    private RectTransform? rect;
 
     /// <summary>Sets the value without the pointer (the settings read from the file, the keyboard).</summary>
     public void SetValue(float value)
@@ -24,27 +23,13 @@ public sealed class Slider : Behaviour
         if (Fill != null) Fill.FillAmount = Value;
     }
 
+    protected override void Awake() => rect = SceneObject.GetComponent<RectTransform>();
+
     protected override void Start() => SetValue(Value);
 
-    // A pause holds the scene's updates; a slider on the pause menu still follows the pointer.
-    protected override void OnEnable()
+    // A slider on the pause menu still follows the pointer while the pause holds the scene.
+    protected override void Follow()
     {
-        heldScene = Scene;
-        onHeldFrame ??= Follow;
-        heldScene.SuspendedFrame += onHeldFrame;
-    }
-
-    protected override void OnDisable()
-    {
-        if (heldScene is not null) heldScene.SuspendedFrame -= onHeldFrame;
-        heldScene = null;
-    }
-
-    protected override void Update() => Follow();
-
-    private void Follow()
-    {
-        var rect = SceneObject.GetComponent<RectTransform>();
         if (rect == null) return;
         var pointer = Scene.UI.RawPointer;
         if (pointer.Pressed && rect.ContainsScreenPoint(pointer.Position)) dragging = true;

@@ -1,4 +1,5 @@
 using Stillstrike.SpriteGen;
+using Stillstrike.Tools;
 
 // Draws every sprite of the game from the recipes in Art/ and writes them as PNG files.
 //   dotnet run --project tools/SpriteGen                 writes content/sprites/*.png

@@ -1,6 +1,7 @@
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
 using Stillstrike.TemplateGen;
+using Stillstrike.Tools;
 
 // Builds the fighter's and the hazards' templates from their code builders and writes them as content files.
 //   dotnet run --project tools/TemplateGen                       writes content/templates/...

@@ -1,6 +1,9 @@
-namespace Stillstrike.SpriteGen;
+namespace Stillstrike.Tools;
 
-/// <summary>Finds the repository by walking up to the folder that holds the solution file.</summary>
+/// <summary>
+/// Finds the repository by walking up to the folder that holds the solution file. One file, compiled into
+/// each authoring tool that writes content (SpriteGen, TemplateGen), so they agree on where the repository is.
+/// </summary>
 static class RepositoryRoot
 {
     public static string? Find()
