@@ -6,7 +6,8 @@ using Stillstrike.Engine.Physics;
 
 /// <summary>
 /// A flying clay pot: hangs still for its first five frames, then follows a ballistic path in the x-y plane
-/// on scaled time. The fighter's hand, foot or weapon, a damaging object or the floor breaks it; the
+/// on scaled time. A pot thrown from behind the fighter also comes forward at <see cref="depthSpeed"/> until it
+/// reaches <see cref="frontDepth"/>, the depth the fighter strikes at, and flies on there. The fighter's hand, foot or weapon, a damaging object or the floor breaks it; the
 /// fighter's body, arm or leg loses the level.
 /// </summary>
 public sealed class Pot : Behaviour
@@ -14,6 +15,10 @@ public sealed class Pot : Behaviour
     public float horizontalSpeed;
     public float verticalSpeed;
     public float gravity = 5f;
+    /// <summary>Metres a second towards the camera (0: the pot keeps its depth).</summary>
+    public float depthSpeed;
+    /// <summary>Where a pot coming forward stops coming forward.</summary>
+    public float frontDepth = -0.2f;
     public Template? brokenPot;
     public Vector3 BrokenPotRotationOffset;
     public Vector3 BrokenPotScaleFactor;
@@ -26,7 +31,9 @@ public sealed class Pot : Behaviour
         if (frames < 6) return;
         float dt = Time.DeltaTime;
         verticalSpeed -= gravity * dt;
-        Transform.Position += new Vector3(horizontalSpeed * dt, verticalSpeed * dt, 0);
+        var p = Transform.Position + new Vector3(horizontalSpeed * dt, verticalSpeed * dt, 0);
+        if (depthSpeed > 0 && p.Z > frontDepth) p.Z = Math.Max(frontDepth, p.Z - depthSpeed * dt);
+        Transform.Position = p;
     }
 
     protected override void OnTriggerEnter(Collider other)

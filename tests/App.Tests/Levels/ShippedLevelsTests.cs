@@ -11,12 +11,12 @@ public sealed class ShippedLevelsTests : Stillstrike.TestSupport.HeadlessTest
     private readonly ContentDatabase content = GameContent.Open(ContentCopy.RepositoryContent());
 
     [Fact]
-    public void Sixteen_levels_follow_the_home_scene_in_order_and_every_other_scene_comes_after_them()
+    public void Twenty_four_levels_follow_the_home_scene_in_order_and_every_other_scene_comes_after_them()
     {
         var build = content.BuildList;
         Assert.Equal("Home", build.NameOf(0));
-        for (int i = 1; i <= 16; i++) Assert.Equal($"Level{i:00}", build.NameOf(i));
-        for (int i = 17; i < build.Count; i++) Assert.DoesNotMatch(@"^Level\d+$", build.NameOf(i));
+        for (int i = 1; i <= 24; i++) Assert.Equal($"Level{i:00}", build.NameOf(i));
+        for (int i = 25; i < build.Count; i++) Assert.DoesNotMatch(@"^Level\d+$", build.NameOf(i));
         // A win after the last scene goes on at build index 5, which must be a level.
         Assert.True(build.Count >= 6);
     }

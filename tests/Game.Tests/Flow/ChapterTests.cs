@@ -8,7 +8,7 @@ namespace Stillstrike.Game.Tests.Flow;
 /// <summary>The levels' chapters: the places they are fought in, and the chapter the home screen names.</summary>
 public sealed class ChapterTests : FlowTest
 {
-    private static readonly string[] Places = { "The Dojo by Day", "The Garden at Dusk", "The Rooftop at Night", "The Dojo by Lamplight" };
+    private static readonly string[] Places = { "The Dojo by Day", "The Garden at Dusk", "The Rooftop at Night", "The Dojo by Lamplight", "The Garden by Moonlight", "The Rooftop at Dawn" };
 
     [Theory]
     [InlineData(1, "Chapter 1: The Dojo by Day")]
@@ -16,13 +16,17 @@ public sealed class ChapterTests : FlowTest
     [InlineData(5, "Chapter 2: The Garden at Dusk")]
     [InlineData(12, "Chapter 3: The Rooftop at Night")]
     [InlineData(16, "Chapter 4: The Dojo by Lamplight")]
+    [InlineData(17, "Chapter 5: The Garden by Moonlight")]
+    [InlineData(20, "Chapter 5: The Garden by Moonlight")]
+    [InlineData(21, "Chapter 6: The Rooftop at Dawn")]
+    [InlineData(24, "Chapter 6: The Rooftop at Dawn")]
     // A saved level this build lacks (damaged, or from a longer build) is the first level, as the switcher loads it.
     [InlineData(0, "Chapter 1: The Dojo by Day")]
-    [InlineData(17, "Chapter 1: The Dojo by Day")]
+    [InlineData(25, "Chapter 1: The Dojo by Day")]
     [InlineData(-5, "Chapter 1: The Dojo by Day")]
     public void The_chapter_follows_the_next_level_in_fours(int nextLevel, string expected)
     {
-        Assert.Equal(expected, ChapterDisplay.Describe(Places, 4, nextLevel, scenesInBuild: 17));
+        Assert.Equal(expected, ChapterDisplay.Describe(Places, 4, nextLevel, scenesInBuild: 25));
     }
 
     [Fact]
@@ -45,7 +49,7 @@ public sealed class ChapterTests : FlowTest
             var source = new ContentSceneSource(shipped);
             SceneManager.Source = source;
             string? floorShape = null;
-            for (int level = 1; level <= 16; level++)
+            for (int level = 1; level <= 24; level++)
             {
                 SceneManager.LoadScene(level);
                 Host.Step();

@@ -160,6 +160,31 @@ public sealed class PotTests : HazardTest
     }
 
     [Fact]
+    public void A_pot_thrown_from_behind_comes_forward_on_scaled_time_and_flies_on_at_the_striking_depth()
+    {
+        LoadLevel(() =>
+        {
+            pot = Place("hazards/Pot", new Vector3(1, 1, 1.5f)).GetComponent<Pot>()!;
+            pot.horizontalSpeed = -0.5f;
+            pot.gravity = 0;
+            pot.depthSpeed = 1f;
+        });
+        Time.TimeScale = 1f;
+        Host.Run(5);
+        Assert.Equal(1.5f, pot.Transform.Position.Z);
+        Host.Run(30);
+        Assert.Equal(1.5f - 30 * HeadlessHost.FrameTime, pot.Transform.Position.Z, 4);
+
+        // Nearly two seconds on it is at the front depth, and stays there while it flies on across.
+        Host.Run(120);
+        Assert.Equal(pot.frontDepth, pot.Transform.Position.Z);
+        float x = pot.Transform.Position.X;
+        Host.Run(30);
+        Assert.Equal(pot.frontDepth, pot.Transform.Position.Z);
+        Assert.Equal(x - 0.5f * 30 * HeadlessHost.FrameTime, pot.Transform.Position.X, 4);
+    }
+
+    [Fact]
     public void A_pot_flying_into_a_real_fighter_breaks_on_its_hand_and_ends_the_level_on_its_body()
     {
         Fighter fighter = null!;
