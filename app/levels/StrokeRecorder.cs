@@ -44,6 +44,8 @@ public sealed class StrokeRecorder
     public Solution? ToSolution(string sceneName, string file)
     {
         var all = new List<Stroke>(strokes);
+        // A run won in the middle of a drag: the drag so far wins it.
+        if (held is { } current && points.Count > 0) all.Add(new Stroke(pressFrame - lastRelease - 1, current, points.ToList(), points.Count));
         return all.Count == 0 ? null : new Solution(file, sceneName, all);
     }
 
