@@ -29,7 +29,7 @@ public sealed class PlayerLevelRoundTripTests : IDisposable
     /// <summary>Plays a level as the editor's Play does, recording the run; returns the outcome and the strokes of the run.</summary>
     internal static (LevelRunResult Run, Solution? Recorded) TryLevel(ContentDatabase content, string name, string text, string dataDir, Solution played)
     {
-        var recorder = new StrokeRecorder();
+        var recorder = new RunRecorder();
         ScriptFrame last = default;
         var settings = new LevelRunSettings
         {
@@ -41,7 +41,8 @@ public sealed class PlayerLevelRoundTripTests : IDisposable
             AfterFrame = s => recorder.AfterFrame(s, last.Pointer),
         };
         var run = LevelRunner.Run(settings, new StrokeScript(played));
-        return (run, recorder.ToSolution(name, $"levels/solutions/{name}.json"));
+        var recorded = recorder.ToSolutionText();
+        return (run, recorded is null ? null : SolutionReader.Parse(recorded, $"levels/solutions/{name}.json", name));
     }
 
     [Fact]
