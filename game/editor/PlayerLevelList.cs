@@ -14,6 +14,8 @@ public sealed class PlayerLevelList : Behaviour
     /// <summary>A line under the buttons when there are more levels than shown, or none.</summary>
     public Label? Caption;
     public int MaxShown = 5;
+    /// <summary>On a screen taller than wide the list sits in the band under the title: room for one.</summary>
+    public int MaxShownTall = 1;
     public float Spacing = 56;
     public float Width = 300;
 
@@ -21,9 +23,11 @@ public sealed class PlayerLevelList : Behaviour
     {
         var workshop = Scene.Engine.Get<LevelWorkshopSlot>().Workshop;
         var levels = workshop?.List() ?? [];
-        if (Caption != null) Caption.Text = levels.Count == 0 ? "No levels of your own yet: make one in the Editor." : levels.Count > MaxShown ? $"Your levels ({MaxShown} of {levels.Count})" : "Your levels";
+        var canvas = GetComponentInParent<Canvas>();
+        int most = canvas != null && canvas.IsTall ? MaxShownTall : MaxShown;
+        if (Caption != null) Caption.Text = levels.Count == 0 ? "No levels of your own yet: make one in the Editor." : levels.Count > most ? $"Your levels ({most} of {levels.Count})" : "Your levels";
         if (EntryTemplate is null) return;
-        for (int i = 0; i < levels.Count && i < MaxShown; i++)
+        for (int i = 0; i < levels.Count && i < most; i++)
         {
             var (name, status, _) = levels[i];
             var entry = ObjectFactory.Instantiate(EntryTemplate, Transform);
