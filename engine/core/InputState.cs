@@ -76,6 +76,9 @@ public sealed class InputState
     /// <summary>The characters typed this frame, in order (a text field reads them); a few a frame at most.</summary>
     public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
 
+    /// <summary>Set while a text field of the scene takes the typed letters: the host's letter keys (M mutes) stand aside.</summary>
+    public bool TakesText { get; set; }
+
     /// <summary>The host reports a character typed this frame; past the buffer's few the rest of the frame's are dropped.</summary>
     public void AddTyped(char c)
     {

@@ -39,8 +39,11 @@ public sealed class EditorScreen : Behaviour
     private EditableLevel Level => History.Level;
     private ILevelWorkshop? Workshop => Scene.Engine.Get<LevelWorkshopSlot>().Workshop;
 
+    protected override void OnDisable() => Input.TakesText = false;
+
     protected override void OnEnable()
     {
+        Input.TakesText = true;
         // The fighter stands where every level puts him; his handles are for playing, not for editing.
         foreach (var holder in Scene.FindAll<Holder>(includeInactive: true)) holder.SceneObject.SetActive(false);
     }
@@ -243,6 +246,7 @@ public sealed class EditorScreen : Behaviour
         session.Solution = session.WonRun;
         session.WonRun = null;
         Prompt.OrNull()?.Hide();
+        Refresh();
         Say("The run is kept as the solution: Save writes it with the level and proves it.");
     }
 
@@ -297,7 +301,12 @@ public sealed class EditorScreen : Behaviour
     {
         var workshop = Workshop;
         if (workshop is null) return;
-        try { Say("Shared file written: " + workshop.Export(session.Name) + " (Save first to share the latest)."); }
+        if (History.HasUnsavedChanges)
+        {
+            Say("Save first: the shared file holds the level as it was saved.");
+            return;
+        }
+        try { Say("Shared file written: " + workshop.Export(session.Name)); }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException) { Say(e.Message); }
     }
 
