@@ -12,7 +12,8 @@ public sealed class EditorPreviews
     /// <summary>The handle sits where the thing would be after this many game seconds.</summary>
     public const float VelocityScale = 0.5f;
 
-    private static readonly Color Selected = new(1f, 0.85f, 0.3f);
+    private static readonly Color Selected = new(1f, 0.9f, 0.45f);
+    private static readonly Color SelectedGlow = new(0.55f, 0.42f, 0.1f);
     private static readonly Color Line = new(1f, 0.55f, 0.35f);
     private readonly List<(SceneObject Body, MeshRenderer Shape, SceneObject Arrow, SceneObject Handle)> shown = new();
     private readonly Scene scene;
@@ -45,7 +46,11 @@ public sealed class EditorPreviews
         var (body, shape, arrow, handle) = shown[index];
         body.Transform.Position = item.Position;
         ShapeOf(item.Kind, shape);
+        // The selected thing glows, whatever its own colour; the renderer draws the material made from the colours.
+        shape.Emissive = selected ? SelectedGlow : Color.Black;
         if (selected) shape.Color = Selected;
+        shape.Material.BaseColor = shape.Color;
+        shape.Material.Emissive = shape.Emissive;
         bool moves = EditorItemKinds.HasVelocity(item.Kind);
         arrow.SetActive(moves && item.Velocity.LengthSquared() > 1e-6f);
         handle.SetActive(moves);
@@ -116,9 +121,10 @@ public sealed class EditorPreviews
                 shape.Size = new Vector3(0.3f, 0.34f, 0.3f);
                 shape.Color = kind switch
                 {
-                    EditorItemKind.PotDark => new Color(0.3f, 0.22f, 0.2f),
-                    EditorItemKind.PotOchre => new Color(0.8f, 0.55f, 0.2f),
-                    _ => new Color(0.72f, 0.42f, 0.28f),
+                    // The body colours of the pots' templates.
+                    EditorItemKind.PotDark => new Color(0x8a / 255f, 0x44 / 255f, 0x20 / 255f),
+                    EditorItemKind.PotOchre => new Color(0xc9 / 255f, 0x8a / 255f, 0x3e / 255f),
+                    _ => new Color(0xb8 / 255f, 0x66 / 255f, 0x33 / 255f),
                 };
                 break;
         }

@@ -43,6 +43,7 @@ public sealed class EditorTry : Behaviour
         {
             session.WonRun = recorder.ToSolutionText();
             session.WonAtFrame = frames;
+            session.Message = string.Create(CultureInfo.InvariantCulture, $"The try was won at frame {frames}.");
             StartSequence(BackToEditor());
         }
         else session.Message = string.Create(CultureInfo.InvariantCulture, $"The try was lost at frame {frames}: Retry, or Esc for the editor.");
