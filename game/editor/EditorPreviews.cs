@@ -40,27 +40,28 @@ public sealed class EditorPreviews
         }
     }
 
-    /// <summary>Moves one thing's shapes (a drag in progress) without touching the others.</summary>
-    public void Place(int index, EditorItem item, bool selected)
+    public void Place(int index, EditorItem item, bool selected) => Place(index, item.Kind, item.Position, item.Velocity, selected);
+
+    /// <summary>Moves one thing's shapes (a drag in progress, every frame of it: nothing is made) without touching the others.</summary>
+    public void Place(int index, EditorItemKind kind, Vector3 position, Vector2 velocity, bool selected)
     {
         var (body, shape, arrow, handle) = shown[index];
-        body.Transform.Position = item.Position;
-        ShapeOf(item.Kind, shape);
+        body.Transform.Position = position;
+        ShapeOf(kind, shape);
         // The selected thing glows, whatever its own colour; the renderer draws the material made from the colours.
         shape.Emissive = selected ? SelectedGlow : Color.Black;
         if (selected) shape.Color = Selected;
         shape.Material.BaseColor = shape.Color;
         shape.Material.Emissive = shape.Emissive;
-        bool moves = EditorItemKinds.HasVelocity(item.Kind);
-        arrow.SetActive(moves && item.Velocity.LengthSquared() > 1e-6f);
+        bool moves = EditorItemKinds.HasVelocity(kind);
+        arrow.SetActive(moves && velocity.LengthSquared() > 1e-6f);
         handle.SetActive(moves);
         if (!moves) return;
-        var end = HandleOf(item);
-        handle.Transform.Position = end;
-        var span = end - item.Position;
+        var span = new Vector3(velocity * VelocityScale, 0);
+        handle.Transform.Position = position + span;
         float length = span.Length();
         if (length <= 1e-3f) return;
-        arrow.Transform.Position = item.Position + span / 2;
+        arrow.Transform.Position = position + span / 2;
         arrow.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(span.Y, span.X));
         arrow.Transform.LocalScale = new Vector3(length, 1, 1);
     }

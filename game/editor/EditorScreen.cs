@@ -32,7 +32,9 @@ public sealed class EditorScreen : Behaviour
     private int dragging = -1;
     private bool draggingVelocity;
     private EditorItem? dragStart;
-    private EditorItem? dragNow;
+    // Where the drag has the thing now: plain values, so a frame of dragging makes no new object.
+    private Vector3 dragPosition;
+    private Vector2 dragVelocity;
     private Task<string>? working;
 
     private EditHistory History => session.History!;
@@ -106,66 +108,38 @@ public sealed class EditorScreen : Behaviour
         var pointer = Input.PointerPosition;
         if (Input.GetPointerDown())
         {
-            (dragging, draggingVelocity) = Pick(camera, pointer);
+            (dragging, draggingVelocity) = EditorPicking.Pick(Level, camera, pointer, PickPixels);
             if (dragging >= 0)
             {
                 selected = dragging;
-                dragStart = dragNow = Level.Items[dragging];
+                dragStart = Level.Items[dragging];
+                dragPosition = dragStart.Position;
+                dragVelocity = dragStart.Velocity;
                 Refresh();
             }
         }
         else if (Input.GetPointer() && dragging >= 0 && dragStart is { } start)
         {
-            var at = WorldAt(camera, pointer, start.Position.Z);
+            var at = EditorPicking.WorldAt(camera, pointer, start.Position.Z);
             bool snap = !(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
-            dragNow = draggingVelocity
-                ? start with { Velocity = GridSnap.Snap((at - new Vector2(start.Position.X, start.Position.Y)) / EditorPreviews.VelocityScale, snap) }
-                : start.MovedTo(Grounded(start.Kind, GridSnap.Snap(at, snap)));
-            previews.Place(dragging, dragNow, selected: true);
+            if (draggingVelocity) dragVelocity = GridSnap.Snap((at - new Vector2(start.Position.X, start.Position.Y)) / EditorPreviews.VelocityScale, snap);
+            else
+            {
+                var xy = EditorPicking.Grounded(start.Kind, GridSnap.Snap(at, snap));
+                dragPosition = new Vector3(xy, start.Position.Z);
+            }
+            previews.Place(dragging, start.Kind, dragPosition, dragVelocity, selected: true);
         }
-        else if (Input.GetPointerUp() && dragging >= 0)
+        else if (Input.GetPointerUp() && dragging >= 0 && dragStart is { } started)
         {
-            if (dragNow is { } end && end != dragStart) History.Do(EditCommands.Change(Level, dragging, end));
+            // One change for the whole drag: one undo takes it back.
+            if (dragPosition != started.Position || dragVelocity != started.Velocity)
+                History.Do(EditCommands.Change(Level, dragging, started with { Position = dragPosition, Velocity = dragVelocity }));
             dragging = -1;
-            dragStart = dragNow = null;
+            dragStart = null;
             Refresh();
         }
     }
-
-    /// <summary>The thing or velocity handle under the pointer, the nearest on the screen; handles first, they are small.</summary>
-    private (int Index, bool Velocity) Pick(Camera camera, Vector2 pointer)
-    {
-        int best = -1;
-        bool velocity = false;
-        float bestDistance = PickPixels;
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < Level.Items.Count; i++)
-            {
-                var item = Level.Items[i];
-                if (pass == 0 && !EditorItemKinds.HasVelocity(item.Kind)) continue;
-                var world = pass == 0 ? EditorPreviews.HandleOf(item) : item.Position + (item.Kind == EditorItemKind.Enemy ? new Vector3(0, 0.9f, 0) : Vector3.Zero);
-                var s = camera.WorldToScreenPoint(world);
-                float d = Vector2.Distance(new Vector2(s.X, s.Y), pointer);
-                if (d < bestDistance)
-                {
-                    best = i;
-                    velocity = pass == 0;
-                    bestDistance = d;
-                }
-            }
-        return (best, velocity);
-    }
-
-    private static Vector2 WorldAt(Camera camera, Vector2 screen, float depth)
-    {
-        var ray = camera.ScreenPointToRay(screen);
-        if (MathF.Abs(ray.Direction.Z) < 1e-6f) return Vector2.Zero;
-        var at = ray.Origin + ray.Direction * ((depth - ray.Origin.Z) / ray.Direction.Z);
-        return new Vector2(at.X, at.Y);
-    }
-
-    /// <summary>An enemy walks on the floor.</summary>
-    private static Vector2 Grounded(EditorItemKind kind, Vector2 at) => kind == EditorItemKind.Enemy ? new Vector2(at.X, 0) : at;
 
     public void PlacePot() => Place(EditorItemKind.Pot);
     public void PlaceDarkPot() => Place(EditorItemKind.PotDark);
@@ -276,7 +250,12 @@ public sealed class EditorScreen : Behaviour
     public void Save()
     {
         var workshop = Workshop;
-        if (workshop is null || working is not null) return;
+        if (workshop is null) return;
+        if (working is not null)
+        {
+            Say("Still proving: a moment.");
+            return;
+        }
         var name = session.Name;
         try
         {
@@ -313,7 +292,12 @@ public sealed class EditorScreen : Behaviour
     public void Import()
     {
         var workshop = Workshop;
-        if (workshop is null || working is not null) return;
+        if (workshop is null) return;
+        if (working is not null)
+        {
+            Say("Still proving: a moment.");
+            return;
+        }
         var wanted = session.Name;
         Say($"Importing '{wanted}' from {workshop.SharedFolder}…");
         working = Task.Run(() =>
