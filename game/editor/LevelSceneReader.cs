@@ -37,6 +37,7 @@ public static class LevelSceneReader
         var scenery = new List<string>();
         var items = new List<EditorItem>();
         string title = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < objects.Count; i++)
         {
             if (objects[i] is not JsonObject o) throw new LevelFormatException($"{file}, object {i + 1}: an object {{ ... }}.");
@@ -55,6 +56,8 @@ public static class LevelSceneReader
                 }
                 catch (LevelFormatException) when (!strict) { /* kept as it is below */ }
             }
+            if (strict && template is not null && !seen.Add(template))
+                throw new LevelFormatException($"{where}, field 'template': a second '{template}'; a level holds one.");
             if (template == LevelSceneFormat.TitleTemplate && ReadLabelOverride(o, "Title", where, strict) is { } found) title = found;
             else if (strict) CheckScenery(o, template, where);
             scenery.Add(o.ToJsonString());

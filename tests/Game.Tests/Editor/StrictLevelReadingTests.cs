@@ -20,9 +20,10 @@ public sealed class StrictLevelReadingTests
 
     [Theory]
     // A component of its own on a scenery object, or an object that is nothing the editor places.
-    [InlineData("""{"template":"levels/Dojo","components":[{"type":"SceneChanger"}]}""", "field 'components'")]
+    [InlineData("""{"template":"levels/Garden","components":[{"type":"SceneChanger"}]}""", "field 'components'")]
     [InlineData("""{"name":"Mine","components":[{"type":"Tolva.Saving.Base.DataBufferFlusher"}]}""", "field 'template': missing")]
     [InlineData("""{"template":"levels/Hint"}""", "field 'template': 'levels/Hint'")]
+    [InlineData("""{"template":"Karateka"}""", "a second 'Karateka'")]
     // A hazard with a field, a component or a child the editor does not set.
     [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"Pot","fields":{"brokenPot":"hazards/Enemy"}}]}""", "field 'brokenPot'")]
     [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"MeshRenderer","fields":{}}]}""", "field 'component'")]
