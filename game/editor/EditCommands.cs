@@ -9,6 +9,9 @@ public static class EditCommands
 
     public static IEditCommand Retitle(EditableLevel level, string title) => new SetTitle(level.Title, title);
 
+    /// <summary>The level played in another room: its room and light replaced, the rest of the scenery kept.</summary>
+    public static IEditCommand SetRoom(EditableLevel level, int room) => new SetScenery(level.Scenery.ToList(), level.SceneryWithRoom(room));
+
     /// <summary>A copy of a placed thing under a free name, a grid step up and to the right so it shows.</summary>
     public static IEditCommand Duplicate(EditableLevel level, int index, float offset)
     {
@@ -42,6 +45,13 @@ public static class EditCommands
         public void Do(EditableLevel level) => level.Set(Index, After);
 
         public void Undo(EditableLevel level) => level.Set(Index, Before);
+    }
+
+    private sealed record SetScenery(List<string> Before, List<string> After) : IEditCommand
+    {
+        public void Do(EditableLevel level) => level.SetScenery(After.ToList());
+
+        public void Undo(EditableLevel level) => level.SetScenery(Before.ToList());
     }
 
     private sealed record SetTitle(string Before, string After) : IEditCommand

@@ -12,7 +12,7 @@ public sealed class EditableLevel
     public EditableLevel(string title, IEnumerable<string> scenery, IEnumerable<EditorItem>? placed = null)
     {
         Title = title;
-        Scenery = scenery.ToList();
+        this.scenery = scenery.ToList();
         if (placed is not null) items.AddRange(placed);
     }
 
@@ -20,7 +20,46 @@ public sealed class EditableLevel
     public string Title { get; internal set; }
 
     /// <summary>The objects the editor does not place, as content text, in their order (written before the items).</summary>
-    public IReadOnlyList<string> Scenery { get; }
+    public IReadOnlyList<string> Scenery => scenery;
+
+    private List<string> scenery;
+
+    /// <summary>Which of <see cref="LevelSceneFormat.Rooms"/> the scenery holds (its light decides), or -1.</summary>
+    public int Room
+    {
+        get
+        {
+            for (int i = 0; i < LevelSceneFormat.Rooms.Length; i++)
+                if (scenery.Exists(s => TemplateOf(s) == LevelSceneFormat.Rooms[i].Light)) return i;
+            return -1;
+        }
+    }
+
+    /// <summary>The scenery with room <paramref name="index"/> in place of the room and light it holds (where they were).</summary>
+    public List<string> SceneryWithRoom(int index)
+    {
+        var (_, room, light) = LevelSceneFormat.Rooms[index];
+        var rooms = LevelSceneFormat.Rooms.Select(r => r.Room).ToHashSet();
+        var lights = LevelSceneFormat.Rooms.Select(r => r.Light).ToHashSet();
+        var result = new List<string>();
+        foreach (var raw in scenery)
+        {
+            var template = TemplateOf(raw);
+            if (template is not null && rooms.Contains(template)) result.Add(Bare(room));
+            else if (template is not null && lights.Contains(template)) result.Add(Bare(light));
+            else result.Add(raw);
+        }
+        if (!result.Contains(Bare(room))) result.Insert(Math.Min(1, result.Count), Bare(room));
+        if (!result.Contains(Bare(light))) result.Insert(result.IndexOf(Bare(room)) + 1, Bare(light));
+        return result;
+    }
+
+    internal void SetScenery(List<string> value) => scenery = value;
+
+    private static string Bare(string template) => new System.Text.Json.Nodes.JsonObject { ["template"] = template }.ToJsonString();
+
+    private static string? TemplateOf(string raw) =>
+        System.Text.Json.Nodes.JsonNode.Parse(raw)?["template"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var t) ? t : null;
 
     public IReadOnlyList<EditorItem> Items => items;
 

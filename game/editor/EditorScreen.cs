@@ -198,6 +198,15 @@ public sealed class EditorScreen : Behaviour
         Refresh();
     }
 
+    /// <summary>The next room of <see cref="LevelSceneFormat.Rooms"/>: the level plays there (the editor stays in the dojo).</summary>
+    public void NextRoom()
+    {
+        int next = (Level.Room + 1) % LevelSceneFormat.Rooms.Length;
+        History.Do(EditCommands.SetRoom(Level, next));
+        Refresh();
+        Say($"The level plays in the {LevelSceneFormat.Rooms[next].Name.ToLowerInvariant()}.");
+    }
+
     public void DelayLess() => ChangeDelay(-DelayStep);
     public void DelayMore() => ChangeDelay(DelayStep);
 
@@ -358,7 +367,8 @@ public sealed class EditorScreen : Behaviour
         if (SelectionText == null) return;
         if (selected < 0)
         {
-            SelectionText.Text = string.Create(CultureInfo.InvariantCulture, $"{Level.Items.Count} placed{(session.Solution is null ? "" : " · solution kept")}");
+            var room = Level.Room >= 0 ? LevelSceneFormat.Rooms[Level.Room].Name : "its own room";
+            SelectionText.Text = string.Create(CultureInfo.InvariantCulture, $"{Level.Items.Count} placed · {room}{(session.Solution is null ? "" : " · solution kept")}");
             return;
         }
         var item = Level.Items[selected];

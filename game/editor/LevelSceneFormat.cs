@@ -32,6 +32,15 @@ public static class LevelSceneFormat
         """{"template":"Karateka"}""",
     ];
 
+    /// <summary>The rooms a level may be played in: its name, its room template and the light it has in the shipped levels.</summary>
+    public static readonly (string Name, string Room, string Light)[] Rooms =
+    [
+        ("Dojo by day", "levels/Dojo", "levels/lights/DojoDay"),
+        ("Dojo by lamplight", "levels/Dojo", "levels/lights/DojoLamplight"),
+        ("Garden at dusk", "levels/Garden", "levels/lights/GardenDusk"),
+        ("Rooftop at night", "levels/Rooftop", "levels/lights/RooftopNight"),
+    ];
+
     /// <summary>Where the staff's stick sits in its pivot, as in every shipped staff level.</summary>
     private static readonly Vector3 StickOffset = new(0, 0, -0.075f);
 

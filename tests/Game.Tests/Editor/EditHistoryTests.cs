@@ -78,6 +78,23 @@ public sealed class EditHistoryTests
         Assert.False(history.CanRedo);
     }
 
+    [Fact]
+    public void A_room_changed_replaces_the_room_and_its_light_and_undoes()
+    {
+        var level = EditableLevel.New("");
+        var history = new EditHistory(level);
+        var before = level.Scenery.ToList();
+        Assert.Equal(0, level.Room);
+        history.Do(EditCommands.SetRoom(level, 2));
+        Assert.Equal(2, level.Room);
+        Assert.Equal(before.Count, level.Scenery.Count);
+        Assert.Contains(level.Scenery, s => s.Contains("levels/Garden", StringComparison.Ordinal));
+        Assert.DoesNotContain(level.Scenery, s => s.Contains("levels/Dojo", StringComparison.Ordinal) || s.Contains("DojoDay", StringComparison.Ordinal));
+        Assert.Equal(2, LevelSceneReader.Read(LevelSceneFormat.Write(level), "x", strict: true).Room);
+        history.Undo();
+        Assert.Equal(before, level.Scenery);
+    }
+
     [Theory]
     [InlineData(0.87f, 1.42f, true, 0.85f, 1.4f)]
     [InlineData(-1.126f, 0.024f, true, -1.15f, 0f)]
