@@ -15,13 +15,20 @@ public sealed class RunRecorder
     private int lastRelease = -1;
     private int pressFrame;
     private string? held;
+    private Scene? inputScene;
+    private PlayerControler? input;
 
     public int StrokeCount => strokes.Count + (held is not null && points.Count > 0 ? 1 : 0);
 
     /// <summary>Called once a frame after the frame's updates, with the pointer the game saw that frame.</summary>
     public void AfterFrame(Scene scene, PointerState pointer)
     {
-        var input = scene.FindFirst<PlayerControler>();
+        // Looked up once per scene: the input component stays for the level's life.
+        if (!ReferenceEquals(scene, inputScene))
+        {
+            inputScene = scene;
+            input = scene.FindFirst<PlayerControler>();
+        }
         var holder = input.OrNull()?.currentHolder.OrNull();
         if (held is null && holder != null && NameOf(scene, holder) is { } which)
         {
