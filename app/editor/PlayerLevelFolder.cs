@@ -29,11 +29,15 @@ public sealed class PlayerLevelFolder(string root)
     public string SolutionPath(string name) => Path.Combine(Root, SolutionsFolder, name + ".json");
     private string ProofPath(string name) => Path.Combine(Root, ProofsFolder, name + ".json");
 
+    private static readonly char[] WindowsRefuses = ['<', '>', ':', '"', '|', '?', '*'];
+
     /// <summary>Why <paramref name="name"/> cannot name a level file, or null: the save keys' rule for a plain file name, and no blank at either end.</summary>
     public static string? NameProblem(string? name)
     {
         if (!SaveKey.IsValid(name)) return $"'{name}' cannot name a level: use letters, digits and spaces, without '/' or '\\'";
         if (name!.Trim() != name || name.StartsWith('.')) return $"'{name}' cannot name a level: it begins or ends with a space or begins with a dot";
+        // A shared level lands on other systems too: none of the characters their file names refuse.
+        if (name.IndexOfAny(WindowsRefuses) >= 0) return $"'{name}' cannot name a level: leave out {string.Join(" ", WindowsRefuses)}";
         return null;
     }
 

@@ -144,6 +144,8 @@ public sealed class PlayerLevelRoundTripTests : IDisposable
     [InlineData(" padded")]
     [InlineData(".dot")]
     [InlineData("tab\there")]
+    [InlineData("what?")]
+    [InlineData("a:b")]
     public void A_name_that_is_no_plain_file_name_is_refused_before_anything_is_written(string name)
     {
         var folder = PlayerLevelFolder.InDataFolder(data.Path);
