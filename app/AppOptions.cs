@@ -28,6 +28,8 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     /// <summary>--verify: play every level's solution and a minute of idle input, headless, and report.</summary>
     public bool Verify { get; init; }
+    /// <summary>--levels-dir: the folder of player's levels --verify proves instead of the build.</summary>
+    public string? LevelsDir { get; init; }
     /// <summary>A file to write the run's pointer input to, frame by frame.</summary>
     public string? Record { get; init; }
     /// <summary>A recording or a solution file to play back instead of live input.</summary>

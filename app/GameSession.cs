@@ -68,6 +68,7 @@ public sealed class GameSession : IDisposable
             if (options.SceneFile is { } sceneFile && Directory.Exists(Path.Combine(content.Root, sceneFile)))
                 throw new StartupException($"--scene-file {sceneFile}: that is a folder; name a scene file in it, e.g. scenes/HazardSandbox.json.");
             engine.UseContent(content);
+            engine.Get<LevelWorkshopSlot>().Workshop = new Editor.PlayerLevelWorkshop(dataDir, content);
             return new GameSession(options, engine, current, file, folderLock);
         }
         catch

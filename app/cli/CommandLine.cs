@@ -25,6 +25,7 @@ public static class CommandLine
     private static readonly Option<bool> PrintSaves = new("--print-saves") { Description = "Print every saved value of the data folder, one a line, marking broken files; changes nothing." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame to FILE (PNG) before quitting; needs the window.", HelpName = "FILE" };
     private static readonly Option<bool> Verify = new("--verify") { Description = "Play every level's solution and a minute of idle input headless, print a row per level; exit 1 if one fails." };
+    private static readonly Option<string?> LevelsDir = new("--levels-dir") { Description = "With --verify: prove every player's level in DIR (NAME.json and solutions/NAME.json, as the editor saves them) instead of the build.", HelpName = "DIR" };
     private static readonly Option<string?> Record = new("--record") { Description = "Record the pointer frame by frame to FILE (the window, or --headless with --replay).", HelpName = "FILE" };
     private static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under $XDG_DATA_HOME), then end." };
     private static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove the menu entry and icon --install-desktop-entry wrote, then end." };
@@ -41,6 +42,7 @@ public static class CommandLine
         Screenshot.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--screenshot needs a file name."); });
         Record.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--record needs a file name."); });
         Replay.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--replay needs a file name."); });
+        LevelsDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--levels-dir needs a folder."); });
     }
 
     public static RootCommand CreateCommand()
@@ -49,6 +51,7 @@ public static class CommandLine
         foreach (var o in new Option[] { Headless, Frames, SceneIndex, DataDir, ContentDir, Seed, Size, Fullscreen, Windowed, VSync, Screenshot, PrintSaves, SceneFile, Verify, Record, Replay, FullSpeed, Verbose, InstallDesktopEntry, UninstallDesktopEntry, Shadows })
             root.Options.Add(o);
         root.Options.Add(Consent);
+        root.Options.Add(LevelsDir);
         root.Validators.Add(r =>
         {
             if (r.GetValue(Fullscreen) && r.GetValue(Windowed)) r.AddError("Choose one of --fullscreen and --windowed.");
@@ -56,6 +59,7 @@ public static class CommandLine
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot draws the window; it cannot be used with --headless.");
             if (r.GetValue(Verify) && (r.GetValue(Record) is not null || r.GetValue(Replay) is not null || r.GetValue(Screenshot) is not null))
                 r.AddError("--verify plays every level on its own; it cannot be used with --record, --replay or --screenshot.");
+            if (r.GetValue(LevelsDir) is not null && !r.GetValue(Verify)) r.AddError("--levels-dir names the levels --verify proves; it needs --verify.");
             if (r.GetValue(FullSpeed) && (r.GetValue(Replay) is null || r.GetValue(Headless)))
                 r.AddError("--full-speed shows a replay in the window; it needs --replay and no --headless.");
             if (r.GetValue(Headless) && r.GetValue(Record) is not null && r.GetValue(Replay) is null)
@@ -101,6 +105,7 @@ public static class CommandLine
             VSync = result.GetValue(VSync) != "off",
             Screenshot = result.GetValue(Screenshot),
             Verify = result.GetValue(Verify),
+            LevelsDir = result.GetValue(LevelsDir) is { } levels ? Path.GetFullPath(levels) : null,
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             PrintSaves = result.GetValue(PrintSaves),

@@ -171,7 +171,8 @@ internal sealed class DesktopSession : IDisposable
     {
         if (window.FullscreenKeyPressed) window.ToggleFullscreen();
         if (window.ScreenshotKeyPressed) screenshotRequested = true;
-        if (window.MuteKeyPressed) audio?.ToggleMute();
+        // A letter typed into a text field (the editor's level name) is a letter, not the mute key.
+        if (window.MuteKeyPressed && !Input.TakesText) audio?.ToggleMute();
     }
 
     private void UpdateListener()

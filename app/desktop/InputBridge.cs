@@ -16,6 +16,8 @@ internal sealed class InputBridge
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.S, KeyboardKey.S), (Key.W, KeyboardKey.W),
+        (Key.Z, KeyboardKey.Z), (Key.Y, KeyboardKey.Y), (Key.Delete, KeyboardKey.Delete),
+        (Key.RightShift, KeyboardKey.RightShift), (Key.RightControl, KeyboardKey.RightControl),
     };
 
     /// <summary>The keys the engine knows, with the window's key for each.</summary>
@@ -28,6 +30,9 @@ internal sealed class InputBridge
         // Alt+Enter belongs to the window (full screen); the game does not see that Enter.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylib) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(raylib) && !(alt && key == Key.Enter));
+        // The characters typed since the last frame, for a text field (the editor's level name).
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) Input.AddTyped((char)c);
 
         var mouse = Raylib.GetMousePosition();
         return new PointerState(

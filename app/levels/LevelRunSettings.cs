@@ -7,7 +7,10 @@ namespace Stillstrike.App.Levels;
 public sealed record LevelRunSettings
 {
     public required ContentDatabase Content { get; init; }
-    public required int BuildIndex { get; init; }
+    /// <summary>The scene of the build to run, unless <see cref="PlayerLevel"/> names a player's level.</summary>
+    public int BuildIndex { get; init; }
+    /// <summary>A player's level (the editor's, or a folder's under --levels-dir) to run instead of a scene of the build.</summary>
+    public PlayerLevelText? PlayerLevel { get; init; }
     /// <summary>The data folder of the run: saves, analytics files and the run's log.</summary>
     public required string DataDir { get; init; }
     public int Seed { get; init; } = 1;

@@ -31,7 +31,9 @@ public static class LevelRunner
         try
         {
             engine.UseContent(settings.Content);
-            var loaded = engine.Scenes.LoadNow(settings.BuildIndex);
+            var loaded = settings.PlayerLevel is { } level
+                ? PlayerLevelScenes.Load(engine, level.Name, level.File, level.Text)
+                : engine.Scenes.LoadNow(settings.BuildIndex);
             controller = loaded.FindFirst<GameViewController>();
             bool isLevel = LevelRequirements.IsLevel(loaded);
             inspection = new SceneInspection(loaded.Name, isLevel, LevelRequirements.TitleOf(loaded), isLevel ? LevelRequirements.Problems(loaded) : []);

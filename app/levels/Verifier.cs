@@ -35,6 +35,7 @@ public static class Verifier
     {
         var content = OpenContent(options);
         content.CheckAll();
+        if (options.LevelsDir is { } levels) return Editor.LevelFolderVerifier.Run(content, levels, options, output, error);
         var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
         using var folderLock = DataFolderLock.Take(root);
         var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
@@ -69,10 +70,29 @@ public static class Verifier
 
     public static VerifyRow VerifyScene(ContentDatabase content, int index, string folder, int seed)
     {
-        Fresh(folder);
-        var failures = new List<string>();
         string name = content.BuildList.NameOf(index);
         var settings = new LevelRunSettings { Content = content, BuildIndex = index, DataDir = folder, Seed = seed };
+        return Prove(settings, index, name, Path.Combine(content.Root, SolutionsFolder, name + ".json"), $"{SolutionsFolder}/{name}.json", mustBeLevel: false);
+    }
+
+    /// <summary>
+    /// The checks of a shipped level on a player's level: its solution wins it, on time and started late, and
+    /// neither a minute of idle input nor the fidget does. A scene that is no level fails.
+    /// </summary>
+    public static VerifyRow VerifyPlayerLevel(ContentDatabase content, int row, PlayerLevelText level, string solutionPath, string solutionShownAs, string folder, int seed)
+    {
+        // Only what the editor writes: a file changed by hand to hold other components is not played.
+        try { _ = LevelSceneReader.Read(level.Text, level.File, strict: true); }
+        catch (LevelFormatException e) { return new VerifyRow(row, level.Name, null, true, false, null, null, [e.Message]); }
+        var settings = new LevelRunSettings { Content = content, PlayerLevel = level, DataDir = folder, Seed = seed };
+        return Prove(settings, row, level.Name, solutionPath, solutionShownAs, mustBeLevel: true);
+    }
+
+    private static VerifyRow Prove(LevelRunSettings settings, int index, string name, string path, string shownAs, bool mustBeLevel)
+    {
+        var folder = settings.DataDir;
+        Fresh(folder);
+        var failures = new List<string>();
 
         // A minute without input: the scene loads and runs clean, and no level is won by waiting.
         var idle = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "idle"), MaxFrames = IdleFrames }, new IdleScript(IdleFrames));
@@ -83,19 +103,22 @@ public static class Verifier
             return new VerifyRow(index, name, null, false, false, null, null, failures);
         }
         foreach (var e in idle.Errors) failures.Add("idle minute: error logged: " + e);
-        if (!inspection.IsLevel) return new VerifyRow(index, name, inspection.Title, false, failures.Count == 0, null, null, failures);
+        if (!inspection.IsLevel)
+        {
+            if (mustBeLevel) failures.Add("not a level: it has no level controller (the levels/Screens template)");
+            return new VerifyRow(index, name, inspection.Title, false, failures.Count == 0, null, null, failures);
+        }
 
         failures.AddRange(inspection.Problems);
         if (idle.Outcome == LevelOutcome.Won) failures.Add($"won at frame {idle.OutcomeFrame} without any input");
 
-        var path = Path.Combine(content.Root, SolutionsFolder, name + ".json");
         if (!File.Exists(path))
         {
-            failures.Add($"no solution: {SolutionsFolder}/{name}.json is missing");
+            failures.Add($"no solution: {shownAs} is missing");
             return new VerifyRow(index, name, inspection.Title, true, false, null, null, failures);
         }
         Solution solution;
-        try { solution = SolutionReader.Load(path, $"{SolutionsFolder}/{name}.json"); }
+        try { solution = SolutionReader.Load(path, shownAs); }
         catch (SolutionException e)
         {
             failures.Add(e.Message);
@@ -139,15 +162,15 @@ public static class Verifier
     }
 
     /// <summary>Empties a run folder of an earlier verification, or creates it.</summary>
-    private static void Fresh(string folder)
+    internal static void Fresh(string folder)
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
     }
 
-    private static void Print(List<VerifyRow> rows, List<string> strayFailures, string root, TextWriter output)
+    internal static void Print(List<VerifyRow> rows, List<string> strayFailures, string root, TextWriter output, string? what = null)
     {
-        output.WriteLine($"Verifying {rows.Count} scenes of the build; runs kept in {root}");
+        output.WriteLine($"Verifying {rows.Count} {what ?? "scenes of the build"}; runs kept in {root}");
         output.WriteLine($"{"#",3}  {"scene",-14} {"name",-24} {"result",-7} {"frames",7} {"score",6}");
         foreach (var r in rows)
         {

@@ -124,6 +124,12 @@ public sealed class ContentDatabase
         string text;
         try { text = File.ReadAllText(full); }
         catch (IOException e) { throw new ContentException(file, null, null, $"the file cannot be read: {e.Message}", e); }
+        return ParseJson(text, file);
+    }
+
+    /// <summary>Parses content text read elsewhere (a player's level): the same rules as a file of the folder.</summary>
+    internal static JsonDocument ParseJson(string text, string file)
+    {
         try { return JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {

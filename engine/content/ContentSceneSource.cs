@@ -40,6 +40,25 @@ public sealed class ContentSceneSource : ISceneSource
         ObjectBuilder.Build(plans, scene, parent: null);
     }
 
+    /// <summary>
+    /// Builds a scene from content text that lives outside the folder (a player's level, shown as
+    /// <paramref name="file"/> in faults): checked and built exactly as a scene file of the folder.
+    /// </summary>
+    public void BuildText(string file, string text, Scene scene)
+    {
+        List<ObjectSpec> plans;
+        using (var json = ContentDatabase.ParseJson(text, file)) plans = Compile(json, file);
+        UseLayers(scene);
+        ObjectBuilder.Build(plans, scene, parent: null);
+    }
+
+    /// <summary>Checks content text as <see cref="BuildText"/> would, building nothing.</summary>
+    public void CheckText(string file, string text)
+    {
+        using var json = ContentDatabase.ParseJson(text, file);
+        _ = Compile(json, file);
+    }
+
     private void UseLayers(Scene scene) => Database.Layers?.ApplyTo(scene.Engine.Layers);
 
     /// <summary>Checks a scene file and every template it uses, building nothing.</summary>
@@ -48,6 +67,11 @@ public sealed class ContentSceneSource : ISceneSource
     private List<ObjectSpec> Compile(string file)
     {
         using var json = Database.ReadJson(file);
+        return Compile(json, file);
+    }
+
+    private List<ObjectSpec> Compile(JsonDocument json, string file)
+    {
         var root = json.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new ContentException(file, null, "objects", "a scene file is {\"objects\": [ ... ]}");

@@ -38,4 +38,13 @@ public static class Input
 
     /// <summary>Forgets the edges of the previous frame; called by the loop before the host reports a frame's keys.</summary>
     public static void ClearEdges() => State.ClearEdges();
+
+    /// <summary>Set while a text field of the scene takes the typed letters (the host's letter keys stand aside).</summary>
+    public static bool TakesText { get => State.TakesText; set => State.TakesText = value; }
+
+    /// <summary>The characters typed this frame.</summary>
+    public static ReadOnlySpan<char> TypedText => State.TypedText;
+
+    /// <summary>The host reports a character typed this frame.</summary>
+    public static void AddTyped(char c) => State.AddTyped(c);
 }

@@ -73,6 +73,21 @@ public sealed class InputState
         else if (held.Remove(k)) up.Add(k);
     }
 
+    /// <summary>The characters typed this frame, in order (a text field reads them); a few a frame at most.</summary>
+    public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
+
+    /// <summary>Set while a text field of the scene takes the typed letters: the host's letter keys (M mutes) stand aside.</summary>
+    public bool TakesText { get; set; }
+
+    /// <summary>The host reports a character typed this frame; past the buffer's few the rest of the frame's are dropped.</summary>
+    public void AddTyped(char c)
+    {
+        if (typedCount < typed.Length) typed[typedCount++] = c;
+    }
+
     /// <summary>Forgets the edges of the previous frame; called by the loop before the host reports a frame's keys.</summary>
-    public void ClearEdges() { down.Clear(); up.Clear(); }
+    public void ClearEdges() { down.Clear(); up.Clear(); typedCount = 0; }
+
+    private readonly char[] typed = new char[32];
+    private int typedCount;
 }

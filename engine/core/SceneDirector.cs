@@ -24,13 +24,33 @@ public sealed class SceneDirector
         if (buildIndex < 0 || buildIndex >= Source.SceneCount)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build holds scenes 0 to {Source.SceneCount - 1}.");
         pending = buildIndex;
+        pendingBuild = null;
     }
 
-    public bool HasPendingLoad => pending.HasValue;
+    /// <summary>
+    /// Replaces the current scene at the start of the next frame with one made by <paramref name="build"/> (a
+    /// scene that is not in the build: the level editor, a player's level), as <see cref="LoadScene"/> does for one that is.
+    /// </summary>
+    public void ReplaceLater(Scene scene, Action<Scene> build)
+    {
+        if (scene.Engine != engine) throw new InvalidOperationException($"The scene '{scene.Name}' belongs to another engine.");
+        pendingBuild = (scene, build);
+        pending = null;
+    }
+
+    public bool HasPendingLoad => pending.HasValue || pendingBuild.HasValue;
+
+    private (Scene Scene, Action<Scene> Build)? pendingBuild;
 
     /// <summary>Performs a pending load (start of frame).</summary>
     internal void ProcessPendingLoad()
     {
+        if (pendingBuild is { } made)
+        {
+            pendingBuild = null;
+            Replace(made.Scene, made.Build);
+            return;
+        }
         if (pending is not int index) return;
         pending = null;
         LoadNow(index);

@@ -44,6 +44,8 @@ public sealed class GameViewController : Behaviour
     private const float BlockGrowDelay = 1.5f;
 
     private int Score;
+    // The name of a player's level (made in the editor): it counts under its own type and changes no progress.
+    private string? playerLevel;
     private bool alreadyGameOver;
     private bool won;
     // Gold of a completed final step whose popup has not been shown yet: paid anyway if the level ends first.
@@ -83,6 +85,7 @@ public sealed class GameViewController : Behaviour
 
     protected override void Start()
     {
+        playerLevel = PlayerLevelScenes.NameOf(Scene);
         int level = PlayerData.DisplayLevel.Get();
         for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(level);
         for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(0);
@@ -139,7 +142,8 @@ public sealed class GameViewController : Behaviour
         HideHolders();
 
         int level = PlayerData.DisplayLevel.Get();
-        if (level < AnalyticsLevelLimit)
+        if (playerLevel is not null) Require(Analytics, nameof(Analytics)).Levels.Lose(PlayerLevelScenes.GameTypeOf(playerLevel), obj.Reason);
+        else if (level < AnalyticsLevelLimit)
         {
             var analytics = Require(Analytics, nameof(Analytics));
             analytics.Levels.Lose(LevelType(level), obj.Reason);
@@ -155,6 +159,11 @@ public sealed class GameViewController : Behaviour
         if (alreadyGameOver) return;
         alreadyGameOver = true;
         won = true;
+        if (playerLevel is not null)
+        {
+            WinPlayerLevel(playerLevel);
+            return;
+        }
         using var saves = DataBuffer.Batch(); // the win reaches the files whole or not at all
         var setup = Require(ProgressSetup, nameof(ProgressSetup));
         var nextButton = Require(NextLevelButton, nameof(NextLevelButton));
@@ -218,6 +227,18 @@ public sealed class GameViewController : Behaviour
         PlayerData.NextLevel.Set(next);
         PlayerData.DisplayLevel.Set(SavedValueRules.Sum(level, 1));
 
+        Require(GameView, nameof(GameView)).Hide();
+        StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+    }
+
+    /// <summary>A player's level ends as a shipped one does, but pays nothing and moves no progress.</summary>
+    private void WinPlayerLevel(string name)
+    {
+        Require(Analytics, nameof(Analytics)).Levels.Win(PlayerLevelScenes.GameTypeOf(name));
+        HideHolders();
+        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        Time.TimeScale = 1f;
+        Require(NextLevelButton, nameof(NextLevelButton)).Interactable = true;
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
     }

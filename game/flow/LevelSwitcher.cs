@@ -5,6 +5,13 @@ public sealed class LevelSwitcher : Behaviour
 {
     public void LoadNextLevel()
     {
+        // A player's level is no step of the build: its Retry plays it again, its Next goes back.
+        if (PlayerLevelScenes.NameOf(Scene) is not null)
+        {
+            var level = Scene.FindFirst<GameViewController>();
+            PlayerLevelScenes.Leave(Scene, won: level != null && level.IsWon);
+            return;
+        }
         int next = PlayerData.NextLevel.Get();
         int count = SceneManager.SceneCountInBuild;
         // A save from a longer build (or a damaged one) may name a scene this build lacks; the levels then

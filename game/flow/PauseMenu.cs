@@ -77,7 +77,9 @@ public sealed class PauseMenu : Behaviour
     {
         if (!CanRestart) return;
         Resume();
-        SceneManager.LoadScene(Scene.BuildIndex);
+        // A player's level is not in the build: it is built again from its text.
+        if (PlayerLevelScenes.NameOf(Scene) is not null) PlayerLevelScenes.Reload(Scene);
+        else SceneManager.LoadScene(Scene.BuildIndex);
     }
 
     public void GoHome()
