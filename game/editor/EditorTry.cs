@@ -12,7 +12,7 @@ public sealed class EditorTry : Behaviour
     /// <summary>Real seconds the win shows before the editor comes back.</summary>
     private const float BackAfterWin = 1.5f;
 
-    private readonly RunRecorder recorder = new();
+    private readonly SolutionRecorder recorder = new();
     private GameViewController? level;
     private bool ended;
     private int frames;

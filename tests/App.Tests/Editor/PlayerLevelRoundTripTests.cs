@@ -29,7 +29,7 @@ public sealed class PlayerLevelRoundTripTests : IDisposable
     /// <summary>Plays a level as the editor's Play does, recording the run; returns the outcome and the strokes of the run.</summary>
     internal static (LevelRunResult Run, Solution? Recorded) TryLevel(ContentDatabase content, string name, string text, string dataDir, Solution played)
     {
-        var recorder = new RunRecorder();
+        var recorder = new SolutionRecorder();
         ScriptFrame last = default;
         var settings = new LevelRunSettings
         {

@@ -7,7 +7,7 @@ using Stillstrike.Engine;
 /// the verifier's stroke script, the strokes press, move and release on the same frames. Holders are named as
 /// solution files name them (LeftHand, RightHand, LeftFoot, RightFoot, Hips).
 /// </summary>
-public sealed class RunRecorder
+public sealed class SolutionRecorder
 {
     private readonly List<(int Wait, string Holder, int Frames, IReadOnlyList<Vector2> Points)> strokes = new();
     private readonly List<Vector2> points = new(256);
