@@ -31,7 +31,7 @@ public sealed class Pot : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info(SceneObject.Name + " Collided With " + other.SceneObject.Name);
+        if (Log.IsWriting) Log.Info(SceneObject.Name + " Collided With " + other.SceneObject.Name);
         switch (other.SceneObject.Tag)
         {
             case "Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon" or "Damage":
