@@ -55,7 +55,7 @@ public sealed class PotTests : HazardTest
         Assert.Equal(points, ScoreSystem.ItemHitPoints[Broken[0].HitBy]);
         Assert.Equal(sounds, SoundsPlayed());
         foreach (var s in sounds) Near(at, LastPlayed(s).Position!.Value, 2e-3f);
-        var bursts = Scene.FindAll<ParticleSystem>();
+        var bursts = PlayingBursts();
         Assert.Equal(burst ? 1 : 0, bursts.Count);
         if (burst) Near(striker.GetComponent<Collider>()!.ClosestPoint(at), bursts[0].Transform.Position, 0.02f);
         var debris = Assert.Single(Scene.FindAll<BrokenPot>());
