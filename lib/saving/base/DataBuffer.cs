@@ -111,7 +111,8 @@ public static class DataBuffer
         items.Clear();
         if (alone is not null) Take(alone, items);
         int waiting = 0;
-        foreach (var entry in run.Entries.Values)
+        // Over the pairs, not .Values: the values' view is an object made on first use.
+        foreach (var (_, entry) in run.Entries)
         {
             if (ReferenceEquals(entry, alone)) continue;
             if (alone is null) Take(entry, items);
@@ -167,7 +168,7 @@ public static class DataBuffer
         get
         {
             int n = 0;
-            foreach (var entry in Buffer.Values)
+            foreach (var (_, entry) in Buffer)
                 lock (entry) if (!entry.SyncedWithDisk) n++;
             return n;
         }

@@ -3,23 +3,23 @@ using Stillstrike.Game.Tests.Shapes;
 
 namespace Stillstrike.Game.Tests.Flow;
 
-/// <summary>The shipped home screen left alone: its frames allocate nothing, the closed settings screen's included.</summary>
+/// <summary>
+/// The shipped home screen left alone: its frames allocate nothing, the closed settings screen's and the
+/// timed flush of the saves (15 s into the scene) included.
+/// </summary>
 public sealed class IdleHomeAllocationTests : ShippedContentTest
 {
     [Fact]
-    public void Idle_frames_of_the_shipped_home_screen_allocate_nothing()
+    public void Idle_frames_of_the_shipped_home_screen_allocate_nothing_through_its_timed_flush()
     {
+        // A first visit runs every path once, so the second one measures warm code.
+        SceneManager.LoadScene(0);
+        Host.Run(1000);
         SceneManager.LoadScene(0);
         Host.Run(120); // the screens settle and every object has started
         Assert.NotNull(Scene.FindFirst<SettingsScreen>());
-        // The cleanest of three rounds: a busy machine may still be compiling the hot path in one of them.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Run(100);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Run(900); // past the flush at 15 s
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
