@@ -104,6 +104,23 @@ public sealed class PotTests : HazardTest
     }
 
     [Fact]
+    public void Breaking_a_pot_makes_no_object_its_shards_and_burst_were_made_when_the_level_started()
+    {
+        LoadPot("Karateka_Hand");
+        var shards = Scene.FindFirst<BrokenPot>()!;
+        Assert.False(shards.SceneObject.ActiveSelf);
+        int objects = Scene.ObjectCount;
+        Touch();
+
+        Assert.True(pot.isBroken);
+        Assert.Equal(objects, Scene.ObjectCount);
+        Assert.True(shards.SceneObject.ActiveSelf);
+        Near(pot.Transform.Position, shards.Transform.Position);
+        Assert.Equal(pot.Transform.LocalScale * pot.BrokenPotScaleFactor, shards.Transform.LocalScale);
+        Assert.Equal(1, Bursts());
+    }
+
+    [Fact]
     public void A_pot_without_a_debris_template_still_breaks_sounds_reports_and_disappears()
     {
         LoadPot("Karateka_Foot", withDebris: false);
