@@ -7,7 +7,8 @@ namespace Tolva.Saving.Base;
 /// does not wait for the disk. The frame thread takes each changed key's bytes into a job (reused, so the
 /// frame allocates nothing) and queues it; the writer commits the jobs one after another, in the order they
 /// were asked for, each through the journal as a whole (<see cref="SaveCommit"/>), and then marks what it
-/// wrote in the buffer. Disposing it waits for the jobs still queued.
+/// wrote in the buffer. Lines appended to a file (the analytics stand-ins' records) go the same way.
+/// Disposing it waits for the jobs still queued.
 /// </summary>
 internal sealed class SaveWriter : IDisposable
 {
@@ -18,6 +19,19 @@ internal sealed class SaveWriter : IDisposable
         public string Folder = "";
         /// <summary>Changed keys the flush does not take: it leaves them waiting.</summary>
         public int Waiting;
+
+        /// <summary>Instead of keys: bytes to add at the end of a file, and who hears how that went (null: it went).</summary>
+        public string? AppendPath;
+        public byte[]? AppendBytes;
+        public Action<string, Exception?>? Appended;
+
+        public void Clear()
+        {
+            Items.Clear();
+            AppendPath = null;
+            AppendBytes = null;
+            Appended = null;
+        }
     }
 
     private readonly GameEngine engine;
@@ -48,7 +62,7 @@ internal sealed class SaveWriter : IDisposable
     /// <summary>Gives back a job that was not queued.</summary>
     public void Return(Job job)
     {
-        job.Items.Clear();
+        job.Clear();
         lock (gate) free.Push(job);
     }
 
@@ -59,6 +73,16 @@ internal sealed class SaveWriter : IDisposable
             queue.Enqueue(job);
             Monitor.PulseAll(gate);
         }
+    }
+
+    /// <summary>Queues <paramref name="bytes"/> to be added at the end of the file at <paramref name="path"/> (its folder made if need be).</summary>
+    public void Append(string path, byte[] bytes, Action<string, Exception?> appended)
+    {
+        var job = Rent();
+        job.AppendPath = path;
+        job.AppendBytes = bytes;
+        job.Appended = appended;
+        Enqueue(job);
     }
 
     /// <summary>Returns once every job queued so far is written.</summary>
@@ -93,8 +117,9 @@ internal sealed class SaveWriter : IDisposable
                 job = queue.Dequeue();
                 writing = true;
             }
-            Write(job);
-            job.Items.Clear();
+            if (job.AppendPath is not null) AppendNow(job);
+            else Write(job);
+            job.Clear();
             lock (gate)
             {
                 writing = false;
@@ -102,6 +127,23 @@ internal sealed class SaveWriter : IDisposable
                 Monitor.PulseAll(gate);
             }
         }
+    }
+
+    private static void AppendNow(Job job)
+    {
+        Exception? failure = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(job.AppendPath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var file = new FileStream(job.AppendPath!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(job.AppendBytes);
+        }
+        catch (Exception e) when (SaveCommit.IsFileSystemFailure(e))
+        {
+            failure = e;
+        }
+        job.Appended?.Invoke(job.AppendPath!, failure);
     }
 
     private void Write(Job job)
