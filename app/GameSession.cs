@@ -69,6 +69,9 @@ public sealed class GameSession : IDisposable
                 throw new StartupException($"--scene-file {sceneFile}: that is a folder; name a scene file in it, e.g. scenes/HazardSandbox.json.");
             engine.UseContent(content);
             engine.Get<LevelWorkshopSlot>().Workshop = new Editor.PlayerLevelWorkshop(dataDir, content);
+            // Saves reach the disk on a thread of their own, so a win or a scene change never waits for it;
+            // disposing the engine (the end of the session) waits for what is still queued.
+            Tolva.Saving.Base.DataBuffer.WriteInBackground();
             return new GameSession(options, engine, current, file, folderLock);
         }
         catch

@@ -36,6 +36,8 @@ public static class LevelPlay
             using var running = engine.MakeCurrent();
             engine.Application.PersistentDataPath = dataDir;
             engine.UseContent(content);
+            // As the game runs: the saves of a win or a scene change are written on the background writer.
+            Tolva.Saving.Base.DataBuffer.WriteInBackground();
             using var watch = new LevelWatch();
             var scene = SceneManager.LoadNow(index);
             prepare?.Invoke(scene);

@@ -37,13 +37,17 @@ public sealed class SavingBenchmark : IBenchmark
             Console.WriteLine($"System.Text.Json, same record:   {theirs,9:F1} us/op  {theirBytes,9:F0} B/op  {theirLength} chars");
             GameLoop.NotifyQuit();
             DataBuffer.DeleteAllFromBuffer();
-            var change = SavingInPlay.MeasureSceneChange(40);
+            SavingInPlay.MeasureSceneChange(10, background: false); // warm-up: the scenes' code compiled fast first
+            var sync = SavingInPlay.MeasureSceneChange(40, background: false);
+            var change = SavingInPlay.MeasureSceneChange(40, background: true);
             var audit = SavingInPlay.AuditWrites(20);
-            Console.WriteLine($"Scene change after a win:        {change.MedianMs,9:F3} ms median  {change.MaxMs:F3} ms max  file writes per change: {change.WritesPerChange:F1} ({change.Changes} changes)");
+            Console.WriteLine($"Scene change, flush in the frame: {sync.MedianMs,8:F3} ms median  {sync.MaxMs:F3} ms max  file writes per change: {sync.WritesPerChange:F1} ({sync.Changes} changes)");
+            Console.WriteLine($"Scene change, background writer: {change.MedianMs,8:F3} ms median  {change.MaxMs:F3} ms max  file writes per change: {change.WritesPerChange:F1} ({change.Changes} changes)");
             Console.WriteLine($"Writes in {audit.Plays} level plays:        {audit.Writes} in all: {audit.FirstSaves} first saves, {audit.FlushWrites} in {audit.FlushFrames} flushes ({audit.SceneChangeFlushes} at scene changes), {audit.Stray.Count} stray");
             foreach (var s in audit.Stray.Take(10)) Console.WriteLine("  stray: " + s);
             Console.WriteLine($"saving: buffered Set {set.NsPerOp:F0} ns with {set.Writes} file writes; flush of 10 keys {flush.MsPerFlush:F2} ms; " +
-                              $"statistics {ours:F0} us vs System.Text.Json {theirs:F0} us ({ours / theirs:F1}x); scene change {change.MedianMs:F2} ms; " +
+                              $"statistics {ours:F0} us vs System.Text.Json {theirs:F0} us ({ours / theirs:F1}x); scene change {change.MedianMs:F2} ms " +
+                              $"(target <= 2 ms: {(change.MaxMs <= 2 ? "met" : change.MedianMs <= 2 ? "median met, not every change" : "MISSED")}, {sync.MedianMs:F2} ms with the flush in the frame); " +
                               $"{audit.Stray.Count} stray writes in play");
             return set.Writes == 0 && Math.Abs(flush.WritesPerFlush - 10) < 0.01 && audit.Stray.Count == 0 ? 0 : 1;
         }

@@ -21,8 +21,9 @@ public static class SavingInPlay
     /// <summary>
     /// The frame that changes scene, home to the first level and back, after a win has stored new values (a
     /// changed Coins and DisplayLevel): the old scene's end flushes them, the new scene builds and starts.
+    /// With <paramref name="background"/> the flush is written on the run's background writer, as in the game.
     /// </summary>
-    public static SceneChange MeasureSceneChange(int changes)
+    public static SceneChange MeasureSceneChange(int changes, bool background)
     {
         var content = LevelPlay.ShippedContent();
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-scenes-").FullName;
@@ -32,6 +33,7 @@ public static class SavingInPlay
             using var running = engine.MakeCurrent();
             engine.Application.PersistentDataPath = dataDir;
             engine.UseContent(content);
+            if (background) DataBuffer.WriteInBackground();
             var host = new HeadlessHost(engine, 1);
             SceneManager.LoadNow(0);
             host.Run(30);
@@ -47,6 +49,7 @@ public static class SavingInPlay
                 host.Step();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Run(20);
+                DataBuffer.WaitForWrites(); // the change's writes counted, and none left to slow the next change
                 if (i < 4) continue; // the first changes build each scene's content for the first time
                 times.Add(ms);
                 writes += FileSave.DiskWrites - before;
@@ -82,6 +85,7 @@ public static class SavingInPlay
             var stray = new List<string>();
             void AfterFrame(int frame)
             {
+                DataBuffer.WaitForWrites(); // the game writes in the background: a frame's writes are counted as its own
                 long now = FileSave.DiskWrites;
                 long delta = now - lastWrites;
                 lastWrites = now;

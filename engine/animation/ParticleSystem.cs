@@ -51,6 +51,9 @@ public sealed class ParticleSystem : Behaviour
         if (PlayOnStart) Emit(BurstCount);
     }
 
+    /// <summary>Makes room for <paramref name="particles"/> live particles now, so emitting them later allocates nothing.</summary>
+    public void Reserve(int particles) => Grow(particles);
+
     /// <summary>Adds <paramref name="n"/> particles at the object's position.</summary>
     public void Emit(int n)
     {

@@ -24,6 +24,9 @@ public sealed class LogSinks
         }
     }
 
+    /// <summary>True while a line written now would reach a sink.</summary>
+    public bool HasSinks => snapshot.Length > 0;
+
     public void Write(LogLevel level, string text)
     {
         var s = snapshot;

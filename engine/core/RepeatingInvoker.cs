@@ -19,7 +19,8 @@ public sealed class RepeatingInvoker
     }
 
     private readonly List<Entry> entries = new();
-    private readonly List<Entry> due = new();
+    // Sized up front: the first call that falls due (a flush 15 s into a scene) would otherwise grow it in the frame.
+    private readonly List<Entry> due = new(8);
 
     internal void Add(Behaviour owner, string methodName, float delay, float period)
     {

@@ -61,13 +61,29 @@ public sealed class Scene
     /// </summary>
     public bool IsSuspended { get; set; }
 
+    // Kept in lists rather than a multicast delegate: texts and screens join and leave as they are shown and
+    // hidden, and combining delegates would allocate every time.
+    private readonly List<Action> suspendedFrameCalls = new();
+    private readonly List<Action> suspendedFrameRunning = new();
+
     /// <summary>Called once in every held frame, after the UI step: what stays live while the scene is held.</summary>
-    public event Action? SuspendedFrame;
+    public event Action? SuspendedFrame
+    {
+        add { if (value is not null) suspendedFrameCalls.Add(value); }
+        remove { if (value is not null) suspendedFrameCalls.Remove(value); }
+    }
 
     internal void RunSuspendedFrame()
     {
-        try { SuspendedFrame?.Invoke(); }
-        catch (Exception e) { Log.Error($"{e.GetType().Name} in a held frame of scene '{Name}': {e.Message}\n{e.StackTrace}"); }
+        // A call may add or remove calls: this frame runs the ones there when it began.
+        suspendedFrameRunning.Clear();
+        suspendedFrameRunning.AddRange(suspendedFrameCalls);
+        for (int i = 0; i < suspendedFrameRunning.Count; i++)
+        {
+            try { suspendedFrameRunning[i](); }
+            catch (Exception e) { Log.Error($"{e.GetType().Name} in a held frame of scene '{Name}': {e.Message}\n{e.StackTrace}"); }
+        }
+        suspendedFrameRunning.Clear();
     }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);

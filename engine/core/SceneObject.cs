@@ -166,15 +166,19 @@ public sealed class SceneObject : EngineObject
 
     internal void MarkDestroyed()
     {
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.MarkDestroyed();
+        // By index, without copies, so destroying an object allocates nothing; each component leaves its list
+        // as it is destroyed, so those are walked from the end.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.MarkDestroyed();
         if (destroyed) return;
         if (activeInHierarchy)
         {
             activeInHierarchy = false;
-            foreach (var c in components) Scene.Deactivate(c);
+            for (int i = 0; i < components.Count; i++) Scene.Deactivate(components[i]);
         }
         Scene.Sequences.StopAllOf(this);
-        foreach (var c in components.ToArray()) Scene.DestroyComponentNow(c);
+        for (int i = components.Count - 1; i >= 0; i--)
+            if (i < components.Count) Scene.DestroyComponentNow(components[i]);
         destroyed = true;
     }
 

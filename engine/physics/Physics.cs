@@ -25,6 +25,11 @@ public static class Physics
     /// <summary>Marks every collider on <paramref name="moved"/> and below it as put in place (see <see cref="Collider.MarkTeleported"/>).</summary>
     public static void Teleported(Transform moved)
     {
-        foreach (var c in moved.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.MarkTeleported();
+        // Walked in place rather than gathered into a list: a reset in the middle of play allocates nothing.
+        var components = moved.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.MarkTeleported();
+        var children = moved.Children;
+        for (int i = 0; i < children.Count; i++) Teleported(children[i]);
     }
 }

@@ -201,7 +201,7 @@ public sealed class GameViewController : Behaviour
                 display.Display(new List<int>(2) { value, target });
                 if (display is ProgressDisplay blocks)
                 {
-                    Log.Info("Animating " + blocks.SceneObject.Name);
+                    if (Log.IsWriting) Log.Info("Animating " + blocks.SceneObject.Name);
                     blocks.AnimateLastFilledBlock(BlockGrowDuration, Ease.InOutBack, BlockGrowDelay);
                 }
                 else Log.Error("Progress display is not animatable");

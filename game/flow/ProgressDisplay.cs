@@ -56,7 +56,7 @@ public sealed class ProgressDisplay : Behaviour, IValueDisplay<List<int>>
     public void AnimateLastFilledBlock(float duration, Ease ease, float delay)
     {
         int index = current - 1;
-        Log.Info($"Progress Display {SceneObject.Name} animating block {index}");
+        if (Log.IsWriting) Log.Info($"Progress Display {SceneObject.Name} animating block {index}");
         if (index < 0) return;
         CollectBlocks(blocks, skipDestroyed: true);
         if (index >= blocks.Count)

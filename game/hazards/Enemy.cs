@@ -38,7 +38,7 @@ public sealed class Enemy : Behaviour
 
     private void Struck(string prefix, Collider other, Transform zone, StrikingHazard? hurts)
     {
-        Log.Info(prefix + other.SceneObject.Name);
+        if (Log.IsWriting) Log.Info(prefix + other.SceneObject.Name);
         var tag = other.SceneObject.Tag;
         switch (tag)
         {

@@ -25,6 +25,22 @@ public sealed class Pot : Behaviour
     public int frames;
     public bool isBroken;
 
+    // This pot's shards, made hidden when the level starts, so the frame that breaks it makes no objects.
+    private SceneObject? debris;
+
+    protected override void Start()
+    {
+        if (brokenPot is null) return;
+        debris = ObjectFactory.Instantiate(brokenPot, Transform.Position, Transform.Rotation);
+        debris.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Shards never shown go with their pot.
+        if (debris != null && !debris.ActiveSelf) SceneObject.Destroy(debris);
+    }
+
     protected override void Update()
     {
         frames += 1;
@@ -38,7 +54,7 @@ public sealed class Pot : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info(SceneObject.Name + " Collided With " + other.SceneObject.Name);
+        if (Log.IsWriting) Log.Info(SceneObject.Name + " Collided With " + other.SceneObject.Name);
         switch (other.SceneObject.Tag)
         {
             case "Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon" or "Damage":
@@ -64,9 +80,13 @@ public sealed class Pot : Behaviour
     {
         if (brokenPot is not null)
         {
-            var debris = ObjectFactory.Instantiate(brokenPot, Transform.Position, Transform.Rotation);
-            debris.Transform.LocalScale = Transform.LocalScale * BrokenPotScaleFactor;
-            debris.Transform.LocalRotation *= EulerAngles.ToQuaternion(BrokenPotRotationOffset);
+            // A pot broken before its first frame has no shards made yet.
+            var shards = debris.OrNull() ?? ObjectFactory.Instantiate(brokenPot, Transform.Position, Transform.Rotation);
+            shards.Transform.Position = Transform.Position;
+            shards.Transform.Rotation = Transform.Rotation * EulerAngles.ToQuaternion(BrokenPotRotationOffset);
+            shards.Transform.LocalScale = Transform.LocalScale * BrokenPotScaleFactor;
+            shards.SetActive(true);
+            debris = null;
         }
         if (particles && particlesPos is { } at) HitParticleSpawner.Spawn(at);
         if (hitBy.Contains("Karateka", StringComparison.Ordinal)) AudioManager.PlayAttackHit(Transform.Position);

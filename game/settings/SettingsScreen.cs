@@ -65,10 +65,13 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
         if (!IsOpen) return;
         var s = Settings.Current;
         float master = Read(MasterSlider, s.MasterVolume), music = Read(MusicSlider, s.MusicVolume), effects = Read(EffectsSlider, s.EffectsVolume);
-        if (master != s.MasterVolume || music != s.MusicVolume || effects != s.EffectsVolume)
-            Settings.Change(c => c with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
+        if (master != s.MasterVolume || music != s.MusicVolume || effects != s.EffectsVolume) ChangeVolumes(master, music, effects);
         Show(Settings.Current);
     }
+
+    // Apart from Follow: the lambda's captured values would be allocated on every frame Follow runs, open or not.
+    private static void ChangeVolumes(float master, float music, float effects) =>
+        Settings.Change(c => c with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
 
     private static float Read(Slider? slider, float fallback) => slider != null ? MathF.Round(slider.Value, 2) : fallback;
 

@@ -39,7 +39,7 @@ public sealed class CrashSafetyTests
             // The keys against each other: a win's level, coins and progress step reach the disk together or not at all.
             Assert.True(run.ConsistentStates.Any(state => KilledGame.SameProgress(state, saved)),
                 $"{context}: the next start reads {KilledGame.Show(saved)} (files: {KilledGame.Show(files)}), which the game never had on disk as a whole; " +
-                $"last flush: {(run.LastCommitted is { } c ? KilledGame.Show(c) : "none")}, held at the kill: {KilledGame.Show(run.HeldAtKill)}");
+                $"last flush: {(run.LastCommitted is { } c ? KilledGame.Show(c) : "none")}, being written at the kill: {KilledGame.Show(run.WrittenAtKill)}, held at the kill: {KilledGame.Show(run.HeldAtKill)}");
 
             if (run.LastCommitted is { } committed)
             {

@@ -7,20 +7,25 @@ namespace Stillstrike.Reliability.Tests;
 /// <summary>
 /// The game playing level after level in a child process (the playthrough tool over the program's own
 /// start-up), killed at a random moment; then what it had reported and what its save folder holds. The child
-/// reports every value its save buffer is about to hold before any of it can reach a file ("held KEY=VALUE")
-/// and every flush that leaves all the files in step ("committed"), so the harness knows each value and each
-/// whole state the folder may hold.
+/// reports every value its save buffer is about to hold before any of it can reach a file ("held KEY=VALUE"),
+/// what each write takes to the files as it begins ("writing KEY=VALUE") and each write that leaves all the
+/// files in step ("committed"), so the harness knows each value and each whole state the folder may hold. The
+/// writes run on the game's background writer: the game may hold newer values while one is under way.
 /// </summary>
 public sealed partial class KilledGame
 {
     public static readonly string[] ProgressKeys = ["NextLevel", "DisplayLevel", "Coins", "NextProgressStep", "ProgressStepValue"];
 
     private readonly Dictionary<string, int> holding;
+    // What the files hold after the writes told so far, and what the write under way takes to them.
+    private readonly Dictionary<string, int> disk;
+    private readonly Dictionary<string, int> pending = new(StringComparer.Ordinal);
 
     private KilledGame(IReadOnlyDictionary<string, int> start)
     {
         Start = start;
         holding = new Dictionary<string, int>(start, StringComparer.Ordinal);
+        disk = new Dictionary<string, int>(start, StringComparer.Ordinal);
     }
 
     /// <summary>The progress on disk as the run started.</summary>
@@ -39,12 +44,22 @@ public sealed partial class KilledGame
     /// <summary>The progress at the last flush that left every file in step, or null before the first.</summary>
     public IReadOnlyDictionary<string, int>? LastCommitted => Commits.Count > 0 ? Commits[^1] : null;
 
+    /// <summary>The files as the write under way at the kill leaves them once it is done (or as the last write left them).</summary>
+    public IReadOnlyDictionary<string, int> WrittenAtKill
+    {
+        get
+        {
+            var state = new Dictionary<string, int>(disk, StringComparer.Ordinal);
+            foreach (var (key, value) in pending) state[key] = value;
+            return state;
+        }
+    }
+
     /// <summary>
     /// The whole states a kill may leave the five progress files in: as the run found them, as any flush left
-    /// them, or as the buffer held them at the kill (a flush done whose "committed" line the kill cut off;
-    /// nothing is held between a flush and its line).
+    /// them, or as the write under way at the kill leaves them (one whose "committed" line the kill cut off).
     /// </summary>
-    public IEnumerable<IReadOnlyDictionary<string, int>> ConsistentStates => Commits.Prepend(Start).Append(HeldAtKill);
+    public IEnumerable<IReadOnlyDictionary<string, int>> ConsistentStates => Commits.Prepend(Start).Append(WrittenAtKill);
 
     public static int DefaultOf(string key) => key is "NextLevel" or "DisplayLevel" ? 1 : 0;
 
@@ -63,6 +78,9 @@ public sealed partial class KilledGame
     [GeneratedRegex(@"^held (\w+)=(-?\d+)$")]
     private static partial Regex HeldLine();
 
+    [GeneratedRegex(@"^writing (\w+)=(-?\d+)$")]
+    private static partial Regex WritingLine();
+
     private static Dictionary<string, int> Progress(string line)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -80,7 +98,14 @@ public sealed partial class KilledGame
             values.Add(value);
             holding[held.Groups[1].Value] = value;
         }
-        else if (line == "committed") Commits.Add(new Dictionary<string, int>(holding, StringComparer.Ordinal));
+        else if (WritingLine().Match(line) is { Success: true } writing && Held.ContainsKey(writing.Groups[1].Value))
+            pending[writing.Groups[1].Value] = int.Parse(writing.Groups[2].Value, CultureInfo.InvariantCulture);
+        else if (line == "committed" || line.StartsWith("written waiting=", StringComparison.Ordinal))
+        {
+            foreach (var (key, value) in pending) disk[key] = value;
+            pending.Clear();
+            if (line == "committed") Commits.Add(new Dictionary<string, int>(disk, StringComparer.Ordinal));
+        }
         else if (line.StartsWith("level ", StringComparison.Ordinal)) AtStart ??= Progress(line);
         else if (line.StartsWith("play ", StringComparison.Ordinal)) Plays++;
     }

@@ -107,6 +107,7 @@ public static class Playthrough
         int subscribers = bus.SubscriberCount<BrokenItemEvent>() + bus.SubscriberCount<EnemyKilledEvent>()
             + bus.SubscriberCount<RequestGameOverEvent>() + bus.SubscriberCount<MovedHolderEvent>() + bus.SubscriberCount<CoinsChangedEvent>();
         long saveBytes = 0;
+        Tolva.Saving.Base.DataBuffer.WaitForWrites(); // the folder as the flushes asked for so far leave it
         if (Directory.Exists(Tolva.Saving.Base.FileSave.SavePath))
             foreach (var file in Directory.GetFiles(Tolva.Saving.Base.FileSave.SavePath)) saveBytes += new FileInfo(file).Length;
         return new LevelStartProbe(play, scene.BuildIndex, scene.ObjectCount, oldScenes.Count, subscribers, GC.GetTotalMemory(forceFullCollection: false), saveBytes);

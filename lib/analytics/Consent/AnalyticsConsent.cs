@@ -26,9 +26,9 @@ public sealed class AnalyticsConsent : Behaviour
     /// <summary>The consent as saved; the saved value is the only source.</summary>
     public static AnalyticsConsentStatus CheckSystemConsent(string sender)
     {
-        Log.Info(sender + " Checking System Analytics Consent");
+        if (Log.IsWriting) Log.Info(sender + " Checking System Analytics Consent");
         var status = PlayerData.UserAnalyticsConsent.Get(sender, false);
-        Log.Info($"System Consent: {status}");
+        if (Log.IsWriting) Log.Info($"System Consent: {status}");
         return status;
     }
 

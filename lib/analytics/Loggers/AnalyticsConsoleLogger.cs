@@ -14,10 +14,14 @@ public sealed class AnalyticsConsoleLogger : AnalyticsLoggerBase, IAnalyticsLogg
 
     protected override void Initialize() => Write("<color=#00dd00>Analytics</color> Initialized");
 
-    public void LogParameterLess(string eventName) => Write(EventPrefix + eventName);
+    public void LogParameterLess(string eventName)
+    {
+        if (Stillstrike.Engine.Log.IsWriting) Write(EventPrefix + eventName);
+    }
 
     public void Log(string eventName, EventParameters parameters)
     {
+        if (!Stillstrike.Engine.Log.IsWriting) return; // the line is built only for a sink that writes it
         var text = new StringBuilder(EventPrefix).Append(eventName);
         foreach (var entry in parameters)
             text.Append('\n').Append('[').Append(entry.Key).Append(", ").Append(entry.Value.ToString()).Append(']');

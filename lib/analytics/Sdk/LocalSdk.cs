@@ -7,7 +7,7 @@ namespace Tolva.Analytics.Sdk;
 /// <summary>
 /// Base of the stand-ins for the analytics services, which do not exist on a desktop. A local SDK keeps every
 /// call it records in memory (the latest <see cref="CallsKept"/> at least) and appends it as one JSON line to
-/// its own file; nothing leaves the machine.
+/// its own file (on the run's background writer when it has one); nothing leaves the machine.
 /// </summary>
 public abstract class LocalSdk
 {
@@ -17,6 +17,7 @@ public abstract class LocalSdk
     private readonly List<SdkCall> calls = new();
     private readonly Func<string?> filePath;
     private bool reportedWriteFailure;
+    private Action<string, Exception?>? appended;
 
     /// <param name="filePath">The JSON-lines file of this service, or null to keep the calls in memory only.</param>
     protected LocalSdk(string? filePath) => this.filePath = () => filePath;
@@ -45,22 +46,39 @@ public abstract class LocalSdk
 
     private void Append(string path, SdkCall call)
     {
+        var line = ToJsonLine(call);
+        // A run that writes its saves in the background appends there too, in order, off the frame.
+        if (GameEngine.Current.Get<Saving.Base.SaveBuffer>().Writer is { } writer)
+        {
+            writer.Append(path, line, appended ??= Appended);
+            return;
+        }
+        Exception? failure = null;
         try
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var line = ToJsonLine(call);
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(line);
-            reportedWriteFailure = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Analytics must never stop the game: the call stays in memory and the failure is reported once.
-            if (reportedWriteFailure) return;
-            reportedWriteFailure = true;
-            Log.Error($"{GetType().Name} could not write {path}: {e.Message}");
+            failure = e;
         }
+        Appended(path, failure);
+    }
+
+    private void Appended(string path, Exception? failure)
+    {
+        if (failure is null)
+        {
+            reportedWriteFailure = false;
+            return;
+        }
+        // Analytics must never stop the game: the call stays in memory and the failure is reported once.
+        if (reportedWriteFailure) return;
+        reportedWriteFailure = true;
+        Log.Error($"{GetType().Name} could not write {path}: {failure.Message}");
     }
 
     internal static byte[] ToJsonLine(SdkCall call)

@@ -20,18 +20,8 @@ public static class DataBuffer
     /// <summary>Adds the key in step with its file, or replaces its bytes and marks it changed.</summary>
     public static void SaveToBuffer(string key, byte[] data)
     {
-        if (Buffer.TryGetValue(key, out var entry))
-        {
-            if (!ReferenceEquals(entry.Data, data))
-            {
-                entry.Data = data;
-                entry.SyncedWithDisk = false;
-            }
-        }
-        else
-        {
-            Buffer.Add(key, new BufferData(key, data));
-        }
+        if (Buffer.TryGetValue(key, out var entry)) entry.UpdateValue(data);
+        else Buffer.Add(key, new BufferData(key, data));
     }
 
     /// <summary>The buffered bytes of a key that must be present (check <see cref="IsInBuffer"/> first).</summary>
@@ -44,6 +34,7 @@ public static class DataBuffer
     public static void DeleteAllFromBuffer()
     {
         var run = Run;
+        run.WaitForWrites();
         run.Entries.Clear();
         run.BatchDepth = 0;
         run.BatchHasFirstSaves = false;
@@ -53,21 +44,111 @@ public static class DataBuffer
     /// <summary>
     /// Writes every changed entry to its file, all of them together (a kill leaves all old or all new
     /// files). An entry that cannot be written is logged and stays changed for the next flush; the others
-    /// are written all the same, and nothing is raised.
+    /// are written all the same, and nothing is raised. With a background writer the changed bytes are
+    /// taken now and written on its thread: the frame goes on at once.
     /// </summary>
-    public static void SyncWithDisk()
+    public static void SyncWithDisk() => Commit(Run, alone: null);
+
+    /// <summary>
+    /// From now on this run's flushes are written on a thread of their own, in the order they were asked
+    /// for; disposing the engine (or <see cref="WaitForWrites"/>) waits for those still queued.
+    /// </summary>
+    public static void WriteInBackground()
     {
         var run = Run;
-        var changed = run.Changed;
-        changed.Clear();
-        foreach (var entry in run.Entries.Values) if (!entry.SyncedWithDisk) changed.Add(entry);
-        if (changed.Count > 0)
+        run.Writer ??= new SaveWriter(GameEngine.Current, run);
+    }
+
+    /// <summary>Returns once every flush asked for so far has reached the disk (at once without a background writer).</summary>
+    public static void WaitForWrites() => Run.WaitForWrites();
+
+    /// <summary>
+    /// Writes the changed entries, or only <paramref name="alone"/> when given, together: here, or through
+    /// the background writer, which then gets the bytes each entry holds now.
+    /// </summary>
+    internal static void Commit(SaveBuffer run, BufferData? alone)
+    {
+        var writer = run.Writer;
+        if (writer is null)
         {
-            FileSave.EnsureRecovered();
-            SaveCommit.Write(changed);
-            changed.Clear();
+            var items = run.Items;
+            int waiting = Collect(run, alone, items);
+            if (items.Count > 0)
+            {
+                try
+                {
+                    FileSave.EnsureRecovered();
+                    SaveCommit.Write(run, FileSave.SavePath, items, run.Staged);
+                }
+                finally
+                {
+                    waiting += Settle(items);
+                    items.Clear();
+                }
+            }
+            run.Observer?.Committed(waiting);
+            return;
         }
-        run.Observer?.Committed();
+        var job = writer.Rent();
+        job.Waiting = Collect(run, alone, job.Items);
+        if (job.Items.Count == 0)
+        {
+            writer.Return(job);
+            return;
+        }
+        FileSave.EnsureRecovered();
+        job.Folder = FileSave.SavePath;
+        writer.Enqueue(job);
+    }
+
+    /// <summary>
+    /// Takes the entries to write into <paramref name="items"/>, each with the bytes it holds now (an entry
+    /// whose bytes are already on their way is not taken twice), and marks them on their way. Returns how
+    /// many other entries stay changed and not on their way: the keys that write leaves waiting.
+    /// </summary>
+    private static int Collect(SaveBuffer run, BufferData? alone, List<SaveItem> items)
+    {
+        items.Clear();
+        if (alone is not null) Take(alone, items);
+        int waiting = 0;
+        // Over the pairs, not .Values: the values' view is an object made on first use.
+        foreach (var (_, entry) in run.Entries)
+        {
+            if (ReferenceEquals(entry, alone)) continue;
+            if (alone is null) Take(entry, items);
+            else lock (entry) if (!entry.SyncedWithDisk && !ReferenceEquals(entry.Writing, entry.Data)) waiting++;
+        }
+        return waiting;
+    }
+
+    private static void Take(BufferData entry, List<SaveItem> items)
+    {
+        lock (entry)
+        {
+            if (entry.SyncedWithDisk || ReferenceEquals(entry.Writing, entry.Data)) return;
+            entry.Writing = entry.Data;
+            items.Add(new SaveItem(entry, entry.Data));
+        }
+    }
+
+    /// <summary>
+    /// After a write: an entry whose written bytes are still its bytes is in step with its file; one that
+    /// changed meanwhile stays changed. Returns how many items were not written.
+    /// </summary>
+    internal static int Settle(List<SaveItem> items)
+    {
+        int failed = 0;
+        foreach (var item in items)
+        {
+            var entry = item.Entry;
+            lock (entry)
+            {
+                if (item.Written && ReferenceEquals(entry.Data, item.Data)) entry.SyncedWithDisk = true;
+                if (ReferenceEquals(entry.Writing, item.Data)) entry.Writing = null;
+            }
+            if (!item.Written) failed++;
+        }
+        return failed;
     }
 
     /// <summary>
@@ -87,7 +168,8 @@ public static class DataBuffer
         get
         {
             int n = 0;
-            foreach (var entry in Buffer.Values) if (!entry.SyncedWithDisk) n++;
+            foreach (var (_, entry) in Buffer)
+                lock (entry) if (!entry.SyncedWithDisk) n++;
             return n;
         }
     }
@@ -130,7 +212,10 @@ public static class DataBuffer
         }
     }
 
-    /// <summary>One key's bytes in the buffer.</summary>
+    /// <summary>
+    /// One key's bytes in the buffer. Its bytes are replaced on the frame thread only; its flags are also
+    /// set by the background writer, so both change under the entry's lock.
+    /// </summary>
     public class BufferData
     {
         public BufferData(string key, byte[] data)
@@ -144,11 +229,17 @@ public static class DataBuffer
         public bool SyncedWithDisk;
         public byte[] Data;
 
+        /// <summary>The bytes a queued or running write is taking to the file, if any.</summary>
+        internal byte[]? Writing;
+
         public void UpdateValue(byte[] value)
         {
-            if (ReferenceEquals(value, Data)) return;
-            Data = value;
-            SyncedWithDisk = false;
+            lock (this)
+            {
+                if (ReferenceEquals(value, Data)) return;
+                Data = value;
+                SyncedWithDisk = false;
+            }
         }
 
         /// <summary>Writes this entry's file if it changed; a failure is logged and leaves it changed.</summary>

@@ -36,10 +36,22 @@ public static class FileSave
     // What this run knows about the folder, kept with the engine's save buffer; a new run, or
     // DataBuffer.DeleteAllFromBuffer, forgets it.
     private static SaveBuffer Run => GameEngine.Current.Get<SaveBuffer>();
-    private static HashSet<string> BrokenKeys => Run.BrokenKeys;
-    private static HashSet<string> UnwritableKeys => Run.UnwritableKeys;
 
-    public static string SavePath => Application.PersistentDataPath + slash + "SaveData";
+    public static string SavePath
+    {
+        get
+        {
+            // Made once per data folder, not on every flush.
+            var run = Run;
+            var dataPath = Application.PersistentDataPath;
+            if (!ReferenceEquals(run.SavePathOf, dataPath))
+            {
+                run.SavePath = dataPath + slash + "SaveData";
+                run.SavePathOf = dataPath;
+            }
+            return run.SavePath!;
+        }
+    }
 
     public static string FilePath(string filename)
     {
@@ -48,7 +60,7 @@ public static class FileSave
     }
 
     /// <summary>How many key files this run has written (a diagnostic for tests and benchmarks).</summary>
-    public static long DiskWrites => Run.DiskWrites;
+    public static long DiskWrites => Interlocked.Read(ref Run.DiskWrites);
 
     public static void SaveAny<T>(T toSave, string saveAs)
     {
@@ -119,16 +131,16 @@ public static class FileSave
                 Log.Warning("Error loading " + loadFrom + " from buffer, attempting to read from disk");
                 if (LoadFile(loadFrom, path, out var fileData, out _))
                 {
-                    BrokenKeys.Add(loadFrom); // until the file reads back as a value
+                    MarkBroken(loadFrom, true); // until the file reads back as a value
                     value = DeserializeValue<T>(fileData);
-                    BrokenKeys.Remove(loadFrom);
+                    MarkBroken(loadFrom, false);
                     DataBuffer.SaveToBuffer(loadFrom, fileData);
                     return true;
                 }
             }
             else
             {
-                BrokenKeys.Add(loadFrom);
+                MarkBroken(loadFrom, true);
                 Log.Warning("Error loading " + loadFrom + " from disk, attempting to read from buffer");
                 if (AbleToReadFromBuffer(loadFrom))
                 {
@@ -157,13 +169,14 @@ public static class FileSave
     {
         SaveKey.Check(saveAs, nameof(saveAs));
         EnsureRecovered();
+        Run.WaitForWrites(); // the queued writes of the key go first
         Directory.CreateDirectory(SavePath);
         var path = FilePath(saveAs);
         var temporary = path + TemporaryExtension;
         SaveCommit.WriteFlushed(temporary, data);
-        KeepBrokenAside(saveAs, path, SaveFileEntry.Inspect(path, out _));
+        KeepBrokenAside(Run, saveAs, path, SaveFileEntry.Inspect(path, out _));
         File.Move(temporary, path, overwrite: true);
-        ReportWritten(saveAs);
+        ReportWritten(Run, saveAs);
     }
 
     /// <summary>
@@ -192,9 +205,14 @@ public static class FileSave
     {
         SaveKey.Check(value, nameof(value));
         EnsureRecovered();
+        var run = Run;
+        run.WaitForWrites();
         DataBuffer.DeleteFromBuffer(value);
-        BrokenKeys.Remove(value);
-        UnwritableKeys.Remove(value);
+        lock (run.Gate)
+        {
+            run.BrokenKeys.Remove(value);
+            run.UnwritableKeys.Remove(value);
+        }
         if (!Directory.Exists(SavePath)) return;
         var path = FilePath(value);
         if (File.Exists(path)) File.Delete(path);
@@ -203,7 +221,7 @@ public static class FileSave
 
     public static void DeleteAll()
     {
-        DataBuffer.DeleteAllFromBuffer();
+        DataBuffer.DeleteAllFromBuffer(); // waits for the queued writes
         if (Directory.Exists(SavePath)) Directory.Delete(SavePath, recursive: true);
     }
 
@@ -216,40 +234,33 @@ public static class FileSave
         var dataPath = Application.PersistentDataPath;
         var run = Run;
         if (string.Equals(run.RecoveredDataPath, dataPath, StringComparison.Ordinal)) return;
+        run.WaitForWrites(); // the writes queued for the folder used so far end first
         run.RecoveredDataPath = dataPath;
         SaveCommit.Recover(SavePath);
     }
 
     /// <summary>Writes one entry's file on its own; a failure is logged and leaves the entry changed.</summary>
-    internal static void WriteAlone(DataBuffer.BufferData entry)
-    {
-        var run = Run;
-        run.Alone.Add(entry);
-        try
-        {
-            SaveCommit.Write(run.Alone);
-        }
-        finally
-        {
-            run.Alone.Clear();
-        }
-        run.Observer?.Committed();
-    }
+    internal static void WriteAlone(DataBuffer.BufferData entry) => DataBuffer.Commit(Run, entry);
 
     /// <summary>
     /// Before a save replaces a broken file (one a load of this run failed on, or one that is no regular
     /// file), it is renamed to KEY.txt.broken, the latest one kept, so the player or support can still
     /// look at what was there. Nothing is read: a FIFO or a device is moved as it is.
     /// </summary>
-    internal static void KeepBrokenAside(string key, string path, SaveFileKind kind)
+    internal static void KeepBrokenAside(SaveBuffer run, string key, string path, SaveFileKind kind)
     {
-        if (kind == SaveFileKind.Missing) BrokenKeys.Remove(key);
-        if (kind != SaveFileKind.Broken && !(kind == SaveFileKind.Readable && BrokenKeys.Contains(key))) return;
+        bool knownBroken;
+        lock (run.Gate)
+        {
+            if (kind == SaveFileKind.Missing) run.BrokenKeys.Remove(key);
+            knownBroken = run.BrokenKeys.Contains(key);
+        }
+        if (kind != SaveFileKind.Broken && !(kind == SaveFileKind.Readable && knownBroken)) return;
         var aside = path + BrokenExtension;
         try
         {
             File.Move(path, aside, overwrite: true);
-            BrokenKeys.Remove(key);
+            lock (run.Gate) run.BrokenKeys.Remove(key);
             Log.Warning($"The broken save file of {key} is kept as {aside} before a new value replaces it.");
         }
         catch (Exception e) when (SaveCommit.IsFileSystemFailure(e))
@@ -259,26 +270,41 @@ public static class FileSave
     }
 
     /// <summary>A key's file could not be written: said once until a write of it succeeds again.</summary>
-    internal static void ReportUnwritable(string key, string path, Exception failure)
+    internal static void ReportUnwritable(SaveBuffer run, string key, string path, Exception failure)
     {
-        if (UnwritableKeys.Add(key))
-            Log.Error($"Could not save {key} to {path}: {failure.Message}");
+        bool first;
+        lock (run.Gate) first = run.UnwritableKeys.Add(key);
+        if (first) Log.Error($"Could not save {key} to {path}: {failure.Message}");
     }
 
-    internal static void ReportWritten(string key)
+    internal static void ReportWritten(SaveBuffer run, string key)
+    {
+        lock (run.Gate) run.UnwritableKeys.Remove(key);
+        Interlocked.Increment(ref run.DiskWrites);
+    }
+
+    /// <summary>Marks or clears a key whose file a load found broken (the writer reads the mark on its thread).</summary>
+    private static void MarkBroken(string key, bool broken)
     {
         var run = Run;
-        run.UnwritableKeys.Remove(key);
-        run.DiskWrites++;
+        lock (run.Gate)
+        {
+            if (broken) run.BrokenKeys.Add(key);
+            else run.BrokenKeys.Remove(key);
+        }
     }
 
     /// <summary>A new run: the folder is recovered again and nothing is known about its files.</summary>
     internal static void ForgetRun()
     {
         var run = Run;
+        run.WaitForWrites();
         run.RecoveredDataPath = null;
-        run.BrokenKeys.Clear();
-        run.UnwritableKeys.Clear();
+        lock (run.Gate)
+        {
+            run.BrokenKeys.Clear();
+            run.UnwritableKeys.Clear();
+        }
     }
 
     /// <summary>
@@ -294,7 +320,7 @@ public static class FileSave
         if (kind is SaveFileKind.Missing or SaveFileKind.Folder) return false; // a folder is no value: as if missing
         if (kind == SaveFileKind.Broken)
         {
-            BrokenKeys.Add(key);
+            MarkBroken(key, true);
             failure = new InvalidDataException($"The save file {path} is broken: {why}.");
             return false;
         }
@@ -306,7 +332,7 @@ public static class FileSave
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // Unreadable or grown too large: nothing to repair from, and the file stays as it is.
-            BrokenKeys.Add(key);
+            MarkBroken(key, true);
             failure = new InvalidDataException($"The save file {path} cannot be read: {e.Message}", e);
             return false;
         }

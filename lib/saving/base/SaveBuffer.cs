@@ -3,20 +3,24 @@ namespace Tolva.Saving.Base;
 /// <summary>
 /// One run's saving state, an engine service: the saved values in memory (what <see cref="DataBuffer"/> works
 /// on), the batch under way, what the run knows about its save folder (recovered, broken and unwritable keys),
-/// the observer and the count of file writes.
+/// the observer, the count of file writes and the background writer when the run has one. Disposing it (the
+/// engine does, last thing) waits for the writes still queued.
 /// </summary>
-public sealed class SaveBuffer
+public sealed class SaveBuffer : IDisposable
 {
     internal readonly Dictionary<string, DataBuffer.BufferData> Entries = new(StringComparer.Ordinal);
 
-    /// <summary>The changed entries of the flush under way; reused, so a flush allocates no list.</summary>
-    internal readonly List<DataBuffer.BufferData> Changed = new();
+    /// <summary>
+    /// Held briefly by the frame thread and the background writer wherever both touch the same state: an
+    /// entry's bytes and flags, the broken and unwritable keys. Never held while waiting for the writer.
+    /// </summary>
+    internal readonly object Gate = new();
 
-    /// <summary>The one entry of a write on its own; reused like <see cref="Changed"/>.</summary>
-    internal readonly List<DataBuffer.BufferData> Alone = new(1);
+    /// <summary>The keys of a write made on the calling thread; reused, so a flush allocates no list.</summary>
+    internal readonly List<SaveItem> Items = new();
 
-    /// <summary>The entries of the commit under way whose temporary files are written; reused.</summary>
-    internal readonly List<DataBuffer.BufferData> Staged = new();
+    /// <summary>The items of the commit under way whose temporary files are written (indexes into its items); reused.</summary>
+    internal readonly List<int> Staged = new();
 
     /// <summary>Crash tests only: told after each step of a commit (see <see cref="SaveCommit.StepHook"/>).</summary>
     internal Action<string, string>? StepHook;
@@ -25,9 +29,25 @@ public sealed class SaveBuffer
     internal bool BatchHasFirstSaves;
 
     internal string? RecoveredDataPath;
+
+    /// <summary>The save folder, and the data folder it was made from.</summary>
+    internal string? SavePath, SavePathOf;
     internal readonly HashSet<string> BrokenKeys = new(StringComparer.Ordinal);
     internal readonly HashSet<string> UnwritableKeys = new(StringComparer.Ordinal);
 
     internal ISaveObserver? Observer;
     internal long DiskWrites;
+
+    /// <summary>Writes the flushes on a thread of its own once the run asked for it (<see cref="DataBuffer.WriteInBackground"/>).</summary>
+    internal SaveWriter? Writer;
+
+    /// <summary>Returns once every write queued so far is on the disk (at once without a background writer).</summary>
+    internal void WaitForWrites() => Writer?.WaitIdle();
+
+    public void Dispose()
+    {
+        var writer = Writer;
+        Writer = null;
+        writer?.Dispose();
+    }
 }

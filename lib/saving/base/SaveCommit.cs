@@ -17,9 +17,6 @@ internal static class SaveCommit
     /// <summary>A journal is a few lines of key names; anything larger was not written by a commit.</summary>
     private const long MaxJournalBytes = 64 * 1024;
 
-    /// <summary>The entries of the commit under way whose temporary files are written: the run's reused list, so a flush allocates no list.</summary>
-    private static List<DataBuffer.BufferData> Staged => GameEngine.Current.Get<SaveBuffer>().Staged;
-
     /// <summary>
     /// Crash tests only: called after each step of a commit with the step ("temporary", "journal",
     /// "rename", "journal removed") and the key it concerned, so a child process can kill itself there.
@@ -31,92 +28,100 @@ internal static class SaveCommit
     }
 
     /// <summary>
-    /// Writes the entries' files together and marks every written entry in step. An entry that cannot be
-    /// written is reported by <see cref="FileSave"/> and stays changed; the others are still written.
-    /// Never throws for a file-system failure.
+    /// Writes the items' files in <paramref name="folder"/> together and marks each one that reached its
+    /// file <see cref="SaveItem.Written"/>. An item that cannot be written is reported once (see
+    /// <see cref="FileSave.ReportUnwritable"/>) and stays unwritten; the others are still written. Never throws
+    /// for a file-system failure. Touches nothing of the run but through its gate, so it may run on the
+    /// background writer's thread.
     /// </summary>
-    public static void Write(List<DataBuffer.BufferData> entries)
+    public static void Write(SaveBuffer run, string folder, List<SaveItem> items, List<int> staged)
     {
-        if (entries.Count == 0) return;
-        var folder = FileSave.SavePath;
+        if (items.Count == 0) return;
+        var observer = run.Observer;
+        if (observer is not null)
+            for (int i = 0; i < items.Count; i++) observer.Writing(items[i].Key, items[i].Data);
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            foreach (var entry in entries) FileSave.ReportUnwritable(entry.Key, FileSave.FilePath(entry.Key), e);
+            foreach (var item in items) FileSave.ReportUnwritable(run, item.Key, PathOf(folder, item.Key), e);
             return;
         }
 
-        Staged.Clear();
-        foreach (var entry in entries)
+        staged.Clear();
+        for (int i = 0; i < items.Count; i++)
         {
-            var path = FileSave.FilePath(entry.Key);
+            var key = items[i].Key;
+            var path = PathOf(folder, key);
             if (SaveFileEntry.Inspect(path, out _) == SaveFileKind.Folder)
             {
-                FileSave.ReportUnwritable(entry.Key, path, new IOException("a folder stands where the file belongs"));
+                FileSave.ReportUnwritable(run, key, path, new IOException("a folder stands where the file belongs"));
                 continue;
             }
             var temporary = path + FileSave.TemporaryExtension;
             try
             {
-                WriteFlushed(temporary, entry.Data);
-                Staged.Add(entry);
-                StepHook?.Invoke("temporary", entry.Key);
+                WriteFlushed(temporary, items[i].Data);
+                staged.Add(i);
+                run.StepHook?.Invoke("temporary", key);
             }
             catch (Exception e) when (IsFileSystemFailure(e))
             {
                 TryDelete(temporary);
-                FileSave.ReportUnwritable(entry.Key, path, e);
+                FileSave.ReportUnwritable(run, key, path, e);
             }
         }
-        if (Staged.Count == 0) return;
+        if (staged.Count == 0) return;
 
         // One file alone is replaced by one rename, which is atomic by itself.
         string? journal = null;
-        if (Staged.Count > 1)
+        if (staged.Count > 1)
         {
             journal = folder + FileSave.slash + JournalName;
             try
             {
-                WriteFlushed(journal, JournalText(Staged));
-                StepHook?.Invoke("journal", "");
+                WriteFlushed(journal, JournalText(items, staged));
+                run.StepHook?.Invoke("journal", "");
             }
             catch (Exception e) when (IsFileSystemFailure(e))
             {
                 // Without its journal the commit cannot be all or nothing: none of it happens this time.
                 TryDelete(journal);
-                foreach (var entry in Staged)
+                foreach (int i in staged)
                 {
-                    var path = FileSave.FilePath(entry.Key);
+                    var path = PathOf(folder, items[i].Key);
                     TryDelete(path + FileSave.TemporaryExtension);
-                    FileSave.ReportUnwritable(entry.Key, path, e);
+                    FileSave.ReportUnwritable(run, items[i].Key, path, e);
                 }
-                Staged.Clear();
+                staged.Clear();
                 return;
             }
         }
 
-        foreach (var entry in Staged)
+        foreach (int i in staged)
         {
-            var path = FileSave.FilePath(entry.Key);
+            var key = items[i].Key;
+            var path = PathOf(folder, key);
             try
             {
-                FileSave.KeepBrokenAside(entry.Key, path, SaveFileEntry.Inspect(path, out _));
+                FileSave.KeepBrokenAside(run, key, path, SaveFileEntry.Inspect(path, out _));
                 File.Move(path + FileSave.TemporaryExtension, path, overwrite: true);
-                entry.SyncedWithDisk = true;
-                FileSave.ReportWritten(entry.Key);
-                StepHook?.Invoke("rename", entry.Key);
+                var written = items[i];
+                written.Written = true;
+                items[i] = written;
+                FileSave.ReportWritten(run, key);
+                run.StepHook?.Invoke("rename", key);
             }
             catch (Exception e) when (IsFileSystemFailure(e))
             {
                 // A file that cannot be replaced (immutable, say): the key stays as it was, the others go on.
                 TryDelete(path + FileSave.TemporaryExtension);
-                FileSave.ReportUnwritable(entry.Key, path, e);
+                FileSave.ReportUnwritable(run, key, path, e);
             }
         }
-        Staged.Clear();
+        staged.Clear();
 
         if (journal is not null)
         {
@@ -128,9 +133,11 @@ internal static class SaveCommit
             {
                 Log.Error($"Could not remove the save journal {journal}: {e.Message}");
             }
-            StepHook?.Invoke("journal removed", "");
+            run.StepHook?.Invoke("journal removed", "");
         }
     }
+
+    private static string PathOf(string folder, string key) => folder + FileSave.slash + key + FileSave.Extension;
 
     /// <summary>
     /// Finishes or drops a commit that a kill interrupted, before anything reads the folder: a complete
@@ -178,11 +185,11 @@ internal static class SaveCommit
     }
 
     /// <summary>The number of keys on the first line, then one key per line; the last line ends too.</summary>
-    private static byte[] JournalText(List<DataBuffer.BufferData> entries)
+    private static byte[] JournalText(List<SaveItem> items, List<int> staged)
     {
         var text = new StringBuilder();
-        text.Append(entries.Count).Append('\n');
-        foreach (var entry in entries) text.Append(entry.Key).Append('\n');
+        text.Append(staged.Count).Append('\n');
+        foreach (int i in staged) text.Append(items[i].Key).Append('\n');
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 

@@ -28,7 +28,7 @@ public static partial class PlayerData
                 Stillstrike.Engine.Log.Warning($"Saved analytics consent {stored} is not a known status, using {fallback}");
                 status = fallback;
             }
-            Stillstrike.Engine.Log.Info($"{sender} Asked For Saved Consent: {status}");
+            if (Stillstrike.Engine.Log.IsWriting) Stillstrike.Engine.Log.Info($"{sender} Asked For Saved Consent: {status}");
             return status;
         }
 

@@ -39,7 +39,9 @@ public sealed class WinSavingTests : FlowTest
 
         public void Holding(string key, byte[] data) { }
 
-        public void Committed()
+        public void Writing(string key, byte[] data) { }
+
+        public void Committed(int waiting)
         {
             var keys = new[] { "Coins", "ProgressStepValue", "NextLevel", "DisplayLevel" };
             Seen.Add(string.Join(",", keys.Select(k => File.Exists(Path.Combine(folder, k + ".txt")) ? ValueIn(Path.Combine(folder, k + ".txt")) : "-")));

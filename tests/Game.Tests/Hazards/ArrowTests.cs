@@ -88,7 +88,7 @@ public sealed class ArrowTests : HazardTest
         Assert.Equal("Player Hit By Arrow", Assert.Single(GameOvers).Reason);
         Assert.Equal(["Death"], SoundsPlayed());
         Near(striker.Transform.Position, LastPlayed("Death").Position!.Value);
-        var burst = Assert.Single(Scene.FindAll<ParticleSystem>());
+        var burst = Assert.Single(PlayingBursts());
         // On the striker's surface, on the side the arrow came from.
         Assert.Equal(0.1f, Vector3.Distance(striker.Transform.Position, burst.Transform.Position), 3);
         Assert.True(burst.Transform.Position.X < 0);

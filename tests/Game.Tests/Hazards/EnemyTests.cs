@@ -71,7 +71,7 @@ public sealed class EnemyTests : HazardTest
                 Assert.Equal(["AttackHit", "Death"], SoundsPlayed());
                 Near(point, LastPlayed("AttackHit").Position!.Value, 1e-3f);
                 Near(enemy.Transform.Position, LastPlayed("Death").Position!.Value, 0.05f);
-                Near(point, Assert.Single(Scene.FindAll<ParticleSystem>()).Transform.Position, 1e-3f);
+                Near(point, Assert.Single(PlayingBursts()).Transform.Position, 1e-3f);
                 Assert.Equal(AnimatorUpdateMode.UnscaledTime, enemy.Animator!.UpdateMode);
                 Assert.Empty(GameOvers);
                 break;

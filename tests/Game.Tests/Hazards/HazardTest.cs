@@ -73,8 +73,11 @@ public abstract class HazardTest : Stillstrike.TestSupport.HeadlessTest
         throw new Xunit.Sdk.XunitException($"'{sound}' was never played.");
     }
 
-    /// <summary>Hit bursts alive in the scene.</summary>
-    protected int Bursts() => Scene.FindAll<Stillstrike.Engine.Animation.ParticleSystem>().Count;
+    /// <summary>Hit bursts playing in the scene (the spawner keeps spare ones hidden).</summary>
+    protected int Bursts() => PlayingBursts().Count;
+
+    protected List<Stillstrike.Engine.Animation.ParticleSystem> PlayingBursts() =>
+        Scene.FindAll<Stillstrike.Engine.Animation.ParticleSystem>(includeInactive: false);
 
     protected List<string> Errors() => LogSink.Errors.ToList();
 

@@ -21,7 +21,7 @@ public sealed class HitFeedbackTests : HazardTest
         Assert.True(second.IsDestroyed);
         Assert.Same(first, HitParticleSpawner.Instance);
         HitParticleSpawner.Instance!.SpawnParticleAt(new Vector3(1, 2, 3));
-        Assert.Single(Scene.FindAll<ParticleSystem>());
+        Assert.Single(PlayingBursts());
 
         // The static still holds the spawner of the scene that is gone; the new scene's spawner takes over.
         HitParticleSpawner next = null!;
@@ -30,22 +30,46 @@ public sealed class HitFeedbackTests : HazardTest
         Assert.Same(next, HitParticleSpawner.Instance);
         Assert.False(next.SceneObject.IsDestroyed);
         HitParticleSpawner.Spawn(new Vector3(0, 1, 0));
-        var burst = Assert.Single(Scene.FindAll<ParticleSystem>());
+        var burst = Assert.Single(PlayingBursts());
         Near(new Vector3(0, 1, 0), burst.Transform.Position);
         Assert.Empty(Errors());
     }
 
     [Fact]
-    public void A_burst_plays_on_real_time_and_ends_its_own_life()
+    public void A_burst_plays_on_real_time_then_goes_back_to_the_spawner_and_plays_again_without_allocating()
     {
         LoadLevel(() => { });
+        Host.Step();
         Time.TimeScale = 0.001f;
         HitParticleSpawner.Spawn(new Vector3(0, 1, 0));
-        var burst = Assert.Single(Scene.FindAll<ParticleSystem>());
+        var burst = Assert.Single(PlayingBursts());
         Host.Step();
         Assert.True(burst.ParticleCount > 10);
         Host.Run(35);   // its sparks live half a second at most
-        Assert.True(burst.IsDestroyed);
+        Assert.Empty(PlayingBursts());
+        Assert.False(burst.IsDestroyed);
+
+        // Five at once: the four kept ready and one more, which the spawner keeps from then on.
+        var at = new[] { 0f, 1f, 2f, 3f, 4f }.Select(x => new Vector3(x, 1, 0)).ToArray();
+        foreach (var p in at) HitParticleSpawner.Spawn(p);
+        var playing = PlayingBursts();
+        Assert.Equal(5, playing.Count);
+        Assert.Contains(burst, playing);
+        foreach (var p in at) Assert.Contains(playing, b => Vector3.Distance(b.Transform.Position, p) < 1e-4f);
+        Host.Run(35);
+        Assert.Empty(PlayingBursts());
+
+        // The cleanest of three rounds: a busy machine may still be compiling the hot path in one of them.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var p in at) HitParticleSpawner.Spawn(p);
+            Host.Run(35);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+        Assert.Equal(5, Scene.FindAll<ParticleSystem>().Count);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class PotTests : HazardTest
         Assert.Equal(points, ScoreSystem.ItemHitPoints[Broken[0].HitBy]);
         Assert.Equal(sounds, SoundsPlayed());
         foreach (var s in sounds) Near(at, LastPlayed(s).Position!.Value, 2e-3f);
-        var bursts = Scene.FindAll<ParticleSystem>();
+        var bursts = PlayingBursts();
         Assert.Equal(burst ? 1 : 0, bursts.Count);
         if (burst) Near(striker.GetComponent<Collider>()!.ClosestPoint(at), bursts[0].Transform.Position, 0.02f);
         var debris = Assert.Single(Scene.FindAll<BrokenPot>());
@@ -101,6 +101,23 @@ public sealed class PotTests : HazardTest
         Assert.Empty(Broken);
         Assert.Empty(GameOvers);
         Assert.Empty(SoundsPlayed());
+    }
+
+    [Fact]
+    public void Breaking_a_pot_makes_no_object_its_shards_and_burst_were_made_when_the_level_started()
+    {
+        LoadPot("Karateka_Hand");
+        var shards = Scene.FindFirst<BrokenPot>()!;
+        Assert.False(shards.SceneObject.ActiveSelf);
+        int objects = Scene.ObjectCount;
+        Touch();
+
+        Assert.True(pot.isBroken);
+        Assert.Equal(objects, Scene.ObjectCount);
+        Assert.True(shards.SceneObject.ActiveSelf);
+        Near(pot.Transform.Position, shards.Transform.Position);
+        Assert.Equal(pot.Transform.LocalScale * pot.BrokenPotScaleFactor, shards.Transform.LocalScale);
+        Assert.Equal(1, Bursts());
     }
 
     [Fact]
