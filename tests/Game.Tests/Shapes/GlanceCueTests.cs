@@ -106,4 +106,29 @@ public sealed class GlanceCueTests : ShippedContentTest
         RunSeconds(0.3);
         Assert.All(marks.Marks, m => Assert.True(m.Enabled));
     }
+
+    [Fact]
+    public void The_pause_menu_legend_shows_the_colours_the_cues_use_and_stays_clear_of_the_buttons()
+    {
+        Open(8);
+        var cues = ActiveScene.FindFirst<DepthCues>()!;
+        var marks = ActiveScene.FindFirst<StrikingMarks>()!;
+        var trail = new SceneObject("Probe").AddComponent<MotionTrail>();
+        var expected = new (string Row, Color Colour)[]
+        {
+            ("Strikes", marks.MarkColor), ("Touch", cues.SharedColor), ("Miss", cues.MissColor), ("Trail", trail.TrailColor),
+        };
+        foreach (var (row, colour) in expected)
+        {
+            var icon = ActiveScene.Find($"LevelScreens/PauseOverlay/Legend/{row}/Icon")!.GetComponent<Stillstrike.Engine.UI.Image>()!;
+            Assert.True(MathF.Abs(icon.Color.R - colour.R) < 0.02f && MathF.Abs(icon.Color.G - colour.G) < 0.02f && MathF.Abs(icon.Color.B - colour.B) < 0.02f,
+                $"the legend's {row} is {icon.Color}, the cue {colour}");
+        }
+        var legend = ScreenElements.BoundsOf(ActiveScene.Find("LevelScreens/PauseOverlay/Legend")!)!.Value;
+        foreach (var button in new[] { "ResumeButton", "RestartButton", "HomeButton", "QuitButton", "SettingsButton" })
+        {
+            var b = ScreenElements.BoundsOf(ActiveScene.Find($"LevelScreens/PauseOverlay/{button}")!)!.Value;
+            Assert.True(legend.XMax < b.X || legend.X > b.XMax, $"the legend {legend} lies over {button} {b}");
+        }
+    }
 }
