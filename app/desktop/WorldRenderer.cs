@@ -47,8 +47,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(ShadowQuality shadows = ShadowQuality.Low)
     {
-        shader = new LitShader(shadows != ShadowQuality.Off);
-        lighting = new WorldLighting(shadows);
+        var compare = new GlTextureCompare();
+        shader = new LitShader(shadows != ShadowQuality.Off, compare.Available ? ShadowQualities.HardwareTaps(shadows) : 0);
+        lighting = new WorldLighting(shadows, compare.Available ? compare : null);
         textures = new TextureCache(shader.Shader);
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = shader.Shader;
