@@ -33,34 +33,20 @@ internal sealed class GlStencil
 
     public GlStencil()
     {
-        if (!TryLoadLibrary(out var library)) return;
-        enable = Get<EnableFn>(library, "glEnable");
-        disable = Get<EnableFn>(library, "glDisable");
-        stencilFunc = Get<StencilFuncFn>(library, "glStencilFunc");
-        stencilOp = Get<StencilOpFn>(library, "glStencilOp");
-        colorMask = Get<ColorMaskFn>(library, "glColorMask");
-        clear = Get<ClearFn>(library, "glClear");
-        clearStencil = Get<ClearStencilFn>(library, "glClearStencil");
-        stencilMask = Get<StencilMaskFn>(library, "glStencilMask");
+        if (!GlLibrary.TryLoad(out var library)) return;
+        enable = GlLibrary.Get<EnableFn>(library, "glEnable");
+        disable = GlLibrary.Get<EnableFn>(library, "glDisable");
+        stencilFunc = GlLibrary.Get<StencilFuncFn>(library, "glStencilFunc");
+        stencilOp = GlLibrary.Get<StencilOpFn>(library, "glStencilOp");
+        colorMask = GlLibrary.Get<ColorMaskFn>(library, "glColorMask");
+        clear = GlLibrary.Get<ClearFn>(library, "glClear");
+        clearStencil = GlLibrary.Get<ClearStencilFn>(library, "glClearStencil");
+        stencilMask = GlLibrary.Get<StencilMaskFn>(library, "glStencilMask");
         Available = enable is not null && disable is not null && stencilFunc is not null && stencilOp is not null
                     && colorMask is not null && clear is not null && clearStencil is not null && stencilMask is not null;
     }
 
     public bool Available { get; }
-
-    private static bool TryLoadLibrary(out IntPtr library)
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out library)) return true;
-        library = IntPtr.Zero;
-        return false;
-    }
-
-    private static T? Get<T>(IntPtr library, string name) where T : Delegate =>
-        NativeLibrary.TryGetExport(library, name, out var address) ? Marshal.GetDelegateForFunctionPointer<T>(address) : null;
 
     /// <summary>Starts a canvas pass with masks: the stencil cleared to 0 and tested from now on.</summary>
     public void Begin()

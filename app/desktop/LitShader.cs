@@ -45,7 +45,6 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 baseColor;
         uniform vec3 emissive;
         uniform float lit;
@@ -62,6 +61,29 @@ internal sealed class LitShader : IDisposable
         in vec4 fragLightSpace;
         uniform int shadowTaps;
         uniform float shadowTexel;
+
+        #ifdef HARDWARE_PCF
+        uniform sampler2DShadow shadowMap;
+
+        // The texture unit compares and filters the four texels round each read; the count is fixed when the
+        // shader is built, so the reads unroll with their offsets as constants.
+        float lightReaching(float facing)
+        {
+            if (shadowTaps == 0) return 1.0;
+            vec3 c = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            float depth = c.z - (0.0008 + 0.0015 * (1.0 - facing));
+        #if PCF_TAPS == 1
+            float reached = texture(shadowMap, vec3(c.xy, depth));
+        #else
+            float o = 1.1 * shadowTexel;
+            float reached = 0.25 * (texture(shadowMap, vec3(c.xy + vec2(-o, -o), depth)) + texture(shadowMap, vec3(c.xy + vec2(o, -o), depth))
+                                  + texture(shadowMap, vec3(c.xy + vec2(-o, o), depth)) + texture(shadowMap, vec3(c.xy + vec2(o, o), depth)));
+        #endif
+            bool outside = c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0;
+            return outside ? 1.0 : reached;
+        }
+        #else
+        uniform sampler2D shadowMap;
 
         // The filter's points on a disc, set once: a uniform rather than a constant array, which a software
         // renderer would build afresh for every pixel.
@@ -82,6 +104,7 @@ internal sealed class LitShader : IDisposable
             }
             return sum / float(shadowTaps);
         }
+        #endif
         #endif
 
         // A gentle S-curve with a soft shoulder: mid-tones keep their value, highlights roll off instead of
@@ -135,12 +158,16 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// The shader with or without the shadow-map lookup. A software renderer runs both sides of a branch, so a
-    /// window without shadows gets a shader that has none of that code rather than one that skips it.
+    /// window without shadows gets a shader that has none of that code rather than one that skips it. With
+    /// <paramref name="hardwareTaps"/> above 0 the map is read through the texture unit's depth comparison,
+    /// that many filtered reads a pixel; otherwise the shader compares each of its taps itself.
     /// </summary>
-    public LitShader(bool shadows)
+    public LitShader(bool shadows, int hardwareTaps = 0)
     {
         const string Version = "#version 330\n";
-        var header = shadows ? Version + "#define SHADOWS\n" : Version;
+        var header = !shadows ? Version
+            : hardwareTaps > 0 ? Version + "#define SHADOWS\n#define HARDWARE_PCF\n#define PCF_TAPS " + hardwareTaps + "\n"
+            : Version + "#define SHADOWS\n";
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource[Version.Length..], header + FragmentSource[Version.Length..]);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
         baseColorLoc = Raylib.GetShaderLocation(Shader, "baseColor");

@@ -19,8 +19,14 @@ internal sealed class WorldLighting : IDisposable
     private readonly ShadowCasterSnapshot drawnWith = new();
     private bool mapFailed;
     private SceneLighting? scene;
+    private readonly GlTextureCompare? compare;
 
-    public WorldLighting(ShadowQuality quality) => Quality = quality;
+    /// <summary>Shadows at <paramref name="quality"/>; with <paramref name="compare"/> the map is read through the texture unit's depth comparison.</summary>
+    public WorldLighting(ShadowQuality quality, GlTextureCompare? compare = null)
+    {
+        Quality = quality;
+        this.compare = compare;
+    }
 
     /// <summary>The quality asked for at the start (the world shader is made for it); see <see cref="MapInUse"/> for what is drawn.</summary>
     public ShadowQuality Quality { get; }
@@ -50,6 +56,7 @@ internal sealed class WorldLighting : IDisposable
         {
             map = ShadowMap.TryCreate(ShadowQualities.MapSize(Quality));
             mapFailed = map is null;
+            if (map is not null) compare?.Enable(map.DepthTexture);
             drawnWith.Invalidate();
         }
         if (map is null) return;

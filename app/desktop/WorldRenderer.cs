@@ -11,8 +11,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Stillstrike.App.Desktop;
 
 /// <summary>
-/// Draws the 3D world of a scene: mesh renderers lit by the world shader, blob shadows on the floor, then the
-/// camera-facing handles. The world is left-handed (z away from the camera); everything is mirrored in z on
+/// Draws the 3D world of a scene: mesh renderers lit by the world shader, blob shadows on the floor, the depth
+/// rings and motion trails, then the camera-facing handles. The world is left-handed (z away from the camera); everything is mirrored in z on
 /// its way to OpenGL, so +x still shows to the right. Steady frames allocate nothing: the draw lists are reused.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
@@ -39,6 +39,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> lines = new();
     private readonly ParticleBatch particleBatch = new();
     private readonly List<FloorRing> floorRings = new();
+    private readonly List<MotionTrail> trails = new();
     private EngineCamera? camera;
     private EngineCamera? firstCamera;
     private Vector3 cameraPosition, cameraForward;
@@ -46,8 +47,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(ShadowQuality shadows = ShadowQuality.Low)
     {
-        shader = new LitShader(shadows != ShadowQuality.Off);
-        lighting = new WorldLighting(shadows);
+        var compare = new GlTextureCompare();
+        shader = new LitShader(shadows != ShadowQuality.Off, compare.Available ? ShadowQualities.HardwareTaps(shadows) : 0);
+        lighting = new WorldLighting(shadows, compare.Available ? compare : null);
         textures = new TextureCache(shader.Shader);
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = shader.Shader;
@@ -105,6 +107,7 @@ internal sealed class WorldRenderer : IDisposable
         RingDrawing.DrawFloorRings(floorRings);
         SortFarToNear(transparent);
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
+        TrailDrawing.Draw(trails, cameraPosition);
         Rlgl.EnableBackfaceCulling();
         particleBatch.Draw(particles, Mirror(Vector3.Transform(Vector3.UnitX, cameraRotation)), Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation)));
         DrawEffects?.Invoke(this);
@@ -126,7 +129,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Collect(Scene? scene)
     {
-        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear(); floorRings.Clear();
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); handles.Clear(); handlesOnTop.Clear(); particles.Clear(); lines.Clear(); floorRings.Clear(); trails.Clear();
         camera = null;
         firstCamera = null;
         lighting.BeginGathering();
@@ -178,6 +181,7 @@ internal sealed class WorldRenderer : IDisposable
                 case LineRenderer lr when lr.IsActiveAndEnabled: lines.Add(lr); break;
                 case SceneLighting sl when sl.IsActiveAndEnabled: lighting.Offer(sl); break;
                 case FloorRing fr when fr.IsActiveAndEnabled: floorRings.Add(fr); break;
+                case MotionTrail mt when mt.IsActiveAndEnabled: trails.Add(mt); break;
                 case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0: particles.Add(ps); break;
             }
         }

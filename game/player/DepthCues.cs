@@ -5,19 +5,30 @@ using Stillstrike.Engine.Rendering;
 
 /// <summary>
 /// Depth read from the front: a ring on the floor under each of the fighter's striking ends (fists, feet, the
-/// staff) and under each hazard, and both rings lit when an end and a hazard stand within one depth band, so
-/// "over each other on screen" and "will touch" look the same. Rings are made once at the start.
+/// staff) and under each hazard. When an end comes near a hazard, both rings say whether they will touch,
+/// measured on their colliders: green when their shapes overlap front to back (meeting on screen is meeting),
+/// amber when one will pass in front of the other. Far apart, the rings only show where each stands. Rings and
+/// the collider lists are made once at the start; the frames only compare.
 /// </summary>
 public sealed class DepthCues : Behaviour
 {
-    /// <summary>Largest front-to-back gap, world units, at which an end and a hazard count as level.</summary>
-    public float DepthBand = 0.2f;
+    /// <summary>Gap between an end's shape and a hazard's, world units, under which the rings speak of contact.</summary>
+    public float NearDistance = 0.6f;
     public Color EndColor = new(1f, 1f, 1f, 0.7f);
     public Color HazardColor = new(0.95f, 0.3f, 0.2f, 0.75f);
     public Color SharedColor = new(0.55f, 1f, 0.35f, 0.95f);
+    public Color MissColor = new(1f, 0.75f, 0.2f, 0.9f);
+
+    private const float Far = 10f;
 
     private readonly List<FloorRing> ends = new();
+    private readonly List<Collider[]> endShapes = new();
     private readonly List<FloorRing> hazards = new();
+    private readonly List<Collider[]> hazardShapes = new();
+    private Contact[] endState = Array.Empty<Contact>();
+    private Contact[] hazardState = Array.Empty<Contact>();
+
+    private enum Contact { None, Miss, Touch }
 
     public IReadOnlyList<FloorRing> EndRings => ends;
     public IReadOnlyList<FloorRing> HazardRings => hazards;
@@ -31,11 +42,20 @@ public sealed class DepthCues : Behaviour
             // A foot carries more than one collider: one ring for the part.
             if (tag is not ("Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon") || HasRing(collider.SceneObject)) continue;
             ends.Add(AddRing(collider.SceneObject, 0.12f));
+            endShapes.Add(collider.SceneObject.GetComponents<Collider>().ToArray());
         }
-        foreach (var pot in Scene.FindAll<Pot>()) hazards.Add(AddRing(pot.SceneObject, 0.22f));
-        foreach (var arrow in Scene.FindAll<Arrow>()) hazards.Add(AddRing(arrow.SceneObject, 0.2f));
-        foreach (var enemy in Scene.FindAll<Enemy>()) hazards.Add(AddRing(enemy.SceneObject, 0.3f));
+        foreach (var pot in Scene.FindAll<Pot>()) AddHazard(pot.SceneObject, 0.22f);
+        foreach (var arrow in Scene.FindAll<Arrow>()) AddHazard(arrow.SceneObject, 0.2f);
+        foreach (var enemy in Scene.FindAll<Enemy>()) AddHazard(enemy.SceneObject, 0.3f);
+        endState = new Contact[ends.Count];
+        hazardState = new Contact[hazards.Count];
         LateUpdate();
+    }
+
+    private void AddHazard(SceneObject hazard, float radius)
+    {
+        hazards.Add(AddRing(hazard, radius));
+        hazardShapes.Add(hazard.GetComponentsInChildren<Collider>().ToArray());
     }
 
     private bool HasRing(SceneObject part)
@@ -56,26 +76,69 @@ public sealed class DepthCues : Behaviour
 
     protected override void LateUpdate()
     {
-        for (int i = 0; i < hazards.Count; i++)
-            if (hazards[i] != null) hazards[i].Color = HazardColor;
-        for (int e = 0; e < ends.Count; e++)
+        Array.Clear(endState);
+        Array.Clear(hazardState);
+        for (int h = 0; h < hazards.Count; h++)
         {
-            var end = ends[e];
-            if (end == null) continue;
-            bool shared = false;
-            float z = end.Transform.Position.Z;
-            for (int h = 0; h < hazards.Count; h++)
+            var hazard = hazards[h];
+            if (hazard == null || !hazard.SceneObject.ActiveInHierarchy) continue;
+            for (int e = 0; e < ends.Count; e++)
             {
-                var hazard = hazards[h];
-                if (hazard == null || !hazard.SceneObject.ActiveInHierarchy) continue;
-                if (MathF.Abs(hazard.Transform.Position.Z - z) > DepthBand) continue;
-                hazard.Color = SharedColor;
-                shared = true;
+                if (ends[e] == null || !ends[e].SceneObject.ActiveInHierarchy) continue;
+                var contact = Between(endShapes[e], hazardShapes[h]);
+                if (contact > endState[e]) endState[e] = contact;
+                if (contact > hazardState[h]) hazardState[h] = contact;
             }
-            end.Color = shared ? SharedColor : EndColor;
         }
+        for (int h = 0; h < hazards.Count; h++)
+            if (hazards[h] != null) hazards[h].Color = ColorOf(hazardState[h], HazardColor);
+        for (int e = 0; e < ends.Count; e++)
+            if (ends[e] != null) ends[e].Color = ColorOf(endState[e], EndColor);
     }
 
-    /// <summary>Whether two depths stand in one band.</summary>
-    public bool SameBand(Vector3 a, Vector3 b) => MathF.Abs(a.Z - b.Z) <= DepthBand;
+    private Color ColorOf(Contact c, Color idle) => c switch { Contact.Touch => SharedColor, Contact.Miss => MissColor, _ => idle };
+
+    // The nearest pair of shapes decides: near enough to speak of, and do they overlap front to back?
+    private Contact Between(Collider[] end, Collider[] hazard)
+    {
+        float nearest = float.MaxValue, depthGap = 0;
+        for (int i = 0; i < end.Length; i++)
+        {
+            var a = end[i];
+            if (a == null || !a.IsActiveAndEnabled) continue;
+            for (int j = 0; j < hazard.Length; j++)
+            {
+                var b = hazard[j];
+                if (b == null || !b.IsActiveAndEnabled) continue;
+                float gap = SurfaceGap(a, b);
+                if (gap >= nearest) continue;
+                nearest = gap;
+                depthGap = DepthGap(a, b);
+            }
+        }
+        if (nearest > NearDistance) return Contact.None;
+        return depthGap <= 0 ? Contact.Touch : Contact.Miss;
+    }
+
+    /// <summary>Distance between two shapes' surfaces (0 when they overlap), from closest points.</summary>
+    public static float SurfaceGap(Collider a, Collider b)
+    {
+        var onB = b.ClosestPoint(a.WorldCenter);
+        var onA = a.ClosestPoint(onB);
+        return Vector3.Distance(onA, onB);
+    }
+
+    /// <summary>
+    /// How far apart two shapes stand front to back beyond their own depth, world units: at or under 0 they
+    /// overlap in depth, so lined up on screen they touch; over 0 one passes in front of the other by that much.
+    /// </summary>
+    public static float DepthGap(Collider a, Collider b)
+    {
+        var ca = a.WorldCenter;
+        var cb = b.WorldCenter;
+        float toward = cb.Z >= ca.Z ? 1f : -1f;
+        float reachA = MathF.Abs(a.ClosestPoint(ca + new Vector3(0, 0, toward * Far)).Z - ca.Z);
+        float reachB = MathF.Abs(b.ClosestPoint(cb - new Vector3(0, 0, toward * Far)).Z - cb.Z);
+        return MathF.Abs(cb.Z - ca.Z) - reachA - reachB;
+    }
 }

@@ -65,6 +65,11 @@ public static class SettingsFile
                         s = s with { WindowSize = v.GetString()! };
                     else problems.Add($"an unknown {member.Name} {v.GetRawText()}");
                     break;
+                case nameof(GameSettings.MotionTrails):
+                    if (v.ValueKind == JsonValueKind.String && Array.IndexOf(GameSettings.MotionTrailChoices, v.GetString()) >= 0)
+                        s = s with { MotionTrails = v.GetString()! };
+                    else problems.Add($"an unknown {member.Name} {v.GetRawText()}");
+                    break;
                 default: problems.Add($"an unknown member '{member.Name}'"); break;
             }
         }

@@ -5,8 +5,8 @@ using Tolva.UI;
 using SavedConsent = Tolva.Saving.Values.PlayerData.UserAnalyticsConsent;
 
 /// <summary>
-/// The settings screen: three volume sliders, full screen, vsync, the window size and whether play
-/// statistics are recorded. Every change applies at once and is saved (<see cref="Settings"/>); the
+/// The settings screen: three volume sliders, full screen, vsync, the window size, when hazards show motion
+/// trails and whether play statistics are recorded. Every change applies at once and is saved (<see cref="Settings"/>); the
 /// statistics choice is the saved analytics consent and takes effect from the next scene. It also works
 /// while a pause holds the scene, since it opens from the pause menu.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
     public Label? VSyncText;
     public Label? WindowSizeText;
     public Label? AnalyticsText;
+    public Label? MotionTrailsText;
 
     private GameSettings? shown;
 
@@ -49,6 +50,12 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
     {
         int i = Array.IndexOf(GameSettings.WindowSizes, s.WindowSize);
         return s with { WindowSize = GameSettings.WindowSizes[(i + 1) % GameSettings.WindowSizes.Length] };
+    });
+
+    public void NextMotionTrails() => Settings.Change(s =>
+    {
+        int i = Array.IndexOf(GameSettings.MotionTrailChoices, s.MotionTrails);
+        return s with { MotionTrails = GameSettings.MotionTrailChoices[(i + 1) % GameSettings.MotionTrailChoices.Length] };
     });
 
     public void ToggleAnalytics()
@@ -85,7 +92,15 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
         if (FullscreenText != null) FullscreenText.Text = s.Fullscreen ? "Full screen: on  (F11)" : "Full screen: off  (F11)";
         if (VSyncText != null) VSyncText.Text = s.VSync ? "Vsync: on" : "Vsync: off";
         if (WindowSizeText != null) WindowSizeText.Text = "Window: " + s.WindowSize.Replace("x", " x ");
+        if (MotionTrailsText != null) MotionTrailsText.Text = MotionTrailsLine(s.MotionTrails);
     }
+
+    private static string MotionTrailsLine(string choice) => choice switch
+    {
+        GameSettings.TrailsOn => "Motion trails: on",
+        GameSettings.TrailsOff => "Motion trails: off",
+        _ => "Motion trails: first chapter",
+    };
 
     private void ShowConsent(AnalyticsConsentStatus status)
     {

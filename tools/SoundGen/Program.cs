@@ -40,39 +40,54 @@ float[] arpeggio = { 587.3f, 698.5f, 784f, 880f, 1174.7f };
 for (int i = 0; i < arpeggio.Length; i++) Voices.Chime(win, At(i * 0.11f), arpeggio[i], 1.2f, 0.5f);
 Wave.Write(Path.Combine(output, "Win.wav"), win);
 
-// Background music: 12 bars at 90 beats a minute (32 s), D minor pentatonic, koto over taiko, a soft pad.
-// Rendered with a tail that is folded back onto the start so the loop is seamless.
-const float beat = 60f / 90f;
-const int bars = 12;
-float length = bars * 4 * beat;
-var music = new float[At(length + 3f)];
-float[] scale = { 146.8f, 174.6f, 196f, 220f, 261.6f, 293.7f, 349.2f, 392f, 440f, 523.3f };
-int[][] phrases =
+// The music, a piece for each chapter's place, all on the koto over taiko and a soft pad. Chapter one's comes
+// first and keeps its place in the random stream, so adding the others left it as it was.
+MusicPiece[] pieces =
 {
-    new[] { 5, -1, 7, 6, 5, -1, 3, 4 }, new[] { 5, 4, 3, -1, 2, 3, 1, -1 },
-    new[] { 5, -1, 7, 8, 9, 8, 7, -1 }, new[] { 6, 5, 4, 3, 2, -1, 0, -1 },
-};
-float[] roots = { 73.4f, 73.4f, 98f, 87.3f };
-for (int bar = 0; bar < bars; bar++)
-{
-    float barStart = bar * 4 * beat;
-    var phrase = phrases[bar % 4];
-    bool sparse = bar < 2 || bar >= bars - 1;
-    for (int step = 0; step < 8; step++)
+    // The dojo by day: 12 bars at 90 beats a minute (32 s), D minor pentatonic.
+    new()
     {
-        int note = phrase[step];
-        if (note < 0 || (sparse && step % 2 == 1)) continue;
-        v.Pluck(music, At(barStart + step * beat / 2), scale[note], 1.6f, 0.35f, 0.6f);
-    }
-    Voices.Pad(music, At(barStart), roots[bar % 4] * 2, 4 * beat, 0.08f);
-    v.Drum(music, At(barStart), 55, 1.2f, 0.7f);
-    v.Drum(music, At(barStart + 2.5f * beat), 70, 0.6f, 0.35f);
-    if (!sparse) v.Drum(music, At(barStart + 3f * beat), 62, 0.8f, 0.45f);
-    for (int h = 0; h < 8; h++) v.NoiseBurst(music, At(barStart + h * beat / 2), 0.05f, h % 2 == 0 ? 0.06f : 0.1f, 0.1f, 90);
+        Name = "BackgroundMusic", Bpm = 90, Bars = 12,
+        Scale = [146.8f, 174.6f, 196f, 220f, 261.6f, 293.7f, 349.2f, 392f, 440f, 523.3f],
+        Phrases = [[5, -1, 7, 6, 5, -1, 3, 4], [5, 4, 3, -1, 2, 3, 1, -1], [5, -1, 7, 8, 9, 8, 7, -1], [6, 5, 4, 3, 2, -1, 0, -1]],
+        Roots = [73.4f, 73.4f, 98f, 87.3f],
+    },
+    // The garden at dusk: slower and softer, G major pentatonic, light drums and wind chimes (8 bars, 27 s).
+    new()
+    {
+        Name = "BackgroundMusicGarden", Bpm = 72, Bars = 8,
+        Scale = [196f, 220f, 246.9f, 293.7f, 329.6f, 392f, 440f, 493.9f, 587.3f, 659.3f],
+        Phrases = [[4, -1, 5, -1, 7, 6, 5, -1], [3, -1, 4, 2, 1, -1, 0, -1], [5, 6, 7, -1, 8, -1, 7, 5], [4, -1, 3, -1, 1, 2, 0, -1]],
+        Roots = [98f, 82.4f, 73.4f, 98f],
+        PluckSeconds = 2.2f, Brightness = 0.45f, PadGain = 0.11f, DrumGain = 0.45f, ShakerGain = 0.4f,
+        Chimes = [9, 7, 8],
+    },
+    // The rooftop at night: quicker and low, A minor pentatonic, a drum on every beat (8 bars, 17 s).
+    new()
+    {
+        Name = "BackgroundMusicRooftop", Bpm = 112, Bars = 8,
+        Scale = [110f, 130.8f, 146.8f, 164.8f, 196f, 220f, 261.6f, 293.7f, 329.6f, 392f],
+        Phrases = [[5, 5, -1, 6, 5, 3, -1, 4], [5, -1, 3, 2, 3, -1, 0, -1], [5, 5, -1, 7, 8, 7, 6, 5], [3, 4, 3, 2, 0, -1, 0, -1]],
+        Roots = [55f, 55f, 65.4f, 49f],
+        PluckSeconds = 1.1f, PluckGain = 0.32f, Brightness = 0.7f, PadGain = 0.06f, DrumGain = 1.15f, ShakerGain = 1.4f,
+        DrumEveryBeat = true,
+    },
+    // The dojo by lamplight: slow and sparse, D in-sen, a deep pad (8 bars, 24 s).
+    new()
+    {
+        Name = "BackgroundMusicLamplight", Bpm = 80, Bars = 8,
+        Scale = [146.8f, 155.6f, 196f, 220f, 261.6f, 293.7f, 311.1f, 392f, 440f, 523.3f],
+        Phrases = [[5, -1, 6, -1, 5, -1, 3, -1], [4, -1, 3, -1, 1, -1, 0, -1], [5, -1, 7, -1, 8, -1, 6, -1], [5, -1, 4, -1, 2, -1, 0, -1]],
+        Roots = [73.4f, 77.8f, 73.4f, 65.4f],
+        PluckSeconds = 2.6f, PluckGain = 0.4f, Brightness = 0.5f, PadGain = 0.12f, DrumGain = 0.7f, ShakerGain = 0.5f,
+        OnBeatsOnly = true,
+    },
+};
+foreach (var piece in pieces)
+{
+    var loop = Music.Render(v, piece);
+    Wave.Write(Path.Combine(output, piece.Name + ".wav"), loop);
+    Console.WriteLine($"{piece.Name}: a loop of {loop.Length / (float)Wave.Rate:0.0} s");
 }
-int loop = At(length);
-var looped = new float[loop];
-for (int i = 0; i < music.Length; i++) looped[i % loop] += music[i];
-Wave.Write(Path.Combine(output, "BackgroundMusic.wav"), looped);
 
-Console.WriteLine($"Wrote 6 sounds to {Path.GetFullPath(output)} (music loop {length:0.0} s).");
+Console.WriteLine($"Wrote {5 + pieces.Length} sounds to {Path.GetFullPath(output)}.");

@@ -98,7 +98,7 @@ public sealed class VerifyTests : IDisposable
             { "strokes": [
                 { "holder": "RightFoot", "frames": 40, "points": [{{Swing(40)}}] },
                 { "holder": "LeftFoot", "frames": 8, "points": [[-0.9, 0.7]] },
-                { "holder": "RightFoot", "frames": 64, "points": [{{Swing(64)}}] },
+                { "holder": "RightFoot", "frames": 54, "points": [{{Swing(54)}}] },
                 { "holder": "RightHand", "frames": 8, "points": [[0.5, 1.8]] }
             ] }
             """);

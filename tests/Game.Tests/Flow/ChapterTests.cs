@@ -36,7 +36,8 @@ public sealed class ChapterTests : FlowTest
     }
 
     /// <summary>
-    /// Every shipped level is lit as its chapter's place says, and whatever set it is fought in, what the game
+    /// Every shipped level is lit as its chapter's place says and plays its chapter's music (the track
+    /// of the chapter's kind of place), and whatever set it is fought in, what the game
     /// plays against (the floor: its tag, layer and collider) is the same: the sets only dress the level.
     /// </summary>
     [Fact]
@@ -49,6 +50,7 @@ public sealed class ChapterTests : FlowTest
             var source = new ContentSceneSource(shipped);
             SceneManager.Source = source;
             string? floorShape = null;
+            Assert.Equal(Places.Length, AudioManager.ChapterMusicKeys.Length);
             for (int level = 1; level <= 24; level++)
             {
                 SceneManager.LoadScene(level);
@@ -56,6 +58,9 @@ public sealed class ChapterTests : FlowTest
                 var lights = ActiveScene.FindAll<SceneLighting>(includeInactive: false);
                 Assert.Single(lights);
                 Assert.Equal(Places[(level - 1) / 4], lights[0].Place);
+                var music = ActiveScene.FindFirst<BackgroundMusicPlayer>()!.MusicController!;
+                Assert.True(music.IsPlaying, $"level {level} plays no music");
+                Assert.Equal(AudioManager.ChapterMusicKeys[(level - 1) / 4], music.Request.Sound);
 
                 var floors = ActiveScene.FindAll<BoxCollider>(includeInactive: false).Where(c => c.SceneObject.CompareTag("Enviro")).ToList();
                 var floor = Assert.Single(floors);

@@ -134,6 +134,13 @@ public sealed class HitFeedbackTests : HazardTest
             Assert.True(File.Exists(Path.Combine(Content.Root, sound!.Path)), sound.Path);
         }
         Assert.True(File.Exists(Path.Combine(Content.Root, music.Path)));
+        foreach (var track in AudioManager.MusicKeys)
+        {
+            var sound = SoundManager.GetDatabase(AudioManager.MusicDatabase)!.Find(track);
+            Assert.NotNull(sound);
+            Assert.True(sound!.Loop);
+            Assert.True(File.Exists(Path.Combine(Content.Root, sound.Path)), sound.Path);
+        }
         Assert.Empty(Errors());
     }
 }

@@ -34,6 +34,9 @@ public sealed class SettingsFileTests : Stillstrike.TestSupport.HeadlessTest
         // An unknown member and a window size no preset has.
         { """{ "Brightness": 3, "WindowSize": "999x1", "MusicVolume": 0 }""", GameSettings.Defaults with { MusicVolume = 0f } },
         { """{ "WindowSize": 1600, "EffectsVolume": 0.5, "MasterVolume": null }""", GameSettings.Defaults with { EffectsVolume = 0.5f } },
+        // A motion trail choice the screen does not offer, and one it does beside it.
+        { """{ "MotionTrails": "Sometimes", "Fullscreen": true }""", GameSettings.Defaults with { Fullscreen = true } },
+        { """{ "MotionTrails": true, "MusicVolume": 0.2 }""", GameSettings.Defaults with { MusicVolume = 0.2f } },
     };
 
     [Theory]
@@ -73,7 +76,7 @@ public sealed class SettingsFileTests : Stillstrike.TestSupport.HeadlessTest
     {
         global::Settings.Load();
         int revision = DisplaySettings.Revision;
-        global::Settings.Change(s => s with { MasterVolume = 0.25f, EffectsVolume = 0.5f, VSync = false, WindowSize = "1600x900" });
+        global::Settings.Change(s => s with { MasterVolume = 0.25f, EffectsVolume = 0.5f, VSync = false, WindowSize = "1600x900", MotionTrails = GameSettings.TrailsOff });
 
         Assert.Equal(0.25f, SoundManager.MasterVolume);
         Assert.Equal(0.5f, SoundManager.EffectsVolume);
@@ -87,6 +90,7 @@ public sealed class SettingsFileTests : Stillstrike.TestSupport.HeadlessTest
         Assert.Equal(0.25f, global::Settings.Current.MasterVolume);
         Assert.Equal(0.25f, SoundManager.MasterVolume);
         Assert.Equal("1600x900", SettingsFile.Load(folder).WindowSize);
+        Assert.Equal(GameSettings.TrailsOff, SettingsFile.Load(folder).MotionTrails);
         Assert.Equal(0, Warnings);
     }
 

@@ -8,7 +8,8 @@ namespace Stillstrike.Game.Tests.Shapes;
 /// Enemies arrive in a few moves: game time runs only while the player drags (a drag of one world unit buys
 /// <see cref="Holder.TimeScalePerSpeed"/> game seconds), so an enemy that starts far off costs dozens of drags of
 /// waiting. With nobody at the controls, the first contact with an enemy (his strike, or his walking into a
-/// fist or foot) comes no later than in the levels that start him in kick range, where one kick meets him.
+/// fist or foot) comes no later than in the levels that start him in kick range, where one kick meets him. Every
+/// enemy level counts, those with arrows too: the other hazards are put away while the walk is timed.
 /// </summary>
 public sealed class EnemyArrivalTests : ShippedContentTest
 {
@@ -29,6 +30,10 @@ public sealed class EnemyArrivalTests : ShippedContentTest
             if (ActiveScene.FindAll<Enemy>().Count == 0) continue;
             enemyLevels++;
             ActiveScene.FindFirst<PlayerControler>()!.Enabled = false;
+            // Only the enemies' walk is measured: the pots and arrows are put away, so an arrow at head height
+            // cannot end a still fighter's level before an enemy comes.
+            foreach (var pot in ActiveScene.FindAll<Pot>()) pot.SceneObject.SetActive(false);
+            foreach (var arrow in ActiveScene.FindAll<Arrow>()) arrow.SceneObject.SetActive(false);
             double contact = -1, t = 0;
             Action<FighterStruckEvent> onStruck = e => { if (contact < 0 && e.Hazard is StrikingHazard.EnemyHand or StrikingHazard.EnemyFoot) contact = t; };
             Action<EnemyKilledEvent> onKilled = _ => { if (contact < 0) contact = t; };
@@ -43,9 +48,6 @@ public sealed class EnemyArrivalTests : ShippedContentTest
             }
             Stillstrike.Engine.Messaging.MessageBus.Default.Unsubscribe(onStruck);
             Stillstrike.Engine.Messaging.MessageBus.Default.Unsubscribe(onKilled);
-            // Another hazard (an arrow at head height) may end a still fighter's level first: the walk is then
-            // measured only as far as it went.
-            if (contact < 0 && game.IsFinished && t <= allowed) continue;
             if (contact < 0 || contact > allowed)
                 faults.Add($"level {level}: the first enemy meets the still fighter after {(contact < 0 ? "never" : $"{contact:F2} s")}, over {allowed:F2} s");
         }

@@ -10,13 +10,17 @@ namespace Stillstrike.Game.Tests.Shapes;
 /// <summary>
 /// The level design rule that the interface keeps out of the fight: at the reference window, no hazard of a
 /// shipped level starts or travels under the top bar's boxes, the level's name or its line of intent. Each level runs headless at real speed with nobody
-/// at the controls, and every hazard's path is projected to the screen until it breaks, dies or the level ends.
+/// at the controls, and every hazard's path is projected to the screen, at the size it is drawn (every shape of
+/// it, not its centre), until it breaks, dies or the level ends.
 /// </summary>
 public sealed class HazardPathTests : ShippedContentTest
 {
     private const int Width = 1280, Height = 720;
-    /// <summary>Room kept around a box: about the drawn size of a pot or an arrow's head at this window.</summary>
-    private const float HazardRadius = 24f;
+    /// <summary>
+    /// Room kept between a hazard's drawn box and an interface box, screen pixels at this window. None: the
+    /// drawn box already errs wide, since a round pot leaves its corners empty.
+    /// </summary>
+    private const float Clearance = 0f;
     private const double LongestRun = 10;
 
     [Fact]
@@ -44,12 +48,11 @@ public sealed class HazardPathTests : ShippedContentTest
                 foreach (var hazard in hazards)
                 {
                     if (reported.Contains(hazard) || Gone(hazard)) continue;
-                    var p = camera.WorldToScreenPoint(hazard.Transform.Position);
-                    if (p.Z <= 0) continue;
+                    if (DrawnBounds.OnScreen(hazard, camera) is not { } drawn) continue;
                     foreach (var (name, box) in boxes)
                     {
-                        if (!Near(box, new Vector2(p.X, p.Y))) continue;
-                        faults.Add($"level {level}: {hazard.Name} at ({p.X:F0}, {p.Y:F0}) after {frame * HeadlessHost.FrameTime:F2} s is under {name} {box}");
+                        if (!Overlap(box, drawn)) continue;
+                        faults.Add($"level {level}: {hazard.Name} drawn over ({drawn.X:F0}, {drawn.Y:F0})-({drawn.XMax:F0}, {drawn.YMax:F0}) after {frame * HeadlessHost.FrameTime:F2} s is under {name} {box}");
                         reported.Add(hazard);
                         break;
                     }
@@ -58,11 +61,11 @@ public sealed class HazardPathTests : ShippedContentTest
                 Host.Step();
             }
         }
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static bool Near(Rect box, Vector2 p) =>
-        p.X >= box.X - HazardRadius && p.X <= box.XMax + HazardRadius && p.Y >= box.Y - HazardRadius && p.Y <= box.YMax + HazardRadius;
+    private static bool Overlap(Rect box, Rect drawn) =>
+        drawn.XMax > box.X - Clearance && drawn.X < box.XMax + Clearance && drawn.YMax > box.Y - Clearance && drawn.Y < box.YMax + Clearance;
 
     /// <summary>What the top bar draws during play: every box of the game view but the edge markers.</summary>
     private List<(string, Rect)> InterfaceBoxes()

@@ -51,7 +51,8 @@ public static class HitFeedbackBuilder
         var music = root.AddComponent<SoundDatabaseSource>();
         music.DatabaseName = AudioManager.MusicDatabase;
         music.Category = SoundCategory.Music;
-        music.Sounds.Add(new Sound { Name = AudioManager.BackgroundMusicKey, Path = SoundPath(AudioManager.BackgroundMusicKey), Volume = 0.45f, Loop = true });
+        foreach (var track in AudioManager.MusicKeys)
+            music.Sounds.Add(new Sound { Name = track, Path = SoundPath(track), Volume = 0.45f, Loop = true });
 
         var sfx = root.AddComponent<SoundDatabaseSource>();
         sfx.DatabaseName = AudioManager.SFXDatabase;
@@ -62,7 +63,7 @@ public static class HitFeedbackBuilder
         sfx.Sounds.Add(new Sound { Name = AudioManager.ClickKey, Path = SoundPath(AudioManager.ClickKey), Volume = 0.7f });
         sfx.Sounds.Add(new Sound { Name = AudioManager.WinKey, Path = SoundPath(AudioManager.WinKey) });
 
-        root.AddComponent<BackgroundMusicPlayer>();
+        root.AddComponent<BackgroundMusicPlayer>().ChapterTracks.AddRange(AudioManager.ChapterMusicKeys);
         return root;
     }
 }
