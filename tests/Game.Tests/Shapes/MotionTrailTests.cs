@@ -22,6 +22,9 @@ public sealed class MotionTrailTests : ShippedContentTest
     [Fact]
     public void The_trail_lies_where_a_pot_went_and_the_path_ahead_where_it_goes_without_allocating()
     {
+        // One flight first, uncounted: what a first flight in this process makes once (its first calls, lists
+        // of the engine growing to their size) is not the trails' doing, and tests run beside this one in any order.
+        AllocatedInFlight(trails: true);
         var cues = Open(4);
         var pot = ActiveScene.FindFirst<Pot>()!;
         var trail = cues.Trails.Single(t => ReferenceEquals(t.Transform.Parent, pot.Transform));
@@ -56,14 +59,14 @@ public sealed class MotionTrailTests : ShippedContentTest
         Assert.Equal(pot.Transform.Position, trail.Head);
         Assert.True(Vector3.Distance(trail.Past(trail.PastCount - 1), trail.Head) < cues.Spacing);
         // The same flight without the trails: whatever else the level allocates, the trails add nothing.
-        long without = AllocatedInFlightWithoutTrails();
+        long without = AllocatedInFlight(trails: false);
         Assert.True(allocated == without, $"{allocated} bytes while the trails followed the hazards, {without} without them");
     }
 
-    private long AllocatedInFlightWithoutTrails()
+    private long AllocatedInFlight(bool trails)
     {
         var cues = Open(4);
-        cues.Enabled = false;
+        cues.Enabled = trails;
         ActiveScene.FindFirst<PlayerControler>()!.Enabled = false;
         var pot = ActiveScene.FindFirst<Pot>()!;
         long allocated = 0;
