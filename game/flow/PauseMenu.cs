@@ -20,6 +20,8 @@ public sealed class PauseMenu : Behaviour
     public IClosesOnEscape? CloseFirst;
     /// <summary>A screen over the menu (the settings) that Esc closes before anything else.</summary>
     public IClosesOnEscape? CloseAlso;
+    /// <summary>More screens of the scene (the level map, the statistics) that Esc closes, like <see cref="CloseFirst"/>, before it pauses.</summary>
+    public List<IClosesOnEscape> CloseFirstToo = new();
 
     private GameViewController? level;
     private Action? onHeldFrame;
@@ -47,9 +49,15 @@ public sealed class PauseMenu : Behaviour
         {
             if (CloseAlso is not null && CloseAlso.CloseOnEscape()) return;
             if (IsPaused) Resume();
-            else if (CloseFirst is null || !CloseFirst.CloseOnEscape()) Pause();
+            else if ((CloseFirst is null || !CloseFirst.CloseOnEscape()) && !CloseOneOf(CloseFirstToo)) Pause();
         }
         else if (Input.GetKeyDown(Key.R) && CanRestart) RestartLevel();
+    }
+
+    private static bool CloseOneOf(List<IClosesOnEscape> screens)
+    {
+        for (int i = 0; i < screens.Count; i++) if (screens[i].CloseOnEscape()) return true;
+        return false;
     }
 
     public void Pause()

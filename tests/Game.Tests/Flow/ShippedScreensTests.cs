@@ -239,6 +239,34 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.False(ActiveScene.IsSuspended);
     }
 
+    [Fact]
+    public void The_level_map_has_a_tile_for_every_level_of_the_build_replays_a_won_one_and_Esc_closes_it()
+    {
+        PlayerData.NextLevel.Set(4);
+        PlayerData.DisplayLevel.Set(4);
+        LoadAndStart(0);
+        Host.Run(10);
+        ClickOn("HomeScreens/HomeView/LevelMapButton");
+        RunSeconds(0.3);
+        var map = Find("HomeScreens/LevelMap").GetComponent<LevelMap>()!;
+        Assert.True(map.IsOpen);
+        Assert.Equal(Enumerable.Range(1, 7), map.Tiles.Select(t => t.BuildIndex)); // a build of eight scenes
+        Assert.Equal(new[] { "Replay", "Replay", "Replay", "Play", "Locked" }, map.Tiles.Take(5).Select(t => t.Caption!.Text));
+
+        PressEscape();
+        Assert.False(map.IsOpen);
+        Assert.False(ActiveScene.FindFirst<PauseMenu>()!.IsPaused); // Esc closed the map, it did not pause
+
+        ClickOn("HomeScreens/HomeView/LevelMapButton");
+        RunSeconds(0.3);
+        ClickOn("HomeScreens/LevelMap/Grid/Level 2");
+        Host.Step();
+        Assert.Equal(2, ActiveScene.BuildIndex);
+        Assert.True(ActiveScene.FindFirst<GameViewController>()!.IsReplay);
+        Assert.Equal(4, PlayerData.NextLevel.Get());
+        Assert.Empty(LogSink.Errors);
+    }
+
     private void PressEscape()
     {
         Input.ClearEdges();
