@@ -267,6 +267,41 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.Empty(LogSink.Errors);
     }
 
+    [Fact]
+    public void The_statistics_screen_charts_the_saved_wins_and_losses_and_a_column_shows_its_level()
+    {
+        var stats = new Tolva.Saving.Serializable.GameTypeStats();
+        stats.Win("1_regular");
+        stats.Lose("2_regular");
+        stats.Lose("2_regular");
+        stats.Win("2_regular");
+        stats.Lose("3_regular");
+        Tolva.Saving.Values.PlayerData.AnalyticsLevelTypesStats.Set(stats);
+        PlayerData.DisplayLevel.Set(3);
+        LoadAndStart(0);
+        Host.Run(10);
+
+        ClickOn("HomeScreens/HomeView/StatisticsButton");
+        RunSeconds(0.3);
+        var screen = Find("HomeScreens/Statistics").GetComponent<StatisticsScreen>()!;
+        Assert.True(screen.IsOpen);
+        Assert.Equal(7, screen.Columns.Count); // the build's seven levels
+        Assert.Equal("Played 5   Won 2   Lost 3", TextOf("HomeScreens/Statistics/Totals"));
+        // The level the player is on comes first; its streak is the current one.
+        Assert.Equal("Level 3: played 1, won 0, lost 1; current streak: 1 loss in a row", TextOf("HomeScreens/Statistics/Detail"));
+        // Bars in proportion: level 2's two losses stand twice as tall as its one win.
+        var column = screen.Columns[1];
+        Assert.Equal(2 * column.WinBar!.SizeDelta.Y, column.LossBar!.SizeDelta.Y, 3);
+
+        ClickOn("HomeScreens/Statistics/Chart/Level 2");
+        Assert.Equal("Level 2: played 3, won 1, lost 2; current streak: 1 win in a row", TextOf("HomeScreens/Statistics/Detail"));
+
+        PressEscape();
+        Assert.False(screen.IsOpen);
+        Assert.False(ActiveScene.FindFirst<PauseMenu>()!.IsPaused);
+        Assert.Empty(LogSink.Errors);
+    }
+
     private void PressEscape()
     {
         Input.ClearEdges();
