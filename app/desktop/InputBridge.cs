@@ -4,7 +4,7 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Desktop;
 
-/// <summary>Hands the window's mouse and keyboard to the engine once per frame.</summary>
+/// <summary>Hands the window's mouse, keyboard and first gamepad to the engine once per frame.</summary>
 internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -16,7 +16,13 @@ internal sealed class InputBridge
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.S, KeyboardKey.S), (Key.W, KeyboardKey.W),
+        (Key.RightShift, KeyboardKey.RightShift), (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two),
+        (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five),
     };
+
+    private readonly IGamepadDevice gamepad;
+
+    public InputBridge(IGamepadDevice? gamepad = null) => this.gamepad = gamepad ?? new RaylibGamepad();
 
     /// <summary>The keys the engine knows, with the window's key for each.</summary>
     internal static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> Keys => KeyMap;
@@ -28,6 +34,7 @@ internal sealed class InputBridge
         // Alt+Enter belongs to the window (full screen); the game does not see that Enter.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylib) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(raylib) && !(alt && key == Key.Enter));
+        Input.SetGamepad(GamepadReader.Read(gamepad));
 
         var mouse = Raylib.GetMousePosition();
         return new PointerState(
