@@ -48,6 +48,11 @@ public static class LevelRunner
                 input = input with { RealTime = now };
                 settings.OnFrame?.Invoke(input);
                 Input.SetScreenSize(input.Width, input.Height);
+                if (script is IKeyScript keys)
+                {
+                    Input.ClearEdges();
+                    Input.SetKeys(decided ? [] : keys.KeysHeld);
+                }
                 loop.RunFrame(input.FrameTime, now, input.Pointer);
                 frames++;
                 if (!decided && SceneManager.ActiveScene is { } after)

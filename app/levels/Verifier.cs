@@ -15,6 +15,8 @@ namespace Stillstrike.App.Levels;
 public static class Verifier
 {
     public const string SolutionsFolder = "solutions";
+    /// <summary>Under the solutions: the levels' keyboard-only solutions, played with no pointer at all.</summary>
+    public const string KeysFolder = "keys";
     public const int IdleFrames = 3600;
     /// <summary>Frames a solution may still take after its last stroke for the win to land.</summary>
     public const int SettleFrames = 120;
@@ -122,6 +124,8 @@ public static class Verifier
             else if (lateRun.Outcome == LevelOutcome.Playing) failures.Add($"{lateStart}: no win in {lateRun.FramesRun} frames");
         }
 
+        VerifyKeys(content, settings, name, folder, failures);
+
         // Time that runs while the player does nothing useful brings the hazards onto the fighter.
         var fidget = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "fidget"), MaxFrames = FidgetFrames + SettleFrames }, new StrokeScript(Fidget(name)));
         foreach (var e in fidget.Errors) failures.Add("fidget: error logged: " + e);
@@ -129,6 +133,26 @@ public static class Verifier
         else if (fidget.Outcome == LevelOutcome.Playing) failures.Add($"not lost after {fidget.FramesRun} frames of the left hand swinging in front of the chest");
         return new VerifyRow(index, name, inspection.Title, true, won && failures.Count == 0,
             won ? run.OutcomeFrame : null, run.Score, failures);
+    }
+
+    /// <summary>A level with a keyboard solution (solutions/keys/) must be won by the keys alone too.</summary>
+    private static void VerifyKeys(ContentDatabase content, LevelRunSettings settings, string name, string folder, List<string> failures)
+    {
+        var shown = $"{SolutionsFolder}/{KeysFolder}/{name}.json";
+        var path = Path.Combine(content.Root, SolutionsFolder, KeysFolder, name + ".json");
+        if (!File.Exists(path)) return;
+        KeySolution keys;
+        try { keys = KeySolutionReader.Load(path, shown); }
+        catch (SolutionException e)
+        {
+            failures.Add(e.Message);
+            return;
+        }
+        if (keys.SceneName != name) failures.Add($"{shown} names the scene '{keys.SceneName}', not '{name}'");
+        var run = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, KeysFolder), MaxFrames = keys.Length + SettleFrames }, new KeyScript(keys));
+        foreach (var e in run.Errors) failures.Add("keys: error logged: " + e);
+        if (run.Outcome == LevelOutcome.Lost) failures.Add($"keys: lost at frame {run.OutcomeFrame}: {run.Reason}");
+        else if (run.Outcome == LevelOutcome.Playing) failures.Add($"keys: no win in {run.FramesRun} frames");
     }
 
     /// <summary>The content the options name; a missing folder is a start-up error (exit code 2).</summary>

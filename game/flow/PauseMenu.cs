@@ -2,8 +2,9 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
 /// <summary>
-/// Desktop comforts: Esc opens the pause overlay (Resume, Restart level, Home, Quit) and holds the scene's
-/// frames while the overlay stays live; R restarts the level. Nothing here changes a saved value. A won
+/// Desktop comforts: Esc (or the pad's B) closes the open screen or opens the pause overlay (Resume, Restart
+/// level, Home, Quit), which holds the scene's frames while it stays live; the pad's Start pauses and resumes;
+/// R restarts the level. Nothing here changes a saved value. A won
 /// level is not restarted: its win is stored already and the win screen's button goes on.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -45,7 +46,13 @@ public sealed class PauseMenu : Behaviour
 
     private void HandleKeys()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // The pad's Start pauses and resumes, whatever screen is open.
+        if (Input.GetPadButtonDown(PadButton.Start))
+        {
+            if (IsPaused) Resume();
+            else Pause();
+        }
+        else if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B))
         {
             if (CloseAlso is not null && CloseAlso.CloseOnEscape()) return;
             if (IsPaused) Resume();

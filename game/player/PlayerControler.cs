@@ -93,6 +93,7 @@ public sealed class PlayerControler : Behaviour
             currentHolder = picked;
             steered = true;
             pickedByPad = SteeringInput.PickedByPad();
+            FocusMode.Current.KeysInUse = true;
             // As a press, the frame of the pick never moves the holder.
             Log.Info("hit");
             return;

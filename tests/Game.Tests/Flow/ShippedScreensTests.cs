@@ -302,6 +302,61 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.Empty(LogSink.Errors);
     }
 
+    [Fact]
+    public void The_keys_walk_the_home_screens_buttons_Enter_presses_the_focused_one_and_the_pads_B_goes_back()
+    {
+        LoadAndStart(0);
+        Host.Run(10);
+        var focus = ActiveScene.FindFirst<MenuFocus>()!;
+        Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
+        Assert.False(focus.RingShown); // no ring until a key is used
+
+        Press(Key.Down); // the first key shows the focus where it is
+        Assert.True(focus.RingShown);
+        Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
+        Press(Key.Right);
+        Assert.Equal("GalleryButton", focus.Focused!.SceneObject.Name);
+        Press(Key.Enter);
+        RunSeconds(0.3);
+        var gallery = Find("HomeScreens/WeaponGallery").GetComponent<View>()!;
+        Assert.True(gallery.IsShown);
+        Assert.Equal("BackButton", focus.Focused!.SceneObject.Name); // the gallery's own buttons now
+
+        PadPress(PadButton.B);
+        Assert.False(gallery.IsShown);
+        Press(Key.Tab); // back on the home view: Tab goes on from Play in reading order
+        Press(Key.Tab);
+        Assert.NotEqual("PlayButton", focus.Focused!.SceneObject.Name);
+        Press(Key.LeftShift, Key.Tab);
+        Press(Key.LeftShift, Key.Tab);
+        Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
+
+        PadPress(PadButton.A);
+        Host.Step();
+        Assert.Equal(1, ActiveScene.BuildIndex);
+        Assert.Empty(LogSink.Errors);
+    }
+
+    private void Press(params Key[] keys)
+    {
+        Input.ClearEdges();
+        Input.SetKeys(keys);
+        Host.Step();
+        Input.ClearEdges();
+        Input.SetKeys([]);
+        Host.Step();
+    }
+
+    private void PadPress(PadButton button)
+    {
+        Input.ClearEdges();
+        Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, button));
+        Host.Step();
+        Input.ClearEdges();
+        Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.None));
+        Host.Step();
+    }
+
     private void PressEscape()
     {
         Input.ClearEdges();
