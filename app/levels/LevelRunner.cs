@@ -16,6 +16,7 @@ public static class LevelRunner
         using var engine = new GameEngine(settings.Seed);
         using var current = engine.MakeCurrent();
         engine.Application.PersistentDataPath = settings.DataDir;
+        if (settings.Consent is { } consent) Tolva.Saving.Values.PlayerData.UserAnalyticsConsent.Set(consent);
         var memory = new MemoryLogSink();
         var file = new FileLogSink(settings.DataDir);
         engine.Log.Add(memory);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
+using Tolva.Analytics.Enums;
 
 namespace Stillstrike.App.Levels;
 
@@ -39,7 +40,7 @@ public static class Verifier
         content.CheckAll();
         var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
         using var folderLock = DataFolderLock.Take(root);
-        var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
+        var rows = VerifyAll(content, root, options.Seed, out var strayFailures, consent: options.Consent);
         Print(rows, strayFailures, root, output);
         bool ok = strayFailures.Count == 0 && rows.TrueForAll(r => r.Passed);
         if (!ok) error.WriteLine("Verification failed: see the rows marked FAIL above.");
@@ -47,7 +48,8 @@ public static class Verifier
     }
 
     /// <param name="parallel">Play the scenes side by side (each in its own engine with its own copy of the content), or one at a time.</param>
-    public static List<VerifyRow> VerifyAll(ContentDatabase content, string root, int seed, out List<string> strayFailures, bool parallel = true)
+    /// <param name="consent">The play statistics answer every run's data folder starts with (--consent); none settles it as allowed, as headless runs do.</param>
+    public static List<VerifyRow> VerifyAll(ContentDatabase content, string root, int seed, out List<string> strayFailures, bool parallel = true, AnalyticsConsentStatus? consent = null)
     {
         var build = content.BuildList;
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -56,9 +58,9 @@ public static class Verifier
         string FolderOf(int i) => Path.Combine(root, i.ToString(CultureInfo.InvariantCulture));
         if (parallel)
             Parallel.For(0, build.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-                i => found[i] = VerifyScene(content.Reopen(), i, FolderOf(i), seed));
+                i => found[i] = VerifyScene(content.Reopen(), i, FolderOf(i), seed, consent));
         else
-            for (int i = 0; i < build.Count; i++) found[i] = VerifyScene(content, i, FolderOf(i), seed);
+            for (int i = 0; i < build.Count; i++) found[i] = VerifyScene(content, i, FolderOf(i), seed, consent);
         var rows = found.ToList();
         strayFailures = new List<string>();
         var folder = Path.Combine(content.Root, SolutionsFolder);
@@ -69,12 +71,12 @@ public static class Verifier
         return rows;
     }
 
-    public static VerifyRow VerifyScene(ContentDatabase content, int index, string folder, int seed)
+    public static VerifyRow VerifyScene(ContentDatabase content, int index, string folder, int seed, AnalyticsConsentStatus? consent = null)
     {
         Fresh(folder);
         var failures = new List<string>();
         string name = content.BuildList.NameOf(index);
-        var settings = new LevelRunSettings { Content = content, BuildIndex = index, DataDir = folder, Seed = seed };
+        var settings = new LevelRunSettings { Content = content, BuildIndex = index, DataDir = folder, Seed = seed, Consent = consent };
 
         // A minute without input: the scene loads and runs clean, and no level is won by waiting.
         var idle = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "idle"), MaxFrames = IdleFrames }, new IdleScript(IdleFrames));

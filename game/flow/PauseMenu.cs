@@ -21,6 +21,8 @@ public sealed class PauseMenu : Behaviour
     public IClosesOnEscape? CloseFirst;
     /// <summary>A screen over the menu (the settings) that Esc closes before anything else.</summary>
     public IClosesOnEscape? CloseAlso;
+    /// <summary>A question over everything (the play statistics one) that Esc puts off before it does anything else.</summary>
+    public ConsentScreen? Question;
     /// <summary>More screens of the scene (the level map, the statistics) that Esc closes, like <see cref="CloseFirst"/>, before it pauses.</summary>
     public List<IClosesOnEscape> CloseFirstToo = new();
 
@@ -46,13 +48,20 @@ public sealed class PauseMenu : Behaviour
 
     private void HandleKeys()
     {
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B);
+        // Nothing opens behind the question while it is up; Esc puts it off.
+        if (Question != null && Question.IsOpen)
+        {
+            if (back) Question.CloseOnEscape();
+            return;
+        }
         // The pad's Start pauses and resumes, whatever screen is open.
         if (Input.GetPadButtonDown(PadButton.Start))
         {
             if (IsPaused) Resume();
             else Pause();
         }
-        else if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B))
+        else if (back)
         {
             if (CloseAlso is not null && CloseAlso.CloseOnEscape()) return;
             if (IsPaused) Resume();
