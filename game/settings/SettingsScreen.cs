@@ -82,10 +82,14 @@ public sealed class SettingsScreen : Behaviour, IClosesOnEscape
         if (!IsOpen) return;
         var s = Settings.Current;
         float master = Read(MasterSlider, s.MasterVolume), music = Read(MusicSlider, s.MusicVolume), effects = Read(EffectsSlider, s.EffectsVolume);
-        if (master != s.MasterVolume || music != s.MusicVolume || effects != s.EffectsVolume)
-            Settings.Change(c => c with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
+        if (master != s.MasterVolume || music != s.MusicVolume || effects != s.EffectsVolume) ChangeVolumes(master, music, effects);
         Show(Settings.Current);
     }
+
+    // Apart from Follow: the change's lambda captures the volumes, and a method holding it makes its captures on
+    // every call, the frames that change nothing included.
+    private static void ChangeVolumes(float master, float music, float effects) =>
+        Settings.Change(c => c with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
 
     private static float Read(Slider? slider, float fallback) => slider != null ? MathF.Round(slider.Value, 2) : fallback;
 

@@ -23,6 +23,18 @@ public sealed class SteeringTests : ShippedContentTest
         Host.Step();
     }
 
+    private static long CleanestRound(Action frame)
+    {
+        long best = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long was = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) frame();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - was);
+        }
+        return best;
+    }
+
     private void Start(int level = 2)
     {
         LoadAndStart(level);
@@ -73,13 +85,10 @@ public sealed class SteeringTests : ShippedContentTest
             Assert.Equal(Holder.TimeScaleFor(speed * HeadlessHost.FrameTime, HeadlessHost.FrameTime), Time.TimeScale, 3);
         }
         Assert.True(foot.Goal.Position.Y > before.Y, "the foot went up");
-        // Once warm, a steady key drag allocates nothing in its frames beyond what the level's own idle frames do.
-        long idle = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Keys();
-        idle = GC.GetAllocatedBytesForCurrentThread() - idle;
-        long was = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Keys(held);
-        Assert.Equal(idle, GC.GetAllocatedBytesForCurrentThread() - was);
+        // Once warm, the frames of a steady key drag in a shipped level (its screens, the settings screen's
+        // included) allocate nothing, at their cleanest of a few rounds: the runtime's own work (a method
+        // compiled again, optimised) may land in any one of them.
+        Assert.Equal(0, CleanestRound(() => Keys(held)));
 
         Keys();
         Assert.Equal(PlayerControler.IdleTimeScale, Time.TimeScale); // no key held: game time stands still again
