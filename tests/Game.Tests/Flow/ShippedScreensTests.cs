@@ -357,6 +357,28 @@ public sealed class ShippedScreensTests : FlowTest
         Host.Step();
     }
 
+    [Fact]
+    public void The_play_statistics_question_has_no_default_Enter_alone_answers_nothing_and_Esc_puts_it_off()
+    {
+        Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = true;
+        LoadAndStart(0);
+        Host.Run(10);
+        var question = Find("HomeScreens/Consent").GetComponent<ConsentScreen>()!;
+        Assert.True(question.IsOpen);
+        var focus = ActiveScene.FindFirst<MenuFocus>()!;
+        Assert.Null(focus.Focused);
+
+        Press(Key.Enter);
+        Assert.True(question.IsOpen);
+        Press(Key.Right); // the first key chooses the first answer; the player still presses it
+        Assert.Equal("AllowButton", focus.Focused!.SceneObject.Name);
+
+        PressEscape();
+        Assert.False(question.IsOpen);
+        Assert.False(ActiveScene.FindFirst<PauseMenu>()!.IsPaused); // put off, not paused behind it
+        Assert.Equal(Tolva.Analytics.Enums.AnalyticsConsentStatus.Unknown, Tolva.Saving.Values.PlayerData.UserAnalyticsConsent.Get("test", checkSystemSettings: false));
+    }
+
     private void PressEscape()
     {
         Input.ClearEdges();
