@@ -28,6 +28,9 @@ public sealed class GameViewController : Behaviour
     [Inject] private Analytics? Analytics = null;
     [Inject] private ProgressSetupSO? ProgressSetup = null;
 
+    /// <summary>A line on the win screen that a replay's win shows: it paid nothing.</summary>
+    public SceneObject? ReplayNote;
+
     /// <summary>Level analytics are sent only below this display level.</summary>
     private const int AnalyticsLevelLimit = 200;
 
@@ -261,6 +264,7 @@ public sealed class GameViewController : Behaviour
         for (int i = 0; i < ProgressDisplays.Count; i++) ProgressDisplays[i].Display(progress);
         for (int i = 0; i < ProgressGoalDisplays.Count; i++) ProgressGoalDisplays[i].Sprite = count == step.Steps ? step.Sprite : setup.SecretSprite;
         Require(NextLevelButton, nameof(NextLevelButton)).Interactable = true;
+        if (ReplayNote != null) ReplayNote.SetActive(true);
 
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));

@@ -54,6 +54,8 @@ public sealed class MenuFocus : Behaviour
         if (now != top)
         {
             top = now;
+            // A screen coming up shows its focus at once to a player on the keys or the pad (a handle picked by them counts).
+            showing = FocusMode.Current.KeysInUse;
             focused = now != null && now.Default != null && Focusable(now.Default, now) ? now.Default : null;
             PlaceRing();
         }

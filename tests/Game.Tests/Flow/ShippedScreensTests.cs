@@ -144,6 +144,7 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.True(popup.IsShown);
         Assert.Equal("weapons/Bo", Find("LevelScreens/WeaponReward/Panel/Picture").GetComponent<Image>()!.Sprite!.Name);
         RunSeconds(1.1);
+        Assert.False(Find("LevelScreens/WinView/ReplayNote").ActiveSelf); // a win for progress says nothing of a replay
         ClickOn("LevelScreens/WeaponReward/Panel/GreatButton");
         RunSeconds(0.3);
         Assert.False(popup.IsShown);
@@ -263,7 +264,14 @@ public sealed class ShippedScreensTests : FlowTest
         Host.Step();
         Assert.Equal(2, ActiveScene.BuildIndex);
         Assert.True(ActiveScene.FindFirst<GameViewController>()!.IsReplay);
+        Assert.False(Find("LevelScreens/WinView/ReplayNote").ActiveSelf);
+
+        foreach (var pot in ActiveScene.FindAll<Pot>()) BreakPot(pot);
+        RunSeconds(1.2);
+        Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
+        Assert.True(Find("LevelScreens/WinView/ReplayNote").ActiveSelf); // the win screen says it paid nothing
         Assert.Equal(4, PlayerData.NextLevel.Get());
+        Assert.Equal(0, PlayerData.Coins.Get());
         Assert.Empty(LogSink.Errors);
     }
 
