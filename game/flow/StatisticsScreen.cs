@@ -24,6 +24,8 @@ public sealed class StatisticsScreen : Behaviour, IClosesOnEscape
     /// <summary>Canvas units kept under the bars for the level numbers.</summary>
     public float NumberHeight = 34f;
     public float MaxColumnWidth = 64f;
+    /// <summary>Canvas units a level's number needs under its column.</summary>
+    public float NumberWidth = 34f;
 
     private readonly List<StatisticsColumn> columns = new();
     private List<LevelStatisticsRow> rows = new();
@@ -143,6 +145,7 @@ public sealed class StatisticsScreen : Behaviour, IClosesOnEscape
         float width = MathF.Min(MaxColumnWidth, size.X / columns.Count);
         float barRoom = MathF.Max(0f, size.Y - NumberHeight);
         float left = (size.X - width * columns.Count) * 0.5f;
+        int numberEvery = Math.Max(1, (int)MathF.Ceiling(NumberWidth / width));
         for (int i = 0; i < columns.Count; i++)
         {
             var rect = columns[i].SceneObject.GetComponent<RectTransform>()!;
@@ -155,6 +158,8 @@ public sealed class StatisticsScreen : Behaviour, IClosesOnEscape
             Bar(columns[i].LossBar, rows[i].Lost, width * 0.5f, bar, barRoom);
             if (columns[i].Number != null)
             {
+                // Columns too narrow for two digits each number every few of them, so the numbers never run together.
+                columns[i].Number!.SceneObject.SetActive((rows[i].Level - rows[0].Level) % numberEvery == 0);
                 var number = columns[i].Number!.SceneObject.GetComponent<RectTransform>()!;
                 number.AnchorMin = number.AnchorMax = number.Pivot = Vector2.Zero;
                 number.SizeDelta = new Vector2(width, NumberHeight);
