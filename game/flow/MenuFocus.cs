@@ -5,7 +5,7 @@ using Stillstrike.Engine.UI;
 /// <summary>
 /// Menus without a mouse: of the scene's <see cref="Screens"/> the last one shown is the top one; Tab and
 /// Shift+Tab walk its buttons in reading order, the arrow keys, WASD and the pad's d-pad go to the nearest
-/// button that way, and Enter or the pad's A press the focused one. A ring shows the focus once a key or the
+/// button that way, and Enter or the pad's A press the focused one; on a focused slider left and right move it. A ring shows the focus once a key or the
 /// pad is used and goes when the mouse presses. It also works while a pause holds the scene.
 /// </summary>
 public sealed class MenuFocus : Behaviour
@@ -16,6 +16,8 @@ public sealed class MenuFocus : Behaviour
     public RectTransform? Ring;
     /// <summary>Canvas units the ring stands out from its button on each side.</summary>
     public float RingMargin = 8f;
+    /// <summary>How far a left or right key moves a focused slider.</summary>
+    public float SliderStep = 0.1f;
 
     private FocusScreen? top;
     private Button? focused;
@@ -68,6 +70,19 @@ public sealed class MenuFocus : Behaviour
         if (focused != null && !Focusable(focused, top)) { focused = null; PlaceRing(); }
         // A default held back (the win's Next while a reward shows) takes the focus once it can.
         if (focused == null && top.Default != null && Focusable(top.Default, top)) { focused = top.Default; PlaceRing(); }
+
+        // Left and right move a focused slider instead of the focus: a tenth at a time.
+        var focusedSlider = showing && focused != null ? focused.GetComponent<Tolva.UI.Slider>() : null;
+        if (focusedSlider != null)
+        {
+            float step = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetPadButtonDown(PadButton.DPadLeft) ? -SliderStep
+                : Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetPadButtonDown(PadButton.DPadRight) ? SliderStep : 0f;
+            if (step != 0f)
+            {
+                focusedSlider.SetValue(MathF.Round((focusedSlider.Value + step) / SliderStep) * SliderStep);
+                return;
+            }
+        }
 
         int tab = Input.GetKeyDown(Key.Tab) ? (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1) : 0;
         var way = Direction();

@@ -6,59 +6,12 @@ using Stillstrike.Engine.UI;
 namespace Stillstrike.Game.Tests.Flow;
 
 /// <summary>The home scene and the level screens as shipped in content/, played through their buttons.</summary>
-public sealed class ShippedScreensTests : FlowTest
+public sealed class ShippedScreensTests : ShippedScreensTest
 {
-    private readonly ContentDatabase shipped;
-
-    public ShippedScreensTests()
-    {
-        shipped = GameContent.Open(FindShippedContent());
-        ContentDatabase.Current = shipped;
-        var homeSource = new ContentSceneSource(shipped);
-        // The shipped home scene, then code-made levels that place the shipped level screens.
-        SceneManager.Source = new CodeBuild(8, (index, scene) =>
-        {
-            if (index == 0) { homeSource.Build(0, scene); return; }
-            shipped.GetTemplate("ui/LevelScreens").Instantiate();
-            var pot = new SceneObject("Pot").AddComponent<Pot>();
-            pot.Enabled = false;
-        });
-    }
-
-    public override void Dispose()
-    {
-        ContentDatabase.Current = null;
-        base.Dispose();
-    }
-
-    private static string FindShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json")) && Directory.Exists(Path.Combine(dir.FullName, "game")))
-                return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The shipped content folder was not found above the test assembly.");
-    }
-
-    private SceneObject Find(string path) => ActiveScene.Find(path).OrNull() ?? throw new InvalidOperationException($"no object '{path}'");
-
-    private string TextOf(string path) => Find(path).GetComponent<Label>()!.Text;
-
-    /// <summary>Clicks with the pointer in the middle of the object's rectangle, as a player would.</summary>
-    private void ClickOn(string path)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        Find(path).GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Host.NextPointer = new PointerState(at, true, true, false);
-        Host.Step();
-        Host.NextPointer = new PointerState(at, false, false, true);
-        Host.Step();
-    }
-
     [Fact]
     public void The_level_screens_run_a_shipped_level_to_its_win()
     {
-        var source = new ContentSceneSource(shipped);
+        var source = new ContentSceneSource(Shipped);
         // The sandbox places the level screens itself.
         SceneManager.Source = new CodeBuild(8, (index, scene) => source.BuildFile("scenes/HazardSandbox.json", scene));
         LoadAndStart(1);
@@ -87,13 +40,13 @@ public sealed class ShippedScreensTests : FlowTest
     [Fact]
     public void The_progress_chain_has_six_weapons_with_pictures()
     {
-        shipped.CheckAll();
-        var setup = shipped.Load<ProgressSetupSO>("ProgressSetup");
+        Shipped.CheckAll();
+        var setup = Shipped.Load<ProgressSetupSO>("ProgressSetup");
         Assert.True(setup.Steps.Count >= 5);
         Assert.All(setup.Steps, s => Assert.True(s.Steps > 0 && s.Sprite is not null));
         Assert.NotNull(setup.SecretSprite);
         Assert.True(setup.FinalGoldReward > 0);
-        Assert.Same(setup, shipped.Load<ProgressSetupSO>("ProgressSetup"));
+        Assert.Same(setup, Shipped.Load<ProgressSetupSO>("ProgressSetup"));
     }
 
     [Fact]
@@ -308,92 +261,5 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.False(screen.IsOpen);
         Assert.False(ActiveScene.FindFirst<PauseMenu>()!.IsPaused);
         Assert.Empty(LogSink.Errors);
-    }
-
-    [Fact]
-    public void The_keys_walk_the_home_screens_buttons_Enter_presses_the_focused_one_and_the_pads_B_goes_back()
-    {
-        LoadAndStart(0);
-        Host.Run(10);
-        var focus = ActiveScene.FindFirst<MenuFocus>()!;
-        Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
-        Assert.False(focus.RingShown); // no ring until a key is used
-
-        Press(Key.Down); // the first key shows the focus where it is
-        Assert.True(focus.RingShown);
-        Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
-        Press(Key.Right);
-        Assert.Equal("GalleryButton", focus.Focused!.SceneObject.Name);
-        Press(Key.Enter);
-        RunSeconds(0.3);
-        var gallery = Find("HomeScreens/WeaponGallery").GetComponent<View>()!;
-        Assert.True(gallery.IsShown);
-        Assert.Equal("BackButton", focus.Focused!.SceneObject.Name); // the gallery's own buttons now
-
-        PadPress(PadButton.B);
-        Assert.False(gallery.IsShown);
-        Press(Key.Tab); // back on the home view: Tab goes on from Play in reading order
-        Press(Key.Tab);
-        Assert.NotEqual("PlayButton", focus.Focused!.SceneObject.Name);
-        Press(Key.LeftShift, Key.Tab);
-        Press(Key.LeftShift, Key.Tab);
-        Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
-
-        PadPress(PadButton.A);
-        Host.Step();
-        Assert.Equal(1, ActiveScene.BuildIndex);
-        Assert.Empty(LogSink.Errors);
-    }
-
-    private void Press(params Key[] keys)
-    {
-        Input.ClearEdges();
-        Input.SetKeys(keys);
-        Host.Step();
-        Input.ClearEdges();
-        Input.SetKeys([]);
-        Host.Step();
-    }
-
-    private void PadPress(PadButton button)
-    {
-        Input.ClearEdges();
-        Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, button));
-        Host.Step();
-        Input.ClearEdges();
-        Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.None));
-        Host.Step();
-    }
-
-    [Fact]
-    public void The_play_statistics_question_has_no_default_Enter_alone_answers_nothing_and_Esc_puts_it_off()
-    {
-        Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = true;
-        LoadAndStart(0);
-        Host.Run(10);
-        var question = Find("HomeScreens/Consent").GetComponent<ConsentScreen>()!;
-        Assert.True(question.IsOpen);
-        var focus = ActiveScene.FindFirst<MenuFocus>()!;
-        Assert.Null(focus.Focused);
-
-        Press(Key.Enter);
-        Assert.True(question.IsOpen);
-        Press(Key.Right); // the first key chooses the first answer; the player still presses it
-        Assert.Equal("AllowButton", focus.Focused!.SceneObject.Name);
-
-        PressEscape();
-        Assert.False(question.IsOpen);
-        Assert.False(ActiveScene.FindFirst<PauseMenu>()!.IsPaused); // put off, not paused behind it
-        Assert.Equal(Tolva.Analytics.Enums.AnalyticsConsentStatus.Unknown, Tolva.Saving.Values.PlayerData.UserAnalyticsConsent.Get("test", checkSystemSettings: false));
-    }
-
-    private void PressEscape()
-    {
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, true);
-        Host.Step();
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, false);
-        Host.Step();
     }
 }
