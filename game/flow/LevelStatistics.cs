@@ -18,8 +18,10 @@ public static class LevelStatistics
         foreach (var key in stats.Stats.Keys)
             if (LevelOf(key) is int level) highest = Math.Max(highest, level);
         int first = Math.Max(1, highest - Math.Max(1, maxRows) + 1);
-        var rows = new List<LevelStatisticsRow>(highest - first + 1);
-        for (int level = first; level <= highest; level++) rows.Add(RowOf(stats, level));
+        // Counted, not run up to the highest level: a damaged record may name int's largest one.
+        int count = highest - first + 1;
+        var rows = new List<LevelStatisticsRow>(count);
+        for (int i = 0; i < count; i++) rows.Add(RowOf(stats, first + i));
         return rows;
     }
 

@@ -28,6 +28,16 @@ public sealed class LevelStatisticsTests
     }
 
     [Fact]
+    public void A_damaged_record_naming_the_largest_level_number_gives_the_latest_rows_up_to_it()
+    {
+        var stats = Stats(("1_regular", 1, 0), ($"{int.MaxValue}_regular", 1, 0));
+        var rows = LevelStatistics.Rows(stats, 16, 24);
+        Assert.Equal(24, rows.Count);
+        Assert.Equal(int.MaxValue, rows[^1].Level);
+        Assert.Equal(1, rows[^1].Won);
+    }
+
+    [Fact]
     public void A_row_holds_the_levels_figures_and_its_plays_are_its_finished_games_when_no_start_was_counted()
     {
         var stats = Stats(("3_regular", 2, 3));
