@@ -32,7 +32,7 @@ public static class CommandLine
     private static readonly Option<Desktop.ShadowQuality> Shadows = new("--shadows") { Description = "Shadow quality in the window: off (blob discs), low or high.", HelpName = "off|low|high", DefaultValueFactory = _ => Desktop.ShadowQuality.Low };
     private static readonly Option<bool> FullSpeed = new("--full-speed") { Description = "With --replay in the window: show the run at the game-time speed it really had; a click or Esc skips it." };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the terminal, not only warnings, errors and how the run goes (the log file keeps them all)." };
-    private static readonly Option<string?> Consent = new("--consent") { Description = "Answer the play statistics question for this data folder: allow or deny (a window otherwise asks on the first start).", HelpName = "allow|deny", CustomParser = ParseConsent };
+    private static readonly Option<string?> Consent = new("--consent") { Description = "Answer the play statistics question for this data folder, and for the runs of --verify and --replay: allow or deny (a window otherwise asks on the first start).", HelpName = "allow|deny", CustomParser = ParseConsent };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recording or a solution FILE instead of live input, and report how it ends.", HelpName = "FILE" };
 
     static CommandLine()

@@ -4,7 +4,7 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Desktop;
 
-/// <summary>Hands the window's mouse and keyboard to the engine once per frame.</summary>
+/// <summary>Hands the window's mouse, keyboard and first gamepad to the engine once per frame.</summary>
 internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -18,7 +18,13 @@ internal sealed class InputBridge
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.S, KeyboardKey.S), (Key.W, KeyboardKey.W),
         (Key.Z, KeyboardKey.Z), (Key.Y, KeyboardKey.Y), (Key.Delete, KeyboardKey.Delete),
         (Key.RightShift, KeyboardKey.RightShift), (Key.RightControl, KeyboardKey.RightControl),
+        (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two),
+        (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five),
     };
+
+    private readonly IGamepadDevice gamepad;
+
+    public InputBridge(IGamepadDevice? gamepad = null) => this.gamepad = gamepad ?? new RaylibGamepad();
 
     /// <summary>The keys the engine knows, with the window's key for each.</summary>
     internal static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> Keys => KeyMap;
@@ -33,6 +39,8 @@ internal sealed class InputBridge
         // The characters typed since the last frame, for a text field (the editor's level name).
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) Input.AddTyped((char)c);
+
+        Input.SetGamepad(GamepadReader.Read(gamepad));
 
         var mouse = Raylib.GetMousePosition();
         return new PointerState(

@@ -14,6 +14,8 @@ public sealed record LevelRunSettings
     /// <summary>The data folder of the run: saves, analytics files and the run's log.</summary>
     public required string DataDir { get; init; }
     public int Seed { get; init; } = 1;
+    /// <summary>The answer to the play statistics question stored in the run's data folder first (--consent); none leaves the folder's own.</summary>
+    public Tolva.Analytics.Enums.AnalyticsConsentStatus? Consent { get; init; }
     /// <summary>The run ends after this many frames at the latest.</summary>
     public int MaxFrames { get; init; } = 3600;
     /// <summary>Frames still run after a win, so the win's screens and saves happen too.</summary>

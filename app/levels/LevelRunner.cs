@@ -16,6 +16,7 @@ public static class LevelRunner
         using var engine = new GameEngine(settings.Seed);
         using var current = engine.MakeCurrent();
         engine.Application.PersistentDataPath = settings.DataDir;
+        if (settings.Consent is { } consent) Tolva.Saving.Values.PlayerData.UserAnalyticsConsent.Set(consent);
         var memory = new MemoryLogSink();
         var file = new FileLogSink(settings.DataDir);
         engine.Log.Add(memory);
@@ -50,6 +51,11 @@ public static class LevelRunner
                 input = input with { RealTime = now };
                 settings.OnFrame?.Invoke(input);
                 Input.SetScreenSize(input.Width, input.Height);
+                if (script is IKeyScript keys)
+                {
+                    Input.ClearEdges();
+                    Input.SetKeys(decided ? [] : keys.KeysHeld);
+                }
                 loop.RunFrame(input.FrameTime, now, input.Pointer);
                 frames++;
                 if (!decided && SceneManager.ActiveScene is { } after)

@@ -6,7 +6,7 @@ namespace Stillstrike.App.Levels;
 /// A recording played back frame by frame, with its own frame times and screen sizes, and, where the run's keys
 /// were kept too (<see cref="HeldKeys"/>, a mask a frame), with its keys.
 /// </summary>
-public sealed class RecordedScript(Recording recording, IReadOnlyList<uint>? keys = null) : IPointerScript
+public sealed class RecordedScript(Recording recording, IReadOnlyList<ulong>? keys = null) : IPointerScript
 {
     private int next;
 

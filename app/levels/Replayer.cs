@@ -28,6 +28,7 @@ public static class Replayer
             BuildIndex = plan.Scene,
             DataDir = folder,
             Seed = plan.Seed,
+            Consent = options.Consent,
             MaxFrames = plan.MaxFrames,
             AfterFrame = ReplayTrace.Every is var every and > 0 ? scene => { if (Time.FrameCount % every == 0) output.WriteLine(ReplayTrace.Line(scene)); } : null,
             OnFrame = recorded is null ? null : f => recorded.Frames.Add(new RecordedFrame(f.FrameTime, f.RealTime ?? 0, f.Pointer, f.Width, f.Height)),

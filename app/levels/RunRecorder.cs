@@ -13,13 +13,13 @@ public sealed class RunRecorder : IDisposable
     public const int ReservedFrames = 5 * 60 * 60;
 
     private readonly Recording recording = new();
-    private readonly List<uint> keys = new(ReservedFrames);
+    private readonly List<ulong> keys = new(ReservedFrames);
     private Scene? scene;
     private LevelWatch? watch;
     private int frameBeforeScene;
     private double clockBeforeScene;
     private ScriptFrame held;
-    private uint heldKeys;
+    private ulong heldKeys;
 
     public RunRecorder(int seed)
     {
@@ -31,7 +31,7 @@ public sealed class RunRecorder : IDisposable
     public Recording Recording => recording;
 
     /// <summary>The keys held in each frame of <see cref="Recording"/> (<see cref="HeldKeys"/>).</summary>
-    public IReadOnlyList<uint> Keys => keys;
+    public IReadOnlyList<ulong> Keys => keys;
 
     /// <summary>How the level ended, its frame counted from the level's first frame; none while it is played.</summary>
     public RecordedResult? Result => watch is { Outcome: not LevelOutcome.Playing } w

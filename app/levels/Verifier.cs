@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Content;
+using Tolva.Analytics.Enums;
 
 namespace Stillstrike.App.Levels;
 
@@ -15,6 +16,8 @@ namespace Stillstrike.App.Levels;
 public static class Verifier
 {
     public const string SolutionsFolder = "solutions";
+    /// <summary>Under the solutions: the levels' keyboard-only solutions, played with no pointer at all.</summary>
+    public const string KeysFolder = "keys";
     public const int IdleFrames = 3600;
     /// <summary>Frames a solution may still take after its last stroke for the win to land.</summary>
     public const int SettleFrames = 120;
@@ -38,7 +41,7 @@ public static class Verifier
         if (options.LevelsDir is { } levels) return Editor.LevelFolderVerifier.Run(content, levels, options, output, error);
         var root = Path.Combine(options.DataDir ?? Application.DefaultDataPath(), "verify");
         using var folderLock = DataFolderLock.Take(root);
-        var rows = VerifyAll(content, root, options.Seed, out var strayFailures);
+        var rows = VerifyAll(content, root, options.Seed, out var strayFailures, consent: options.Consent);
         Print(rows, strayFailures, root, output);
         bool ok = strayFailures.Count == 0 && rows.TrueForAll(r => r.Passed);
         if (!ok) error.WriteLine("Verification failed: see the rows marked FAIL above.");
@@ -46,7 +49,8 @@ public static class Verifier
     }
 
     /// <param name="parallel">Play the scenes side by side (each in its own engine with its own copy of the content), or one at a time.</param>
-    public static List<VerifyRow> VerifyAll(ContentDatabase content, string root, int seed, out List<string> strayFailures, bool parallel = true)
+    /// <param name="consent">The play statistics answer every run's data folder starts with (--consent); none settles it as allowed, as headless runs do.</param>
+    public static List<VerifyRow> VerifyAll(ContentDatabase content, string root, int seed, out List<string> strayFailures, bool parallel = true, AnalyticsConsentStatus? consent = null)
     {
         var build = content.BuildList;
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -55,9 +59,9 @@ public static class Verifier
         string FolderOf(int i) => Path.Combine(root, i.ToString(CultureInfo.InvariantCulture));
         if (parallel)
             Parallel.For(0, build.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-                i => found[i] = VerifyScene(content.Reopen(), i, FolderOf(i), seed));
+                i => found[i] = VerifyScene(content.Reopen(), i, FolderOf(i), seed, consent));
         else
-            for (int i = 0; i < build.Count; i++) found[i] = VerifyScene(content, i, FolderOf(i), seed);
+            for (int i = 0; i < build.Count; i++) found[i] = VerifyScene(content, i, FolderOf(i), seed, consent);
         var rows = found.ToList();
         strayFailures = new List<string>();
         var folder = Path.Combine(content.Root, SolutionsFolder);
@@ -68,10 +72,10 @@ public static class Verifier
         return rows;
     }
 
-    public static VerifyRow VerifyScene(ContentDatabase content, int index, string folder, int seed)
+    public static VerifyRow VerifyScene(ContentDatabase content, int index, string folder, int seed, AnalyticsConsentStatus? consent = null)
     {
         string name = content.BuildList.NameOf(index);
-        var settings = new LevelRunSettings { Content = content, BuildIndex = index, DataDir = folder, Seed = seed };
+        var settings = new LevelRunSettings { Content = content, BuildIndex = index, DataDir = folder, Seed = seed, Consent = consent };
         return Prove(settings, index, name, Path.Combine(content.Root, SolutionsFolder, name + ".json"), $"{SolutionsFolder}/{name}.json", mustBeLevel: false);
     }
 
@@ -145,6 +149,9 @@ public static class Verifier
             else if (lateRun.Outcome == LevelOutcome.Playing) failures.Add($"{lateStart}: no win in {lateRun.FramesRun} frames");
         }
 
+        // Keyboard solutions are shipped beside the build's levels; a player's level has none.
+        if (!mustBeLevel) VerifyKeys(settings.Content, settings, name, folder, failures);
+
         // Time that runs while the player does nothing useful brings the hazards onto the fighter.
         var fidget = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, "fidget"), MaxFrames = FidgetFrames + SettleFrames }, new StrokeScript(Fidget(name)));
         foreach (var e in fidget.Errors) failures.Add("fidget: error logged: " + e);
@@ -152,6 +159,26 @@ public static class Verifier
         else if (fidget.Outcome == LevelOutcome.Playing) failures.Add($"not lost after {fidget.FramesRun} frames of the left hand swinging in front of the chest");
         return new VerifyRow(index, name, inspection.Title, true, won && failures.Count == 0,
             won ? run.OutcomeFrame : null, run.Score, failures);
+    }
+
+    /// <summary>A level with a keyboard solution (solutions/keys/) must be won by the keys alone too.</summary>
+    private static void VerifyKeys(ContentDatabase content, LevelRunSettings settings, string name, string folder, List<string> failures)
+    {
+        var shown = $"{SolutionsFolder}/{KeysFolder}/{name}.json";
+        var path = Path.Combine(content.Root, SolutionsFolder, KeysFolder, name + ".json");
+        if (!File.Exists(path)) return;
+        KeySolution keys;
+        try { keys = KeySolutionReader.Load(path, shown); }
+        catch (SolutionException e)
+        {
+            failures.Add(e.Message);
+            return;
+        }
+        if (keys.SceneName != name) failures.Add($"{shown} names the scene '{keys.SceneName}', not '{name}'");
+        var run = LevelRunner.Run(settings with { DataDir = Path.Combine(folder, KeysFolder), MaxFrames = keys.Length + SettleFrames }, new KeyScript(keys));
+        foreach (var e in run.Errors) failures.Add("keys: error logged: " + e);
+        if (run.Outcome == LevelOutcome.Lost) failures.Add($"keys: lost at frame {run.OutcomeFrame}: {run.Reason}");
+        else if (run.Outcome == LevelOutcome.Playing) failures.Add($"keys: no win in {run.FramesRun} frames");
     }
 
     /// <summary>The content the options name; a missing folder is a start-up error (exit code 2).</summary>

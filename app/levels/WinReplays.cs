@@ -5,7 +5,7 @@ namespace Stillstrike.App.Levels;
 /// <summary>
 /// The window's side of the win screen's Replay button: offers the replay to the game, records every level as it
 /// is played (<see cref="RunRecorder"/>), and when the button asks after a win, plays that run again in a
-/// <see cref="LevelReplay"/> until it ends or is skipped; then the game goes on from its win screen. A host
+/// <see cref="ReplayWorld"/> until it ends or is skipped; then the game goes on from its win screen. A host
 /// calls <see cref="Hold"/> before and <see cref="FrameRan"/> after each frame of the game.
 /// </summary>
 public sealed class WinReplays : IDisposable
@@ -25,7 +25,7 @@ public sealed class WinReplays : IDisposable
     }
 
     /// <summary>The replay under way, if any: while it plays, the host runs its frames instead of the game's.</summary>
-    public LevelReplay? Playing { get; private set; }
+    public ReplayWorld? Playing { get; private set; }
 
     public RunRecorder Recorder => recorder;
 
@@ -38,7 +38,7 @@ public sealed class WinReplays : IDisposable
         if (!game.Get<ReplayRequest>().Take() || Playing is not null) return;
         // Only a won level is replayed: the button is on the win screen, and the run ends at the win.
         if (recorder.Result is not { Outcome: LevelOutcome.Won } won) return;
-        Playing = LevelReplay.Start(recorder.Recording, recorder.Keys, won, game.Content!, game.Application.PersistentDataPath, prepare);
+        Playing = ReplayWorld.Start(recorder.Recording, recorder.Keys, won, game.Content!, game.Application.PersistentDataPath, prepare);
     }
 
     /// <summary>Ends the replay under way and hands back to the game.</summary>

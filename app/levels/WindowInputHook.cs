@@ -64,7 +64,7 @@ public sealed class WindowInputHook : IDisposable
     /// The win screen's replay: <paramref name="run"/> and its <paramref name="keys"/>, kept in memory as it was played, fed again at full speed
     /// and checked to come to <paramref name="result"/>; it writes nothing and reports to <paramref name="output"/>.
     /// </summary>
-    public static WindowInputHook ForRun(Recording run, IReadOnlyList<uint> keys, RecordedResult result, TextWriter output) =>
+    public static WindowInputHook ForRun(Recording run, IReadOnlyList<ulong> keys, RecordedResult result, TextWriter output) =>
         new(null, new RecordedScript(run, keys), result, null, output) { FullSpeed = true, FramesAfterWin = WinScreenFramesAfterWin };
 
     /// <summary>Frames a replay goes on after its win, for the win's screens: --replay shows them whole.</summary>

@@ -22,6 +22,19 @@ public static class Input
     public static bool GetKeyDown(Key k) => State.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => State.GetKeyUp(k);
 
+    /// <summary>Whether a gamepad is plugged in this frame.</summary>
+    public static bool GamepadConnected => State.GamepadConnected;
+    /// <summary>Whether the pad plugged in last frame was unplugged in this one.</summary>
+    public static bool GamepadLost => State.GamepadLost;
+    /// <summary>The gamepad's left stick, x right and y up, each from -1 to 1.</summary>
+    public static Vector2 LeftStick => State.LeftStick;
+    public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
+    public static bool GetPadButtonUp(PadButton b) => State.GetPadButtonUp(b);
+
+    /// <summary>The host hands over the gamepad of this frame.</summary>
+    public static void SetGamepad(GamepadState state) => State.SetGamepad(state);
+
     /// <summary>Screen size of the host in pixels.</summary>
     public static Vector2 ScreenSize => State.ScreenSize;
 

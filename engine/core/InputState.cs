@@ -12,6 +12,8 @@ public sealed class InputState
     private readonly HashSet<Key> down = new();
     private readonly HashSet<Key> up = new();
     private PointerState pointer;
+    private GamepadState pad = GamepadState.None;
+    private PadButton padDown, padUp;
 
     public Vector2 PointerPosition => pointer.Position;
     public bool GetPointerDown() => pointer.Pressed;
@@ -24,6 +26,26 @@ public sealed class InputState
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => down.Contains(k);
     public bool GetKeyUp(Key k) => up.Contains(k);
+
+    /// <summary>Whether a gamepad is plugged in this frame.</summary>
+    public bool GamepadConnected => pad.Connected;
+    /// <summary>The left stick, x right and y up, each from -1 to 1; zero without a pad.</summary>
+    public Vector2 LeftStick => pad.LeftStick;
+    public bool GetPadButton(PadButton b) => (pad.Held & b) != 0;
+    public bool GetPadButtonDown(PadButton b) => (padDown & b) != 0;
+    public bool GetPadButtonUp(PadButton b) => (padUp & b) != 0;
+    /// <summary>Whether the pad that was plugged in last frame is gone in this one.</summary>
+    public bool GamepadLost { get; private set; }
+
+    /// <summary>The host hands over the gamepad of this frame; presses and releases are found against the last frame's.</summary>
+    public void SetGamepad(GamepadState state)
+    {
+        var held = state.Connected ? state.Held : PadButton.None;
+        padDown = held & ~pad.Held;
+        padUp = pad.Held & ~held;
+        GamepadLost = pad.Connected && !state.Connected;
+        pad = state.Connected ? state with { Held = held } : GamepadState.None;
+    }
 
     /// <summary>Screen size of the host in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
@@ -86,7 +108,7 @@ public sealed class InputState
     }
 
     /// <summary>Forgets the edges of the previous frame; called by the loop before the host reports a frame's keys.</summary>
-    public void ClearEdges() { down.Clear(); up.Clear(); typedCount = 0; }
+    public void ClearEdges() { down.Clear(); up.Clear(); typedCount = 0; padDown = padUp = PadButton.None; GamepadLost = false; }
 
     private readonly char[] typed = new char[32];
     private int typedCount;

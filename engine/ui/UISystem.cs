@@ -66,6 +66,9 @@ public sealed class UISystem
     /// <summary>The button under the pointer when no press is held by the game, as of the last step.</summary>
     public Button? HoveredButton => hoveredButton;
 
+    /// <summary>The enabled buttons of the scene, in the order they were enabled (keyboard focus walks them).</summary>
+    public IReadOnlyList<Button> Buttons => buttons;
+
     internal void Register(Canvas c) { if (!canvases.Contains(c)) { c.RegistrationOrder = registrations++; canvases.Add(c); } }
     internal void Unregister(Canvas c) => canvases.Remove(c);
     internal void Register(Button b) { if (!buttons.Contains(b)) buttons.Add(b); }

@@ -28,6 +28,9 @@ public sealed class GameViewController : Behaviour
     [Inject] private Analytics? Analytics = null;
     [Inject] private ProgressSetupSO? ProgressSetup = null;
 
+    /// <summary>A line on the win screen that a replay's win shows: it paid nothing.</summary>
+    public SceneObject? ReplayNote;
+
     /// <summary>Level analytics are sent only below this display level.</summary>
     private const int AnalyticsLevelLimit = 200;
 
@@ -47,6 +50,10 @@ public sealed class GameViewController : Behaviour
     // The name of a player's level (made in the editor): it counts under its own type and changes no progress.
     private string? playerLevel;
     private bool alreadyGameOver;
+    // A won level played again from the level map: its end is counted in the statistics and changes nothing else.
+    private bool replaying;
+    // The level number this play goes by: the saved one, or the replayed scene's own.
+    private int shownLevel;
     private bool won;
     // Gold of a completed final step whose popup has not been shown yet: paid anyway if the level ends first.
     private int pendingGold;
@@ -65,6 +72,9 @@ public sealed class GameViewController : Behaviour
 
     /// <summary>True once the level is won or lost.</summary>
     public bool IsFinished => alreadyGameOver;
+
+    /// <summary>True while this is a won level played again: its win pays nothing and moves no progress.</summary>
+    public bool IsReplay => replaying;
 
     protected override void OnEnable()
     {
@@ -86,8 +96,10 @@ public sealed class GameViewController : Behaviour
     protected override void Start()
     {
         playerLevel = PlayerLevelScenes.NameOf(Scene);
-        int level = PlayerData.DisplayLevel.Get();
-        for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(level);
+        replaying = playerLevel is null && LevelReplay.IsReplaying(Scene.BuildIndex) && ReplayRules.IsWon(Scene.BuildIndex);
+        shownLevel = replaying ? ReplayRules.LevelNumber(Scene.BuildIndex) : PlayerData.DisplayLevel.Get();
+        if (replaying) Log.Info($"Level {shownLevel} played again: only its statistics change");
+        for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(shownLevel);
         for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(0);
         StartSequence(ShowGameViewLater());
     }
@@ -141,12 +153,17 @@ public sealed class GameViewController : Behaviour
         alreadyGameOver = true;
         HideHolders();
 
-        int level = PlayerData.DisplayLevel.Get();
+        int level = replaying ? shownLevel : PlayerData.DisplayLevel.Get();
         if (playerLevel is not null) Require(Analytics, nameof(Analytics)).Levels.Lose(PlayerLevelScenes.GameTypeOf(playerLevel), obj.Reason);
         else if (level < AnalyticsLevelLimit)
         {
             var analytics = Require(Analytics, nameof(Analytics));
             analytics.Levels.Lose(LevelType(level), obj.Reason);
+        }
+        // The funnel's failure events follow the way through the levels; a replay is not on it.
+        if (level < AnalyticsLevelLimit && !replaying && playerLevel is null)
+        {
+            var analytics = Require(Analytics, nameof(Analytics));
             analytics.LogParameterLess("LevelFailed");
             analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelFailed_{0}", level));
         }
@@ -162,6 +179,11 @@ public sealed class GameViewController : Behaviour
         if (playerLevel is not null)
         {
             WinPlayerLevel(playerLevel);
+            return;
+        }
+        if (replaying)
+        {
+            WinReplay();
             return;
         }
         using var saves = DataBuffer.Batch(); // the win reaches the files whole or not at all
@@ -244,6 +266,32 @@ public sealed class GameViewController : Behaviour
     }
 
     /// <summary>
+    /// The win of a level played again: counted in the level's statistics, the fighter put away and the win
+    /// screen shown as after any win, but no coins, no progress block, no reward and no saved value changed.
+    /// The win screen's Next goes on to the saved next level.
+    /// </summary>
+    private void WinReplay()
+    {
+        if (shownLevel < AnalyticsLevelLimit) Require(Analytics, nameof(Analytics)).Levels.Win(LevelType(shownLevel));
+        HideHolders();
+        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        Time.TimeScale = 1f;
+
+        // The win screen shows the progress as it stands.
+        var setup = Require(ProgressSetup, nameof(ProgressSetup));
+        var step = ProgressRules.StepAt(setup, ProgressRules.EffectiveIndex(setup, PlayerData.NextProgressStep.Get()));
+        int count = ProgressRules.CountToward(PlayerData.ProgressStepValue.Get(), step.Steps);
+        var progress = new List<int>(2) { count, step.Steps };
+        for (int i = 0; i < ProgressDisplays.Count; i++) ProgressDisplays[i].Display(progress);
+        for (int i = 0; i < ProgressGoalDisplays.Count; i++) ProgressGoalDisplays[i].Sprite = count == step.Steps ? step.Sprite : setup.SecretSprite;
+        Require(NextLevelButton, nameof(NextLevelButton)).Interactable = true;
+        if (ReplayNote != null) ReplayNote.SetActive(true);
+
+        Require(GameView, nameof(GameView)).Hide();
+        StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+    }
+
+    /// <summary>
     /// The scene after <paramref name="n"/>: the next one, and after the last scene of the build build index 5,
     /// so the first four levels are played once. A build too small to hold scene 5 starts again at 1 rather
     /// than store a level that does not exist.
@@ -306,7 +354,7 @@ public sealed class GameViewController : Behaviour
         }
     }
 
-    private static string LevelType(int level) => string.Format(CultureInfo.InvariantCulture, "{0}_regular", level);
+    private static string LevelType(int level) => ReplayRules.LevelType(level);
 
     private T Require<T>(T? reference, string field) where T : class =>
         reference ?? throw new InvalidOperationException($"Missing reference: {nameof(GameViewController)} on '{Transform.Path}' has no {field}.");

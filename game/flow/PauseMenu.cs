@@ -2,8 +2,9 @@ using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
 
 /// <summary>
-/// Desktop comforts: Esc opens the pause overlay (Resume, Restart level, Home, Quit) and holds the scene's
-/// frames while the overlay stays live; R restarts the level. Nothing here changes a saved value. A won
+/// Desktop comforts: Esc (or the pad's B) closes the open screen or opens the pause overlay (Resume, Restart
+/// level, Home, Quit), which holds the scene's frames while it stays live; the pad's Start pauses and resumes;
+/// R restarts the level. Nothing here changes a saved value. A won
 /// level is not restarted: its win is stored already and the win screen's button goes on.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -20,6 +21,10 @@ public sealed class PauseMenu : Behaviour
     public IClosesOnEscape? CloseFirst;
     /// <summary>A screen over the menu (the settings) that Esc closes before anything else.</summary>
     public IClosesOnEscape? CloseAlso;
+    /// <summary>A question over everything (the play statistics one) that Esc puts off before it does anything else.</summary>
+    public ConsentScreen? Question;
+    /// <summary>More screens of the scene (the level map, the statistics) that Esc closes, like <see cref="CloseFirst"/>, before it pauses.</summary>
+    public List<IClosesOnEscape> CloseFirstToo = new();
 
     private GameViewController? level;
     private Action? onHeldFrame;
@@ -43,13 +48,32 @@ public sealed class PauseMenu : Behaviour
 
     private void HandleKeys()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B);
+        // Nothing opens behind the question while it is up; Esc puts it off.
+        if (Question != null && Question.IsOpen)
+        {
+            if (back) Question.CloseOnEscape();
+            return;
+        }
+        // The pad's Start pauses and resumes, whatever screen is open.
+        if (Input.GetPadButtonDown(PadButton.Start))
+        {
+            if (IsPaused) Resume();
+            else Pause();
+        }
+        else if (back)
         {
             if (CloseAlso is not null && CloseAlso.CloseOnEscape()) return;
             if (IsPaused) Resume();
-            else if (CloseFirst is null || !CloseFirst.CloseOnEscape()) Pause();
+            else if ((CloseFirst is null || !CloseFirst.CloseOnEscape()) && !CloseOneOf(CloseFirstToo)) Pause();
         }
         else if (Input.GetKeyDown(Key.R) && CanRestart) RestartLevel();
+    }
+
+    private static bool CloseOneOf(List<IClosesOnEscape> screens)
+    {
+        for (int i = 0; i < screens.Count; i++) if (screens[i].CloseOnEscape()) return true;
+        return false;
     }
 
     public void Pause()

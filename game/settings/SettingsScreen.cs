@@ -76,7 +76,8 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
         Show(Settings.Current);
     }
 
-    // Apart from Follow: the lambda's captured values would be allocated on every frame Follow runs, open or not.
+    // Apart from Follow: the change's lambda captures the volumes, and a method holding it makes its captures on
+    // every call, the frames that change nothing included.
     private static void ChangeVolumes(float master, float music, float effects) =>
         Settings.Change(c => c with { MasterVolume = master, MusicVolume = music, EffectsVolume = effects });
 

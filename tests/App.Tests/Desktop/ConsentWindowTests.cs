@@ -39,4 +39,24 @@ public sealed class ConsentWindowTests : IDisposable
         Assert.Equal(0, again.ExitCode);
         Assert.DoesNotContain("by the player", again.Output);
     }
+
+    private const string Esc = "xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.6; ";
+
+    [NeedsToolsFact("xvfb-run", "xauth", "xdotool")]
+    public void Esc_puts_the_question_off_without_pausing_nothing_is_recorded_and_the_next_start_asks_again()
+    {
+        var data = Path.Combine(folder, "data");
+        // Esc, then Play: had Esc paused the home screen, the pause's backdrop would take the click.
+        string Script(string then) => AppProcess.WaitForFrames(data) + "sleep 0.8; w=$(xdotool search --name Stillstrike | head -1); " + Esc + then + AppProcess.Quit;
+        var result = AppProcess.Run(["--data-dir", data, "--verbose"], virtualScreen: true, sideScript: Script("xdotool mousemove --window $w 640 605 " + Press + "sleep 1.5; "));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains("Play statistics question put off", result.Output);
+        Assert.Contains("AnalyticsConsent Asked For Saved Consent", File.ReadAllText(Path.Combine(data, "stillstrike.log"))); // the level was reached
+        var analytics = Path.Combine(data, "analytics");
+        Assert.Empty(Directory.Exists(analytics) ? Directory.GetFiles(analytics, "*", SearchOption.AllDirectories) : []);
+
+        var again = AppProcess.Run(["--data-dir", data, "--verbose"], virtualScreen: true, sideScript: Script(""));
+        Assert.Equal(0, again.ExitCode);
+        Assert.Contains("Play statistics question put off", again.Output); // it was up again
+    }
 }

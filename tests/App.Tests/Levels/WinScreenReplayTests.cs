@@ -26,7 +26,7 @@ public sealed class WinScreenReplayTests : IDisposable
     /// <summary>One frame of the player's game, with <paramref name="key"/> held, recorded as the window records it.</summary>
     private static void Frame(WinReplays replays, ScriptFrame input, ref double now, Key key = Key.None)
     {
-        HeldKeys.Apply(key == Key.None ? 0 : 1u << (int)key);
+        HeldKeys.Apply(key == Key.None ? 0 : 1ul << (int)key);
         now += input.FrameTime;
         input = input with { RealTime = now };
         replays.Hold(input);

@@ -6,59 +6,12 @@ using Stillstrike.Engine.UI;
 namespace Stillstrike.Game.Tests.Flow;
 
 /// <summary>The home scene and the level screens as shipped in content/, played through their buttons.</summary>
-public sealed class ShippedScreensTests : FlowTest
+public sealed class ShippedScreensTests : ShippedScreensTest
 {
-    private readonly ContentDatabase shipped;
-
-    public ShippedScreensTests()
-    {
-        shipped = GameContent.Open(FindShippedContent());
-        ContentDatabase.Current = shipped;
-        var homeSource = new ContentSceneSource(shipped);
-        // The shipped home scene, then code-made levels that place the shipped level screens.
-        SceneManager.Source = new CodeBuild(8, (index, scene) =>
-        {
-            if (index == 0) { homeSource.Build(0, scene); return; }
-            shipped.GetTemplate("ui/LevelScreens").Instantiate();
-            var pot = new SceneObject("Pot").AddComponent<Pot>();
-            pot.Enabled = false;
-        });
-    }
-
-    public override void Dispose()
-    {
-        ContentDatabase.Current = null;
-        base.Dispose();
-    }
-
-    private static string FindShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json")) && Directory.Exists(Path.Combine(dir.FullName, "game")))
-                return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The shipped content folder was not found above the test assembly.");
-    }
-
-    private SceneObject Find(string path) => ActiveScene.Find(path).OrNull() ?? throw new InvalidOperationException($"no object '{path}'");
-
-    private string TextOf(string path) => Find(path).GetComponent<Label>()!.Text;
-
-    /// <summary>Clicks with the pointer in the middle of the object's rectangle, as a player would.</summary>
-    private void ClickOn(string path)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        Find(path).GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Host.NextPointer = new PointerState(at, true, true, false);
-        Host.Step();
-        Host.NextPointer = new PointerState(at, false, false, true);
-        Host.Step();
-    }
-
     [Fact]
     public void The_level_screens_run_a_shipped_level_to_its_win()
     {
-        var source = new ContentSceneSource(shipped);
+        var source = new ContentSceneSource(Shipped);
         // The sandbox places the level screens itself.
         SceneManager.Source = new CodeBuild(8, (index, scene) => source.BuildFile("scenes/HazardSandbox.json", scene));
         LoadAndStart(1);
@@ -87,13 +40,13 @@ public sealed class ShippedScreensTests : FlowTest
     [Fact]
     public void The_progress_chain_has_six_weapons_with_pictures()
     {
-        shipped.CheckAll();
-        var setup = shipped.Load<ProgressSetupSO>("ProgressSetup");
+        Shipped.CheckAll();
+        var setup = Shipped.Load<ProgressSetupSO>("ProgressSetup");
         Assert.True(setup.Steps.Count >= 5);
         Assert.All(setup.Steps, s => Assert.True(s.Steps > 0 && s.Sprite is not null));
         Assert.NotNull(setup.SecretSprite);
         Assert.True(setup.FinalGoldReward > 0);
-        Assert.Same(setup, shipped.Load<ProgressSetupSO>("ProgressSetup"));
+        Assert.Same(setup, Shipped.Load<ProgressSetupSO>("ProgressSetup"));
     }
 
     [Fact]
@@ -144,6 +97,7 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.True(popup.IsShown);
         Assert.Equal("weapons/Bo", Find("LevelScreens/WeaponReward/Panel/Picture").GetComponent<Image>()!.Sprite!.Name);
         RunSeconds(1.1);
+        Assert.False(Find("LevelScreens/WinView/ReplayNote").ActiveSelf); // a win for progress says nothing of a replay
         ClickOn("LevelScreens/WeaponReward/Panel/GreatButton");
         RunSeconds(0.3);
         Assert.False(popup.IsShown);
@@ -239,13 +193,73 @@ public sealed class ShippedScreensTests : FlowTest
         Assert.False(ActiveScene.IsSuspended);
     }
 
-    private void PressEscape()
+    [Fact]
+    public void The_level_map_has_a_tile_for_every_level_of_the_build_replays_a_won_one_and_Esc_closes_it()
     {
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, true);
+        PlayerData.NextLevel.Set(4);
+        PlayerData.DisplayLevel.Set(4);
+        LoadAndStart(0);
+        Host.Run(10);
+        ClickOn("HomeScreens/HomeView/LevelMapButton");
+        RunSeconds(0.3);
+        var map = Find("HomeScreens/LevelMap").GetComponent<LevelMap>()!;
+        Assert.True(map.IsOpen);
+        Assert.Equal(Enumerable.Range(1, 7), map.Tiles.Select(t => t.BuildIndex)); // a build of eight scenes
+        Assert.Equal(new[] { "Replay", "Replay", "Replay", "Play", "Locked" }, map.Tiles.Take(5).Select(t => t.Caption!.Text));
+
+        PressEscape();
+        Assert.False(map.IsOpen);
+        Assert.False(ActiveScene.FindFirst<PauseMenu>()!.IsPaused); // Esc closed the map, it did not pause
+
+        ClickOn("HomeScreens/HomeView/LevelMapButton");
+        RunSeconds(0.3);
+        ClickOn("HomeScreens/LevelMap/Grid/Level 2");
         Host.Step();
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, false);
-        Host.Step();
+        Assert.Equal(2, ActiveScene.BuildIndex);
+        Assert.True(ActiveScene.FindFirst<GameViewController>()!.IsReplay);
+        Assert.False(Find("LevelScreens/WinView/ReplayNote").ActiveSelf);
+
+        foreach (var pot in ActiveScene.FindAll<Pot>()) BreakPot(pot);
+        RunSeconds(1.2);
+        Assert.True(Find("LevelScreens/WinView").GetComponent<View>()!.IsShown);
+        Assert.True(Find("LevelScreens/WinView/ReplayNote").ActiveSelf); // the win screen says it paid nothing
+        Assert.Equal(4, PlayerData.NextLevel.Get());
+        Assert.Equal(0, PlayerData.Coins.Get());
+        Assert.Empty(LogSink.Errors);
+    }
+
+    [Fact]
+    public void The_statistics_screen_charts_the_saved_wins_and_losses_and_a_column_shows_its_level()
+    {
+        var stats = new Tolva.Saving.Serializable.GameTypeStats();
+        stats.Win("1_regular");
+        stats.Lose("2_regular");
+        stats.Lose("2_regular");
+        stats.Win("2_regular");
+        stats.Lose("3_regular");
+        Tolva.Saving.Values.PlayerData.AnalyticsLevelTypesStats.Set(stats);
+        PlayerData.DisplayLevel.Set(3);
+        LoadAndStart(0);
+        Host.Run(10);
+
+        ClickOn("HomeScreens/HomeView/StatisticsButton");
+        RunSeconds(0.3);
+        var screen = Find("HomeScreens/Statistics").GetComponent<StatisticsScreen>()!;
+        Assert.True(screen.IsOpen);
+        Assert.Equal(7, screen.Columns.Count); // the build's seven levels
+        Assert.Equal("Played 5   Won 2   Lost 3", TextOf("HomeScreens/Statistics/Totals"));
+        // The level the player is on comes first; its streak is the current one.
+        Assert.Equal("Level 3: played 1, won 0, lost 1; current streak: 1 loss in a row", TextOf("HomeScreens/Statistics/Detail"));
+        // Bars in proportion: level 2's two losses stand twice as tall as its one win.
+        var column = screen.Columns[1];
+        Assert.Equal(2 * column.WinBar!.SizeDelta.Y, column.LossBar!.SizeDelta.Y, 3);
+
+        ClickOn("HomeScreens/Statistics/Chart/Level 2");
+        Assert.Equal("Level 2: played 3, won 1, lost 2; current streak: 1 win in a row", TextOf("HomeScreens/Statistics/Detail"));
+
+        PressEscape();
+        Assert.False(screen.IsOpen);
+        Assert.False(ActiveScene.FindFirst<PauseMenu>()!.IsPaused);
+        Assert.Empty(LogSink.Errors);
     }
 }

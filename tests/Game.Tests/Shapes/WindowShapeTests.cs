@@ -70,6 +70,24 @@ public sealed class WindowShapeTests : FlowTest
         gallery.GalleryView!.Hide();
         RunSeconds(0.6);
 
+        // The settings, the level map and the statistics, each over the home screen and closed again.
+        var settings = Find("HomeScreens/Settings").GetComponent<SettingsScreen>()!;
+        settings.Open();
+        RunSeconds(0.6);
+        faults.AddRange(Faults("settings"));
+        settings.Close();
+        var map = Find("HomeScreens/LevelMap").GetComponent<LevelMap>()!;
+        map.Open();
+        RunSeconds(0.6);
+        faults.AddRange(Faults("level map"));
+        map.Close();
+        var statistics = Find("HomeScreens/Statistics").GetComponent<StatisticsScreen>()!;
+        statistics.Open();
+        RunSeconds(0.6);
+        faults.AddRange(Faults("statistics"));
+        statistics.Close();
+        RunSeconds(0.6);
+
         Find("HomeScreens/PauseOverlay").GetComponent<PauseMenu>()!.Pause();
         RunSeconds(0.6);
         faults.AddRange(Faults("home pause"));

@@ -17,6 +17,16 @@ static class Frames
         yield return new("button", Size, Size, c => Button(c, Lacquer, pressed: false));
         yield return new("button-pressed", Size, Size, c => Button(c, Lacquer, pressed: true));
         yield return new("button-secondary", Size, Size, c => Button(c, PaperFace, pressed: false));
+        yield return new("focus-ring", Size, Size, FocusRing);
+    }
+
+    // The ring round the button the keys or the pad have chosen: gold over a dark edge, so it reads on paper and lacquer.
+    static void FocusRing(SKCanvas c)
+    {
+        using var ring = RoundRect(6, 6, 90, 90, 20);
+        using (var edge = Line(Alpha(Palette.Ink, 0.8f), 9f)) c.DrawPath(ring, edge);
+        using var gold = Line(Palette.Gold, 5f);
+        c.DrawPath(ring, gold);
     }
 
     static void Panel(SKCanvas c)

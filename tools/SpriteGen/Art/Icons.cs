@@ -21,6 +21,8 @@ static class Icons
         yield return Recipe("icon-gallery", Gallery);
         yield return Recipe("icon-quit", Quit);
         yield return Recipe("icon-settings", Settings);
+        yield return Recipe("icon-levels", Levels);
+        yield return Recipe("icon-stats", Stats);
     }
 
     static SpriteRecipe Recipe(string name, Func<SKPath> glyph) => new(name, Size, Size, c =>
@@ -124,6 +126,28 @@ static class Icons
         foreach (var t in teeth.Skip(1)) t.Dispose();
         using var hole = Circle(cx, cy, 15);
         return cog.Op(hole, SKPathOp.Difference) ?? new SKPath(cog);
+    }
+
+    static SKPath Levels()
+    {
+        // The level map: a grid of three by three tiles.
+        var tiles = new List<SKPath>();
+        for (int row = 0; row < 3; row++)
+            for (int column = 0; column < 3; column++)
+                tiles.Add(RoundRect(18 + column * 34, 18 + row * 34, 42 + column * 34, 42 + row * 34, 5));
+        var grid = Union([.. tiles]);
+        foreach (var t in tiles) t.Dispose();
+        return grid;
+    }
+
+    static SKPath Stats()
+    {
+        // A bar chart: three bars of rising height on a base line.
+        using var base_ = RoundRect(14, 100, 114, 112, 4);
+        using var low = RoundRect(22, 66, 44, 102, 4);
+        using var middle = RoundRect(53, 42, 75, 102, 4);
+        using var high = RoundRect(84, 18, 106, 102, 4);
+        return Union(base_, low, middle, high);
     }
 
     static SKPath Rounded(SKPath sharp, float radius)

@@ -16,14 +16,14 @@ namespace Stillstrike.App.Levels;
 /// statistics, so the player's saves, analytics and coins are untouched. Its <see cref="Hook"/> is the window's
 /// replay hook: it feeds the recorded frames, checks the run ends as the play did and stops where it does not.
 /// </summary>
-public sealed class LevelReplay : IDisposable
+public sealed class ReplayWorld : IDisposable
 {
     private readonly GameEngine engine;
     private readonly DataFolderLock folderLock;
     private readonly MemoryLogSink log = new();
     private readonly StringWriter report = new();
 
-    private LevelReplay(GameEngine engine, DataFolderLock folderLock, Recording run, IReadOnlyList<uint> keys, RecordedResult result)
+    private ReplayWorld(GameEngine engine, DataFolderLock folderLock, Recording run, IReadOnlyList<ulong> keys, RecordedResult result)
     {
         this.engine = engine;
         this.folderLock = folderLock;
@@ -49,7 +49,7 @@ public sealed class LevelReplay : IDisposable
     /// <paramref name="prepare"/> runs with the world current before its scene is built (the window's font
     /// metrics). None, with a warning, when the replay's folder is in use or cannot be emptied.
     /// </summary>
-    public static LevelReplay? Start(Recording run, IReadOnlyList<uint> keys, RecordedResult result, ContentDatabase content, string dataDir, Action? prepare = null)
+    public static ReplayWorld? Start(Recording run, IReadOnlyList<ulong> keys, RecordedResult result, ContentDatabase content, string dataDir, Action? prepare = null)
     {
         var folder = Path.Combine(dataDir, Replayer.ReplayFolder);
         DataFolderLock folderLock;
@@ -64,7 +64,7 @@ public sealed class LevelReplay : IDisposable
             return null;
         }
         var engine = new GameEngine(run.Seed);
-        var replay = new LevelReplay(engine, folderLock, run, keys, result);
+        var replay = new ReplayWorld(engine, folderLock, run, keys, result);
         try
         {
             using var current = engine.MakeCurrent();
