@@ -1,3 +1,4 @@
+using Stillstrike.TestSupport;
 using Stillstrike.Engine;
 
 namespace Stillstrike.Engine.Tests.Core;
@@ -27,14 +28,7 @@ public sealed class EventFrameAllocationTests : Stillstrike.TestSupport.Headless
     private static long FewestBytes(Action work)
     {
         work(); // lists reach their size
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
+        return Allocations.FewestBytes(work);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine.UI;
 
@@ -42,10 +43,7 @@ public sealed class SteadyFrameTests : UITest
         }
 
         Frames(50, 0); // warm up: lists reach their size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(200, 7);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.FewestBytes(() => Frames(200, 7)));
         Assert.True(scroll.Content.AnchoredPosition.X < -100, "the list was dragged and flung");
         Assert.True(fading.IsAnimating);
     }

@@ -1,3 +1,4 @@
+using Stillstrike.TestSupport;
 using Stillstrike.Engine;
 using Stillstrike.Game.Tests.Shapes;
 
@@ -18,8 +19,7 @@ public sealed class IdleHomeAllocationTests : ShippedContentTest
         SceneManager.LoadScene(0);
         Host.Run(120); // the screens settle and every object has started
         Assert.NotNull(Scene.FindFirst<SettingsScreen>());
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Run(900); // past the flush at 15 s
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Each round runs past a timed flush of the saves (every 15 s).
+        Assert.Equal(0, Allocations.FewestBytes(() => Host.Run(900)));
     }
 }

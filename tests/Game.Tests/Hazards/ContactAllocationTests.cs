@@ -1,3 +1,4 @@
+using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine;
 
@@ -28,15 +29,7 @@ public sealed class ContactAllocationTests : HazardTest
             }
         }
         Touches(); // lists and sets of the contact pairs reach their size
-        // The cleanest of three rounds: a busy machine may still be compiling the hot path in one of them.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Touches();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
+        return Allocations.FewestBytes(Touches);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
@@ -59,16 +60,11 @@ public sealed class HitFeedbackTests : HazardTest
         Host.Run(35);
         Assert.Empty(PlayingBursts());
 
-        // The cleanest of three rounds: a busy machine may still be compiling the hot path in one of them.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        Assert.Equal(0, Allocations.FewestBytes(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var p in at) HitParticleSpawner.Spawn(p);
             Host.Run(35);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        }));
         Assert.Equal(5, Scene.FindAll<ParticleSystem>().Count);
     }
 

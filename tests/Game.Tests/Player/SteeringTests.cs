@@ -1,3 +1,4 @@
+using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Game.Tests.Shapes;
@@ -23,17 +24,10 @@ public sealed class SteeringTests : ShippedContentTest
         Host.Step();
     }
 
-    private static long CleanestRound(Action frame)
+    private static long CleanestRound(Action frame) => Allocations.FewestBytes(() =>
     {
-        long best = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long was = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) frame();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - was);
-        }
-        return best;
-    }
+        for (int i = 0; i < 20; i++) frame();
+    }, rounds: 5);
 
     private void Start(int level = 2)
     {
