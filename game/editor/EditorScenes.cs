@@ -10,6 +10,7 @@ public static class EditorScenes
     public static void OpenEditor(GameEngine engine)
     {
         var content = engine.Content ?? throw new InvalidOperationException("The editor needs the game's content.");
+        Log.Info("Opening the editor");
         engine.Scenes.ReplaceLater(new Scene(engine, "Editor"), s => new ContentSceneSource(content).BuildFile(SceneFile, s));
     }
 }

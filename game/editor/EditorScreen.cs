@@ -116,25 +116,20 @@ public sealed class EditorScreen : Behaviour
                 dragPosition = dragStart.Position;
                 dragVelocity = dragStart.Velocity;
                 Refresh();
+                Edited((draggingVelocity ? "took the velocity of " : "took ") + dragStart.Name);
             }
         }
-        else if (Input.GetPointer() && dragging >= 0 && dragStart is { } start)
-        {
-            var at = EditorPicking.WorldAt(camera, pointer, start.Position.Z);
-            bool snap = !(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
-            if (draggingVelocity) dragVelocity = GridSnap.Snap((at - new Vector2(start.Position.X, start.Position.Y)) / EditorPreviews.VelocityScale, snap);
-            else
-            {
-                var xy = EditorPicking.Grounded(start.Kind, GridSnap.Snap(at, snap));
-                dragPosition = new Vector3(xy, start.Position.Z);
-            }
-            previews.Place(dragging, start.Kind, dragPosition, dragVelocity, selected: true);
-        }
+        else if (Input.GetPointer() && dragging >= 0 && dragStart is { } start) DragTo(camera, pointer, start);
         else if (Input.GetPointerUp() && dragging >= 0 && dragStart is { } started)
         {
+            // The thing goes where the button comes up, even when a slow frame saw no move to there before it.
+            DragTo(camera, pointer, started);
             // One change for the whole drag: one undo takes it back.
             if (dragPosition != started.Position || dragVelocity != started.Velocity)
+            {
                 History.Do(EditCommands.Change(Level, dragging, started with { Position = dragPosition, Velocity = dragVelocity }));
+                Edited("moved " + EditorItemText.Describe(Level.Items[dragging]));
+            }
             dragging = -1;
             dragStart = null;
             Refresh();
@@ -149,6 +144,19 @@ public sealed class EditorScreen : Behaviour
     public void PlaceBlade() => Place(EditorItemKind.ThrowingBlade);
     public void PlaceStaff() => Place(EditorItemKind.Staff);
 
+    private void DragTo(Camera camera, Vector2 pointer, EditorItem start)
+    {
+        var at = EditorPicking.WorldAt(camera, pointer, start.Position.Z);
+        bool snap = !(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+        if (draggingVelocity) dragVelocity = GridSnap.Snap((at - new Vector2(start.Position.X, start.Position.Y)) / EditorPreviews.VelocityScale, snap);
+        else
+        {
+            var xy = EditorPicking.Grounded(start.Kind, GridSnap.Snap(at, snap));
+            dragPosition = new Vector3(xy, start.Position.Z);
+        }
+        previews.Place(dragging, start.Kind, dragPosition, dragVelocity, selected: true);
+    }
+
     private void Place(EditorItemKind kind)
     {
         if (kind == EditorItemKind.Staff && Level.HasStaff)
@@ -161,11 +169,13 @@ public sealed class EditorScreen : Behaviour
         History.Do(EditCommands.Place(EditorItemKinds.NewItem(kind, Level.FreeName(kind), at)));
         selected = Level.Items.Count - 1;
         Refresh();
+        Edited("placed " + Level.Items[selected].Name);
     }
 
     public void DeleteSelected()
     {
         if (selected < 0) return;
+        Edited("deleted " + Level.Items[selected].Name);
         History.Do(EditCommands.Remove(Level, selected));
         selected = -1;
         Refresh();
@@ -182,18 +192,21 @@ public sealed class EditorScreen : Behaviour
         History.Do(EditCommands.Duplicate(Level, selected, GridSnap.Step * 4));
         selected = Level.Items.Count - 1;
         Refresh();
+        Edited("duplicated as " + Level.Items[selected].Name);
     }
 
     public void Undo()
     {
-        if (!History.Undo()) Say("Nothing to undo.");
+        if (History.Undo()) Edited("undone");
+        else Say("Nothing to undo.");
         selected = -1;
         Refresh();
     }
 
     public void Redo()
     {
-        if (!History.Redo()) Say("Nothing to redo.");
+        if (History.Redo()) Edited("redone");
+        else Say("Nothing to redo.");
         selected = -1;
         Refresh();
     }
@@ -220,7 +233,11 @@ public sealed class EditorScreen : Behaviour
             return;
         }
         int delay = Math.Clamp(item.Delay + by, 0, EditorItemKinds.MaxDelay);
-        if (delay != item.Delay) History.Do(EditCommands.Change(Level, selected, item with { Delay = delay }));
+        if (delay != item.Delay)
+        {
+            History.Do(EditCommands.Change(Level, selected, item with { Delay = delay }));
+            Edited("delayed " + EditorItemText.Describe(Level.Items[selected]));
+        }
         Refresh();
     }
 
@@ -253,7 +270,8 @@ public sealed class EditorScreen : Behaviour
     {
         var name = LevelName();
         try { PlayerLevelScenes.LoadLater(Scene.Engine, name, $"levels/{name}.json", Text(name), fromEditor: true); }
-        catch (ContentException e) { Say("The level cannot be played: " + e.Message); }
+        catch (ContentException e) { Say("The level cannot be played: " + e.Message); return; }
+        Log.Info($"Editor try: loading '{name}'");
     }
 
     public void Save()
@@ -371,16 +389,16 @@ public sealed class EditorScreen : Behaviour
             SelectionText.Text = string.Create(CultureInfo.InvariantCulture, $"{Level.Items.Count} placed · {room}{(session.Solution is null ? "" : " · solution kept")}");
             return;
         }
-        var item = Level.Items[selected];
-        var delay = EditorItemKinds.HasDelay(item.Kind) ? string.Create(CultureInfo.InvariantCulture, $" · delay {item.Delay} frames") : "";
-        SelectionText.Text = string.Create(CultureInfo.InvariantCulture,
-            $"{item.Name}: at ({item.Position.X:0.00}, {item.Position.Y:0.00}) · velocity ({item.Velocity.X:0.00}, {item.Velocity.Y:0.00}){delay}");
+        SelectionText.Text = EditorItemText.Describe(Level.Items[selected]);
     }
 
     private void ShowName()
     {
         if (NameText != null) NameText.Text = "Name: " + (session.Name.Length > 0 ? session.Name : "<color=#9a8f80>type a name</color>") + "<color=#f0a040>|</color>";
     }
+
+    /// <summary>A line in the log for each change to the level: what a player did in the editor can be followed there.</summary>
+    private static void Edited(string what) => Log.Info("Editing: " + what);
 
     private void Say(string line)
     {

@@ -21,6 +21,7 @@ public sealed class EditorTry : Behaviour
     {
         level = Scene.FindFirst<GameViewController>();
         foreach (var pause in Scene.FindAll<PauseMenu>(includeInactive: true)) pause.Enabled = false;
+        Log.Info("Editor try: started");
     }
 
     protected override void Update()
@@ -47,6 +48,7 @@ public sealed class EditorTry : Behaviour
             StartSequence(BackToEditor());
         }
         else session.Message = string.Create(CultureInfo.InvariantCulture, $"The try was lost at frame {frames}: Retry, or Esc for the editor.");
+        Log.Info("Editor try: " + session.Message);
     }
 
     private IEnumerator BackToEditor()

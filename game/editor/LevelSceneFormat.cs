@@ -93,7 +93,8 @@ public static class LevelSceneFormat
                 o["overrides"] = Override("Enemy", enemy);
                 break;
             case EditorItemKind.Arrow or EditorItemKind.ThrowingBlade:
-                if (item.Kind == EditorItemKind.Arrow && v.X < 0) transform["rotation"] = Vector(new Vector3(0, 180, 0));
+                // An arrow or a blade thrown to the left is turned round, as the shipped levels turn them.
+                if (v.X < 0) transform["rotation"] = Vector(new Vector3(0, 180, 0));
                 float speed = v.Length();
                 var direction = speed > 0 ? v / speed : Vector2.UnitX;
                 var arrow = new JsonObject { ["speed"] = Number(speed), ["MoveVector"] = Vector(new Vector3(direction, 0)) };
@@ -105,6 +106,8 @@ public static class LevelSceneFormat
                 break;
             default:
                 var pot = new JsonObject { ["horizontalSpeed"] = Number(v.X), ["verticalSpeed"] = Number(v.Y), ["gravity"] = Number(item.Gravity) };
+                if (item.DepthSpeed > 0) pot["depthSpeed"] = Number(item.DepthSpeed);
+                if (item.FrontDepth != EditorItem.StrikeDepth) pot["frontDepth"] = Number(item.FrontDepth);
                 if (item.Delay > 0) pot["frames"] = -item.Delay;
                 o["overrides"] = Override("Pot", pot);
                 break;

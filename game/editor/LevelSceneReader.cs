@@ -48,7 +48,7 @@ public static class LevelSceneReader
             {
                 try
                 {
-                    var item = ReadItem(o, k, where);
+                    var item = ReadItem(o, k, where, strict);
                     if (items.Exists(x => x.Name == item.Name)) throw new LevelFormatException($"{where}, field 'name': two things are named '{item.Name}'.");
                     if (k == EditorItemKind.Staff && items.Exists(x => x.Kind == EditorItemKind.Staff)) throw new LevelFormatException($"{where}: a second staff; the fighter holds one.");
                     items.Add(item);
@@ -120,7 +120,7 @@ public static class LevelSceneReader
         catch (LevelFormatException) when (!strict) { return null; }
     }
 
-    private static EditorItem ReadItem(JsonObject o, EditorItemKind kind, string where)
+    private static EditorItem ReadItem(JsonObject o, EditorItemKind kind, string where, bool strict)
     {
         Keys(o, where, "template", "name", "transform", "overrides");
         var name = o.ContainsKey("name") ? Text(o["name"], where, "name") : EditorItemKinds.LabelOf(kind);
@@ -168,7 +168,7 @@ public static class LevelSceneReader
             Keys(fields, where, "MoveVector", "RotateToOnDeath");
             if (fields.ContainsKey("RotateToOnDeath")) _ = Vector3Of(fields["RotateToOnDeath"], where, "RotateToOnDeath");
             var move = fields.ContainsKey("MoveVector") ? Vector3Of(fields["MoveVector"], where, "MoveVector") : Vector3.Zero;
-            return new EditorItem(kind, name, position, new Vector2(move.X, move.Y));
+            return Turned(new EditorItem(kind, name, position, new Vector2(move.X, move.Y)), rotation, where, strict);
         }
         if (EditorItemKinds.IsFlying(kind))
         {
@@ -177,13 +177,32 @@ public static class LevelSceneReader
             var move = fields.ContainsKey("MoveVector") ? Vector3Of(fields["MoveVector"], where, "MoveVector") : Vector3.UnitX;
             var flat = new Vector2(move.X, move.Y);
             var direction = flat.Length() > 0.00001f ? Vector2.Normalize(flat) : Vector2.Zero;
-            return new EditorItem(kind, name, position, direction * speed, DelayOf(fields, where));
+            return Turned(new EditorItem(kind, name, position, direction * speed, DelayOf(fields, where)), rotation, where, strict);
         }
-        Keys(fields, where, "horizontalSpeed", "verticalSpeed", "gravity", "frames");
+        Keys(fields, where, "horizontalSpeed", "verticalSpeed", "gravity", "depthSpeed", "frontDepth", "frames");
         float vx = fields.ContainsKey("horizontalSpeed") ? Number(fields["horizontalSpeed"], where, "horizontalSpeed") : 0;
         float vy = fields.ContainsKey("verticalSpeed") ? Number(fields["verticalSpeed"], where, "verticalSpeed") : 0;
         float gravity = fields.ContainsKey("gravity") ? Number(fields["gravity"], where, "gravity") : 5f;
-        return new EditorItem(kind, name, position, new Vector2(vx, vy), DelayOf(fields, where), gravity);
+        // A pot only ever comes forward: a speed away from the fighter would be a number the game ignores.
+        float depthSpeed = fields.ContainsKey("depthSpeed") ? Number(fields["depthSpeed"], where, "depthSpeed", min: 0) : 0;
+        float frontDepth = fields.ContainsKey("frontDepth") ? Number(fields["frontDepth"], where, "frontDepth") : EditorItem.StrikeDepth;
+        return new EditorItem(kind, name, position, new Vector2(vx, vy), DelayOf(fields, where), gravity, depthSpeed, frontDepth);
+    }
+
+    /// <summary>
+    /// A shipped level's arrow, blade or enemy turned otherwise than the editor turns it (by the way it flies or
+    /// walks) would come back turned the editor's way: such a thing stays as it is, kept as scenery.
+    /// </summary>
+    private static EditorItem Turned(EditorItem item, Vector3? rotation, string where, bool strict)
+    {
+        // A player's level is played from its own text, and the editor writes it turned its way on the next save.
+        if (strict) return item;
+        var written = LevelSceneFormat.ItemObject(item)["transform"]!["rotation"] is JsonArray r
+            ? new Vector3((float)r[0]!.GetValue<double>(), (float)r[1]!.GetValue<double>(), (float)r[2]!.GetValue<double>())
+            : Vector3.Zero;
+        if ((rotation ?? Vector3.Zero) != written)
+            throw new LevelFormatException($"{where}, field 'rotation': turned otherwise than its flight or walk turns it.");
+        return item;
     }
 
     private static string ComponentOf(EditorItemKind kind) =>
@@ -210,10 +229,10 @@ public static class LevelSceneReader
         throw new LevelFormatException($"{where}, field '{field}': a line of text of {MaxTextLength} characters at most.");
     }
 
-    private static float Number(JsonNode? node, string where, string field)
+    private static float Number(JsonNode? node, string where, string field, float min = -MaxCoordinate)
     {
-        if (node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) && Math.Abs(d) <= MaxCoordinate) return (float)d;
-        throw new LevelFormatException(string.Create(CultureInfo.InvariantCulture, $"{where}, field '{field}': a number from -{MaxCoordinate} to {MaxCoordinate}."));
+        if (node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) && d >= min && d <= MaxCoordinate) return (float)d;
+        throw new LevelFormatException(string.Create(CultureInfo.InvariantCulture, $"{where}, field '{field}': a number from {min} to {MaxCoordinate}."));
     }
 
     private static Vector3 Vector3Of(JsonNode? node, string where, string field)

@@ -20,10 +20,29 @@ public sealed class EditorWindowTests : IDisposable
     // Window pixels, top-left origin, of a 1280x720 window: the home screen's Editor button; the editor's Dark
     // Pot, Play, Save and Export buttons; the pot where it is dropped (1.5, 1.2) and where it is taken (0.85, 1.4);
     // the fighter's right hand (0.3, 1.05) and where it punches (0.7, 1.4); the prompt's Keep button.
-    private const string Click = "mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.5; ";
+    //
+    // Every step waits for the game to log what it did, never for a fixed time: under load a frame can outlast a
+    // click, a scene can take seconds to load, and an event sent before the game has seen the last is lost.
 
-    private static string WaitFor(string log, string text, int count = 1, int tenths = 300) =>
-        $"for i in $(seq 1 {tenths}); do [ $(grep -c {Quote(text)} {Quote(log)} 2>/dev/null || echo 0) -ge {count} ] && break; sleep 0.1; done; ";
+    /// <summary>A shell test: the log holds <paramref name="text"/> at least <paramref name="count"/> times.</summary>
+    private static string Seen(string log, string text, int count = 1) =>
+        $"[ \"$(grep -c {Quote(text)} {Quote(log)} 2>/dev/null)\" -ge {count} ] 2>/dev/null";
+
+    private static string WaitFor(string log, string text, int count = 1, int tenths = 600) =>
+        $"for i in $(seq 1 {tenths}); do {Seen(log, text, count)} && break; sleep 0.1; done; ";
+
+    /// <summary>
+    /// Clicks until the game logs what the click does: a press and release that fall in one slow frame are not
+    /// seen as a click. What each click does is logged in the frame it is seen, so a click is only sent again
+    /// when the last one was lost.
+    /// </summary>
+    private static string ClickUntil(string log, int x, int y, string text, int count = 1) =>
+        $"for try in 1 2 3 4 5 6; do xdotool mousemove --window $w {x} {y} mousedown 1; sleep 0.3; xdotool mouseup 1; "
+        + WaitFor(log, text, count, tenths: 150) + $"{Seen(log, text, count)} && break; done; ";
+
+    /// <summary>Holds <paramref name="keys"/> down until the game logs what they do, then lets them go.</summary>
+    private static string KeysUntil(string log, string keys, string text, int count) =>
+        $"xdotool keydown {keys}; " + WaitFor(log, text, count) + $"xdotool keyup {string.Join(' ', keys.Split(' ').Reverse())}; ";
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
@@ -32,21 +51,28 @@ public sealed class EditorWindowTests : IDisposable
     {
         var data = folder.File("data");
         var log = Path.Combine(data, "stillstrike.log");
-        var script = AppProcess.WaitForFrames(data) + "sleep 0.8; w=$(xdotool search --name Stillstrike | head -1); "
-            + "xdotool mousemove --window $w 155 548 " + Click + WaitFor(log, "Editor: ") + "sleep 0.5; "
-            + "xdotool type --delay 60 Mine; sleep 0.3; "
-            + "xdotool mousemove --window $w 105 205 " + Click
-            + "xdotool mousemove --window $w 895 309 mousedown 1; sleep 0.2; xdotool mousemove --window $w 840 290; sleep 0.1; xdotool mousemove --window $w 785 275; sleep 0.3; xdotool mouseup 1; sleep 0.4; "
-            + "xdotool key ctrl+z; sleep 0.3; xdotool key ctrl+y; sleep 0.3; "
-            + "xdotool mousemove --window $w 1175 147 " + Click + "sleep 1.5; "
-            + "xdotool mousemove --window $w 691 335 mousedown 1; sleep 0.2; "
-            + "for x in 700 710 720 730 740 750 760 770; do xdotool mousemove --window $w $x $((335 - (x - 691) * 60 / 70)); sleep 0.05; done; sleep 0.3; xdotool mouseup 1; "
-            + WaitFor(log, "Editor: ", count: 2) + "sleep 0.8; "
-            + "xdotool mousemove --window $w 510 424 " + Click + WaitFor(log, "The run is kept")
-            + "xdotool mousemove --window $w 1175 205 " + Click + WaitFor(log, "proven")
-            + "xdotool mousemove --window $w 1175 379 " + Click + WaitFor(log, "Shared file written") + AppProcess.Quit;
-        var result = AppProcess.Run(["--data-dir", data, "--consent", "deny"], virtualScreen: true, sideScript: script, timeoutSeconds: 180);
-        var said = File.Exists(log) ? string.Join("\n", File.ReadLines(log).Where(l => l.Contains("Editor: ", StringComparison.Ordinal))) : "";
+        var script = WaitFor(log, "Home scene started") + "w=$(xdotool search --name Stillstrike | head -1); "
+            + ClickUntil(log, 155, 548, "Opening the editor") + WaitFor(log, "Editor: ")
+            // Typed letters are queued by the window, not sampled: none is lost to a slow frame.
+            + "xdotool type --delay 60 Mine; "
+            + ClickUntil(log, 105, 205, "Editing: placed Dark Pot")
+            // The drag: pressed until the editor has taken the pot, let go where it goes (the editor places it there).
+            + "xdotool mousemove --window $w 895 309 mousedown 1; " + WaitFor(log, "Editing: took Dark Pot")
+            + "xdotool mousemove --window $w 840 290; sleep 0.1; xdotool mousemove --window $w 785 275; sleep 0.1; xdotool mouseup 1; "
+            + WaitFor(log, "Editing: ", count: 3)
+            + KeysUntil(log, "ctrl z", "Editing: undone", 1) + KeysUntil(log, "ctrl y", "Editing: redone", 1)
+            + ClickUntil(log, 1175, 147, "Editor try: loading") + WaitFor(log, "Editor try: started")
+            // The punch: pressed until the level has picked the hand, then moved out to the pot; the game's clock
+            // runs only while the hand moves, so it goes on moving a little at the pot until the try is over.
+            + $"for try in 1 2 3 4 5 6; do xdotool mousemove --window $w 691 335 mousedown 1; {WaitFor(log, "hit", tenths: 50)}{Seen(log, "hit")} && break; xdotool mouseup 1; sleep 0.5; done; "
+            + "for x in 700 710 720 730 740 750 760 770; do xdotool mousemove --window $w $x $((335 - (x - 691) * 60 / 70)); sleep 0.05; done; "
+            + $"for i in $(seq 1 600); do {Seen(log, "Editor try: The try")} && break; xdotool mousemove --window $w $((766 + i % 2 * 8)) 268; sleep 0.1; done; xdotool mouseup 1; "
+            + WaitFor(log, "Editor: ", count: 2)
+            + ClickUntil(log, 510, 424, "The run is kept")
+            + ClickUntil(log, 1175, 205, "Editor: Saved 'Mine'") + WaitFor(log, "Editor: 'Mine' is ", tenths: 1800)
+            + ClickUntil(log, 1175, 379, "Shared file written") + AppProcess.Quit;
+        var result = AppProcess.Run(["--data-dir", data, "--consent", "deny"], virtualScreen: true, sideScript: script, timeoutSeconds: 600);
+        var said = File.Exists(log) ? string.Join("\n", File.ReadLines(log).Where(l => l.Contains("Edit", StringComparison.Ordinal) || l.Contains("hit", StringComparison.Ordinal))) : "";
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}\n{said}");
         Assert.DoesNotContain("Sound muted", result.Output, StringComparison.Ordinal); // the M of the name was a letter
 

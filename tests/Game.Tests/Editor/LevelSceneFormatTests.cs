@@ -45,13 +45,20 @@ public sealed class LevelSceneFormatTests : ShippedContentTest
         history.Do(EditCommands.Place(new EditorItem(EditorItemKind.Arrow, "Arrow", new Vector3(3.2f, 1.55f, 0), new Vector2(-2.5f, 0), Delay: 12)));
         history.Do(EditCommands.Place(new EditorItem(EditorItemKind.Enemy, "Enemy", new Vector3(-1.08f, 0, 0), new Vector2(0.1f, 0))));
         history.Do(EditCommands.Place(EditorItemKinds.NewItem(EditorItemKind.Staff, "Staff", Vector2.Zero)));
+        history.Do(EditCommands.Place(new EditorItem(EditorItemKind.Pot, "Behind", new Vector3(-1.5f, 0.9f, 1.8f), new Vector2(0.45f, 0.7f), Gravity: 0.3f, DepthSpeed: 2, FrontDepth: -0.25f)));
+        history.Do(EditCommands.Place(new EditorItem(EditorItemKind.ThrowingBlade, "Blade", new Vector3(3.9f, 1.62f, 0), new Vector2(-2.5f, 0))));
 
         var scene = PlayerLevelScenes.Load(Engine, "Placed", "placed", LevelSceneFormat.Write(level));
         Assert.Equal("Placed", PlayerLevelScenes.NameOf(scene));
         Assert.Equal("player_Placed", PlayerLevelScenes.GameTypeOf("Placed"));
-        var pot = scene.FindFirst<Pot>()!;
-        Assert.Equal((-0.4f, 0.45f, 0.6f, -30), (pot.horizontalSpeed, pot.verticalSpeed, pot.gravity, pot.frames));
-        var arrow = scene.FindFirst<Arrow>()!;
+        var pots = scene.FindAll<Pot>(includeInactive: true);
+        var pot = pots.Single(p => p.SceneObject.Name == "Pot");
+        Assert.Equal((-0.4f, 0.45f, 0.6f, -30, 0f), (pot.horizontalSpeed, pot.verticalSpeed, pot.gravity, pot.frames, pot.depthSpeed));
+        var behind = pots.Single(p => p.SceneObject.Name == "Behind");
+        Assert.Equal((1.8f, 2f, -0.25f), (behind.Transform.Position.Z, behind.depthSpeed, behind.frontDepth));
+        var blade = scene.FindAll<Arrow>(includeInactive: true).Single(a => a.SceneObject.Name == "Blade");
+        Assert.True(blade.Transform.Forward.Z < -0.9f, "a blade thrown to the left is turned round as an arrow is");
+        var arrow = scene.FindAll<Arrow>(includeInactive: true).Single(a => a.SceneObject.Name == "Arrow");
         Assert.Equal((2.5f, -Vector3.UnitX, -12), (arrow.speed, arrow.MoveVector, arrow.frames));
         Assert.True(Vector3.Transform(Vector3.UnitX, arrow.Transform.Rotation).X < -0.9f, "an arrow flying left points left");
         var enemy = scene.FindFirst<Enemy>()!;

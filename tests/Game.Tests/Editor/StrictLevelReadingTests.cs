@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Stillstrike.Game.Tests.Editor;
 
 /// <summary>A player's level (from the levels folder or a shared file) holds only what the editor writes; anything else is refused with its field.</summary>
@@ -9,13 +11,22 @@ public sealed class StrictLevelReadingTests
 
     private const string GoodPot = """{"template":"hazards/Pot","name":"Pot","transform":{"position":[-1.1,0.85,-0.2]},"overrides":[{"component":"Pot","fields":{"horizontalSpeed":0.6,"verticalSpeed":0.4,"gravity":0.3,"frames":-20}}]}""";
 
+    private const string PotFromBehind = """{"template":"hazards/PotDark","name":"Behind","transform":{"position":[1.3,0.35,1.4]},"overrides":[{"component":"Pot","fields":{"horizontalSpeed":-0.3,"verticalSpeed":0.5,"gravity":0.3,"depthSpeed":1.5,"frontDepth":-0.3}}]}""";
+
     [Fact]
     public void What_the_editor_writes_is_read_back_strictly()
     {
-        var level = LevelSceneReader.Read(Level(GoodPot), "mine.json", strict: true);
-        var pot = Assert.Single(level.Items);
-        Assert.Equal((EditorItemKind.Pot, 20, 0.3f), (pot.Kind, pot.Delay, pot.Gravity));
-        Assert.Equal(level.Items, LevelSceneReader.Read(LevelSceneFormat.Write(level), "again", strict: true).Items);
+        var level = LevelSceneReader.Read(Level(GoodPot + "," + PotFromBehind), "mine.json", strict: true);
+        Assert.Equal(2, level.Items.Count);
+        var pot = level.Items[0];
+        Assert.Equal((EditorItemKind.Pot, 20, 0.3f, 0f, EditorItem.StrikeDepth), (pot.Kind, pot.Delay, pot.Gravity, pot.DepthSpeed, pot.FrontDepth));
+        var behind = level.Items[1];
+        Assert.Equal((1.4f, 1.5f, -0.3f, true), (behind.Position.Z, behind.DepthSpeed, behind.FrontDepth, behind.ComesForward));
+        var written = LevelSceneFormat.Write(level);
+        Assert.Equal(level.Items, LevelSceneReader.Read(written, "again", strict: true).Items);
+        // A pot that keeps its depth is written as before, without depth fields.
+        Assert.Single(Regex.Matches(written, "depthSpeed"));
+        Assert.Single(Regex.Matches(written, "frontDepth"));
     }
 
     [Theory]
@@ -33,6 +44,10 @@ public sealed class StrictLevelReadingTests
     [InlineData("""{"template":"hazards/Pot","transform":{"position":[1e30,0,0]}}""", "field 'position'")]
     [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"Pot","fields":{"gravity":"heavy"}}]}""", "field 'gravity'")]
     [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"Pot","fields":{"frames":5}}]}""", "field 'frames'")]
+    [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"Pot","fields":{"depthSpeed":-2}}]}""", "field 'depthSpeed': a number from 0 to 50")]
+    [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"Pot","fields":{"depthSpeed":1e9}}]}""", "field 'depthSpeed'")]
+    [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"Pot","fields":{"frontDepth":"near"}}]}""", "field 'frontDepth'")]
+    [InlineData("""{"template":"hazards/Pot","overrides":[{"component":"Pot","fields":{"frontDepth":-51}}]}""", "field 'frontDepth'")]
     [InlineData("""{"template":"hazards/Pot","name":"../Karateka"}""", "field 'name'")]
     [InlineData("""{"template":"hazards/Pot","name":"A"},{"template":"hazards/PotDark","name":"A"}""", "two things are named 'A'")]
     [InlineData("""{"template":"Karateka_Weapon","name":"One"},{"template":"Karateka_Weapon","name":"Two"}""", "a second staff")]
@@ -61,6 +76,17 @@ public sealed class StrictLevelReadingTests
         var many = string.Join(",", Enumerable.Range(0, LevelSceneReader.MaxObjects).Select(i => $$"""{"template":"hazards/Pot","name":"P{{i}}"}"""));
         var e = Assert.Throws<LevelFormatException>(() => LevelSceneReader.Read(Level(many), "shared.json", strict: true));
         Assert.Contains("field 'objects'", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_shipped_blade_turned_otherwise_than_it_flies_is_kept_as_it_is()
+    {
+        const string turned = """{"template":"hazards/ThrowingBlade","name":"Odd","transform":{"position":[3.9,1.62,0],"rotation":[0,90,0]},"overrides":[{"component":"Arrow","fields":{"speed":2.5,"MoveVector":[-1,0,0]}}]}""";
+        const string usual = """{"template":"hazards/ThrowingBlade","name":"Blade","transform":{"position":[3.9,1.62,0],"rotation":[0,180,0]},"overrides":[{"component":"Arrow","fields":{"speed":2.5,"MoveVector":[-1,0,0]}}]}""";
+        var level = LevelSceneReader.Read(Level(turned + "," + usual), "Level22.json", strict: false);
+        Assert.Equal("Blade", Assert.Single(level.Items).Name);
+        Assert.Contains(level.Scenery, s => s.Contains("\"Odd\"", StringComparison.Ordinal));
+        Assert.Contains("\"rotation\":[0,180,0]", LevelSceneFormat.Write(level), StringComparison.Ordinal);
     }
 
     [Fact]
