@@ -34,7 +34,7 @@ public sealed class LevelMap : Behaviour, IClosesOnEscape
 
     public IReadOnlyList<LevelMapTile> Tiles => tiles;
 
-    public bool IsOpen => Panel != null && Panel.IsShown;
+    public bool IsOpen => ScreenPanel.IsOpen(Panel);
 
     protected override void Start() => MakeTiles();
 
@@ -49,12 +49,7 @@ public sealed class LevelMap : Behaviour, IClosesOnEscape
 
     public void Close() => Panel.OrNull()?.Hide();
 
-    public bool CloseOnEscape()
-    {
-        if (!IsOpen) return false;
-        Close();
-        return true;
-    }
+    public bool CloseOnEscape() => ScreenPanel.CloseOnEscape(Panel);
 
     /// <summary>Plays the tile's level: the next one as Play does, a won one again; a locked tile does nothing.</summary>
     public void Choose(LevelMapTile tile)

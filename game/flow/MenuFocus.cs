@@ -1,3 +1,4 @@
+using Tolva.UI;
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
@@ -8,7 +9,7 @@ using Stillstrike.Engine.UI;
 /// button that way, and Enter or the pad's A press the focused one; on a focused slider left and right move it. A ring shows the focus once a key or the
 /// pad is used and goes when the mouse presses. It also works while a pause holds the scene.
 /// </summary>
-public sealed class MenuFocus : Behaviour
+public sealed class MenuFocus : FollowThroughPause
 {
     /// <summary>The screens, the lowest first: a later one shown covers the earlier ones.</summary>
     public List<FocusScreen> Screens = new();
@@ -22,25 +23,10 @@ public sealed class MenuFocus : Behaviour
     private FocusScreen? top;
     private Button? focused;
     private bool showing;
-    private Scene? heldScene;
-    private Action? onHeldFrame;
 
     /// <summary>The button Enter would press now, if any.</summary>
     public Button? Focused => focused;
     public bool RingShown => showing && focused != null;
-
-    protected override void OnEnable()
-    {
-        heldScene = Scene;
-        onHeldFrame ??= Follow;
-        heldScene.SuspendedFrame += onHeldFrame;
-    }
-
-    protected override void OnDisable()
-    {
-        if (heldScene is not null) heldScene.SuspendedFrame -= onHeldFrame;
-        heldScene = null;
-    }
 
     protected override void Start()
     {
@@ -48,9 +34,7 @@ public sealed class MenuFocus : Behaviour
         HideRing();
     }
 
-    protected override void Update() => Follow();
-
-    private void Follow()
+    protected override void Follow()
     {
         var now = TopScreen();
         if (now != top)

@@ -37,7 +37,7 @@ public sealed class StatisticsScreen : Behaviour, IClosesOnEscape
     public IReadOnlyList<LevelStatisticsRow> Rows => rows;
     public IReadOnlyList<StatisticsColumn> Columns => columns;
     public int Selected => selected;
-    public bool IsOpen => Panel != null && Panel.IsShown;
+    public bool IsOpen => ScreenPanel.IsOpen(Panel);
 
     protected override void Start()
     {
@@ -69,12 +69,7 @@ public sealed class StatisticsScreen : Behaviour, IClosesOnEscape
 
     public void Close() => Panel.OrNull()?.Hide();
 
-    public bool CloseOnEscape()
-    {
-        if (!IsOpen) return false;
-        Close();
-        return true;
-    }
+    public bool CloseOnEscape() => ScreenPanel.CloseOnEscape(Panel);
 
     /// <summary>Shows the figures of the chart's row <paramref name="row"/> in the detail line.</summary>
     public void Select(int row)

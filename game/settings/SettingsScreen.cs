@@ -24,7 +24,7 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
 
     private GameSettings? shown;
 
-    public bool IsOpen => Panel != null && Panel.IsShown;
+    public bool IsOpen => ScreenPanel.IsOpen(Panel);
 
     public void Open()
     {
@@ -36,12 +36,7 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
 
     public void Close() => Panel.OrNull()?.Hide();
 
-    public bool CloseOnEscape()
-    {
-        if (!IsOpen) return false;
-        Close();
-        return true;
-    }
+    public bool CloseOnEscape() => ScreenPanel.CloseOnEscape(Panel);
 
     public void ToggleFullscreen() => Settings.Change(s => s with { Fullscreen = !s.Fullscreen });
     public void ToggleVSync() => Settings.Change(s => s with { VSync = !s.VSync });
