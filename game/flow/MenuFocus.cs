@@ -1,7 +1,7 @@
-using Tolva.UI;
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
+using Tolva.UI;
 
 /// <summary>
 /// Menus without a mouse: of the scene's <see cref="Screens"/> the last one shown is the top one; Tab and

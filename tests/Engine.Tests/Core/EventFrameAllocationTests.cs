@@ -1,5 +1,5 @@
-using Stillstrike.TestSupport;
 using Stillstrike.Engine;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Engine.Tests.Core;
 

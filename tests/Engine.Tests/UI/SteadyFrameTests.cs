@@ -1,6 +1,6 @@
-using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine.UI;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Engine.Tests.UI;
 

@@ -1,6 +1,6 @@
-using Stillstrike.TestSupport;
 using Stillstrike.Engine;
 using Stillstrike.Game.Tests.Shapes;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Game.Tests.Flow;
 

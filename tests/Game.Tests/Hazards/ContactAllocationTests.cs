@@ -1,6 +1,6 @@
-using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Game.Tests.Hazards;
 

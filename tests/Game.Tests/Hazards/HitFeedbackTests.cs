@@ -1,8 +1,8 @@
-using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Audio;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Game.Tests.Hazards;
 

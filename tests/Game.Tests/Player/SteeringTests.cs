@@ -1,7 +1,7 @@
-using Stillstrike.TestSupport;
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Game.Tests.Shapes;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Game.Tests.Player;
 
