@@ -52,7 +52,7 @@ public sealed class EditorWindowTests : IDisposable
         var data = folder.File("data");
         var log = Path.Combine(data, "stillstrike.log");
         var script = WaitFor(log, "Home scene started") + "w=$(xdotool search --name Stillstrike | head -1); "
-            + ClickUntil(log, 155, 548, "Opening the editor") + WaitFor(log, "Editor: ")
+            + ClickUntil(log, 155, 336, "Opening the editor") + WaitFor(log, "Editor: ")
             // Typed letters are queued by the window, not sampled: none is lost to a slow frame.
             + "xdotool type --delay 60 Mine; "
             + ClickUntil(log, 105, 205, "Editing: placed Dark Pot")
