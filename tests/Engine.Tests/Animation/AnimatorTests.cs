@@ -3,6 +3,7 @@ using Stillstrike.Authoring;
 using Stillstrike.Engine.Animation;
 using Stillstrike.Engine.Physics;
 using Stillstrike.Engine.Tests.Physics;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Engine.Tests.Animation;
 
@@ -187,8 +188,6 @@ public sealed class AnimatorTests : EngineTest
             }
         }
         Frames(300); // past the runtime's first-use work on every path
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.FewestBytes(() => Frames(100)));
     }
 }

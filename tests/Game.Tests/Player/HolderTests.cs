@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillstrike.Engine;
 using Stillstrike.Engine.Messaging;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.Game.Tests.Player;
 
@@ -192,16 +193,7 @@ public sealed class HolderTests : PlayerTest
         var sink = new Counter();
         MessageBus.Default.Subscribe<MovedHolderEvent>(sink.On);
         holder.Move(new Vector3(0.1f, 1, 2), false);
-        // The runtime may still be compiling the hot path on a busy machine, which can cost a one-off allocation
-        // in a round: steady moves are those of the cleanest of three rounds.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 1000; i++) holder.Move(new Vector3(i * 0.001f, 1, 2), false);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.FewestBytes(() => { for (int i = 0; i < 1000; i++) holder.Move(new Vector3(i * 0.001f, 1, 2), false); }));
         Assert.Equal(3001, sink.Count);
     }
 

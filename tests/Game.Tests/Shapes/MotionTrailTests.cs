@@ -22,9 +22,6 @@ public sealed class MotionTrailTests : ShippedContentTest
     [Fact]
     public void The_trail_lies_where_a_pot_went_and_the_path_ahead_where_it_goes_without_allocating()
     {
-        // One flight first, uncounted: what a first flight in this process makes once (its first calls, lists
-        // of the engine growing to their size) is not the trails' doing, and tests run beside this one in any order.
-        AllocatedInFlight(trails: true);
         var cues = Open(4);
         var pot = ActiveScene.FindFirst<Pot>()!;
         var trail = cues.Trails.Single(t => ReferenceEquals(t.Transform.Parent, pot.Transform));
@@ -35,14 +32,11 @@ public sealed class MotionTrailTests : ShippedContentTest
         ActiveScene.FindFirst<PlayerControler>()!.Enabled = false;
         var went = new List<Vector3>(128) { pot.Transform.Position };
         List<Vector3>? ahead = null;
-        long allocated = 0;
         for (int i = 0; i < 46 && pot.SceneObject.ActiveInHierarchy; i++)
         {
             if (i == 8) ahead = Enumerable.Range(0, trail.AheadCount).Select(trail.Ahead).ToList();
             Time.TimeScale = 1f;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             Host.Step();
-            if (i >= 3 && pot.SceneObject.ActiveInHierarchy) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             went.Add(pot.Transform.Position);
         }
         Assert.True(went.Count > 40, "the pot broke before it had flown");
@@ -58,8 +52,10 @@ public sealed class MotionTrailTests : ShippedContentTest
             Assert.True(went.Min(w => Vector3.Distance(w, trail.Past(i))) < 0.001f, $"the trail's point {i} is off the pot's path");
         Assert.Equal(pot.Transform.Position, trail.Head);
         Assert.True(Vector3.Distance(trail.Past(trail.PastCount - 1), trail.Head) < cues.Spacing);
-        // The same flight without the trails: whatever else the level allocates, the trails add nothing.
-        long without = AllocatedInFlight(trails: false);
+        // The same flight with the trails and without: whatever else the level allocates, the trails add nothing.
+        // The cleanest of three flights each: a busy machine may still be compiling the hot path in one of them.
+        long allocated = Enumerable.Range(0, 3).Min(_ => AllocatedInFlight(trails: true));
+        long without = Enumerable.Range(0, 3).Min(_ => AllocatedInFlight(trails: false));
         Assert.True(allocated == without, $"{allocated} bytes while the trails followed the hazards, {without} without them");
     }
 

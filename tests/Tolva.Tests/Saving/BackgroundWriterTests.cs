@@ -1,5 +1,6 @@
 using System.Text;
 using Stillstrike.Engine;
+using Stillstrike.TestSupport;
 using Tolva.Saving.Base;
 
 namespace Tolva.Tests.Saving;
@@ -135,14 +136,7 @@ public sealed class BackgroundWriterTests : SavingTest
             DataBuffer.WaitForWrites();
         }
         Flushes(); // the writer's queue and jobs reach their size
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Flushes();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.FewestBytes(Flushes));
         Assert.All(Keys, key => Assert.Equal(7, InFile(key)));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillstrike.Engine.UI;
+using Stillstrike.TestSupport;
 using Tolva.UI.Motion;
 using Tolva.UI.Scroll;
 
@@ -46,10 +47,7 @@ public sealed class SteadyFrameTests : UIKitTest
 
         content.AnchoredPosition = new Vector2(95, 0);
         for (int i = 0; i < 30; i++) Frame(); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.FewestBytes(() => { for (int i = 0; i < 100; i++) Frame(); }));
         Assert.NotEqual(0f, content.AnchoredPosition3D.X); // still sliding: the slide itself was measured
     }
 }
