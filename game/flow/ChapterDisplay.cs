@@ -22,7 +22,7 @@ public sealed class ChapterDisplay : Behaviour
     public static string Describe(IReadOnlyList<string> places, int levelsPerChapter, int nextLevel, int scenesInBuild)
     {
         int level = nextLevel < 1 || nextLevel >= scenesInBuild ? 1 : nextLevel;
-        int chapter = (level - 1) / Math.Max(1, levelsPerChapter);
+        int chapter = Chapters.Of(level, levelsPerChapter);
         if (places.Count > 0) chapter = Math.Min(chapter, places.Count - 1);
         var place = places.Count > 0 ? places[chapter] : "";
         return place.Length > 0 ? $"Chapter {chapter + 1}: {place}" : $"Chapter {chapter + 1}";

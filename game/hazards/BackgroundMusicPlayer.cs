@@ -23,7 +23,6 @@ public sealed class BackgroundMusicPlayer : Behaviour
     public static string TrackFor(IReadOnlyList<string> tracks, int levelsPerChapter, int level)
     {
         if (tracks.Count == 0) return AudioManager.BackgroundMusicKey;
-        int chapter = level < 1 ? 0 : (level - 1) / Math.Max(1, levelsPerChapter);
-        return tracks[Math.Min(chapter, tracks.Count - 1)];
+        return tracks[Math.Min(Chapters.Of(level, levelsPerChapter), tracks.Count - 1)];
     }
 }

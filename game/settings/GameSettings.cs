@@ -26,7 +26,7 @@ public sealed record GameSettings
     {
         TrailsOn => true,
         TrailsOff => false,
-        _ => level >= 1 && level <= Math.Max(1, levelsPerChapter),
+        _ => level >= 1 && Chapters.Of(level, levelsPerChapter) == 0,
     };
 
     /// <summary>The window sizes the settings offer, smallest first.</summary>
