@@ -25,10 +25,19 @@ public sealed class DepthCues : Behaviour
     private readonly List<Collider[]> endShapes = new();
     private readonly List<FloorRing> hazards = new();
     private readonly List<Collider[]> hazardShapes = new();
+    private readonly List<ShapeBound[]> endBounds = new();
+    private readonly List<ShapeBound[]> hazardBounds = new();
     private Contact[] endState = Array.Empty<Contact>();
     private Contact[] hazardState = Array.Empty<Contact>();
 
     private enum Contact { None, Miss, Touch }
+
+    // A sphere round a shape, taken once a frame: pairs whose spheres stand too far apart skip the exact gap.
+    private struct ShapeBound
+    {
+        public Vector3 Center;
+        public float Radius;
+    }
 
     public IReadOnlyList<FloorRing> EndRings => ends;
     public IReadOnlyList<FloorRing> HazardRings => hazards;
@@ -43,6 +52,7 @@ public sealed class DepthCues : Behaviour
             if (tag is not ("Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon") || HasRing(collider.SceneObject)) continue;
             ends.Add(AddRing(collider.SceneObject, 0.12f));
             endShapes.Add(collider.SceneObject.GetComponents<Collider>().ToArray());
+            endBounds.Add(new ShapeBound[endShapes[^1].Length]);
         }
         foreach (var pot in Scene.FindAll<Pot>()) AddHazard(pot.SceneObject, 0.22f);
         foreach (var arrow in Scene.FindAll<Arrow>()) AddHazard(arrow.SceneObject, 0.2f);
@@ -56,6 +66,7 @@ public sealed class DepthCues : Behaviour
     {
         hazards.Add(AddRing(hazard, radius));
         hazardShapes.Add(hazard.GetComponentsInChildren<Collider>().ToArray());
+        hazardBounds.Add(new ShapeBound[hazardShapes[^1].Length]);
     }
 
     private bool HasRing(SceneObject part)
@@ -78,6 +89,8 @@ public sealed class DepthCues : Behaviour
     {
         Array.Clear(endState);
         Array.Clear(hazardState);
+        for (int e = 0; e < ends.Count; e++) Bound(endShapes[e], endBounds[e]);
+        for (int h = 0; h < hazards.Count; h++) Bound(hazardShapes[h], hazardBounds[h]);
         for (int h = 0; h < hazards.Count; h++)
         {
             var hazard = hazards[h];
@@ -85,7 +98,7 @@ public sealed class DepthCues : Behaviour
             for (int e = 0; e < ends.Count; e++)
             {
                 if (ends[e] == null || !ends[e].SceneObject.ActiveInHierarchy) continue;
-                var contact = Between(endShapes[e], hazardShapes[h]);
+                var contact = Between(endShapes[e], endBounds[e], hazardShapes[h], hazardBounds[h]);
                 if (contact > endState[e]) endState[e] = contact;
                 if (contact > hazardState[h]) hazardState[h] = contact;
             }
@@ -99,7 +112,7 @@ public sealed class DepthCues : Behaviour
     private Color ColorOf(Contact c, Color idle) => c switch { Contact.Touch => SharedColor, Contact.Miss => MissColor, _ => idle };
 
     // The nearest pair of shapes decides: near enough to speak of, and do they overlap front to back?
-    private Contact Between(Collider[] end, Collider[] hazard)
+    private Contact Between(Collider[] end, ShapeBound[] endBound, Collider[] hazard, ShapeBound[] hazardBound)
     {
         float nearest = float.MaxValue, depthGap = 0;
         for (int i = 0; i < end.Length; i++)
@@ -110,6 +123,9 @@ public sealed class DepthCues : Behaviour
             {
                 var b = hazard[j];
                 if (b == null || !b.IsActiveAndEnabled) continue;
+                // The measured gap is never under the spheres' gap, so a pair they put beyond reach changes nothing.
+                float atLeast = Vector3.Distance(endBound[i].Center, hazardBound[j].Center) - endBound[i].Radius - hazardBound[j].Radius;
+                if (atLeast >= nearest || atLeast > NearDistance) continue;
                 float gap = SurfaceGap(a, b);
                 if (gap >= nearest) continue;
                 nearest = gap;
@@ -119,6 +135,27 @@ public sealed class DepthCues : Behaviour
         if (nearest > NearDistance) return Contact.None;
         return depthGap <= 0 ? Contact.Touch : Contact.Miss;
     }
+
+    private static void Bound(Collider[] shapes, ShapeBound[] bounds)
+    {
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var c = shapes[i];
+            if (c == null) continue;
+            var scale = Vector3.Abs(c.Transform.LossyScale);
+            bounds[i].Center = c.WorldCenter;
+            bounds[i].Radius = LocalReach(c) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        }
+    }
+
+    // The farthest a shape reaches from its centre at unit scale.
+    private static float LocalReach(Collider c) => c switch
+    {
+        SphereCollider s => MathF.Abs(s.Radius),
+        CapsuleCollider k => MathF.Max(MathF.Abs(k.Height) * 0.5f, MathF.Abs(k.Radius)),
+        BoxCollider b => (b.Size * 0.5f).Length(),
+        _ => float.PositiveInfinity,
+    };
 
     /// <summary>Distance between two shapes' surfaces (0 when they overlap), from closest points.</summary>
     public static float SurfaceGap(Collider a, Collider b)
