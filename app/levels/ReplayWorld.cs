@@ -63,6 +63,8 @@ public sealed class ReplayWorld : IDisposable
             Log.Warning($"No replay: {e.Message}");
             return null;
         }
+        // Asked of the player's world, still current: the replay shows the motion trails as their play did.
+        var trails = Settings.Current.MotionTrails;
         var engine = new GameEngine(run.Seed);
         var replay = new ReplayWorld(engine, folderLock, run, keys, result);
         try
@@ -73,6 +75,7 @@ public sealed class ReplayWorld : IDisposable
             // A replay is not play: nothing of it reaches the statistics, and no one is asked about them.
             SavedConsent.Set(AnalyticsConsentStatus.Denied);
             prepare?.Invoke();
+            Settings.Change(s => s with { MotionTrails = trails });
             engine.UseContent(content.Reopen());
             var scene = engine.Scenes.LoadNow(run.Scene);
             AddBanner(scene);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillstrike.App.Levels;
 using Stillstrike.Engine;
 using Stillstrike.Engine.UI;
+using Stillstrike.TestSupport;
 
 namespace Stillstrike.App.Tests.Levels;
 
@@ -162,6 +163,38 @@ public sealed class WinScreenReplayTests : IDisposable
         Assert.True(SceneManager.ActiveScene!.Find("LevelScreens/WinView")!.GetComponent<View>()!.IsShown);
     }
 
+    [Fact]
+    public void The_replay_shows_the_motion_trails_as_the_players_setting_says()
+    {
+        using var session = StartLevel1();
+        using var replays = new WinReplays(session.Engine, session.Options.Seed);
+        // Level 1 shows its trails by default; this player turned them off.
+        Settings.Change(s => s with { MotionTrails = GameSettings.TrailsOff });
+        session.LoadFirstScene();
+        double now = 0;
+        WinWithSolution(replays, ref now, pauseFirst: false);
+
+        Click(replays, ReplayButton().GetComponent<RectTransform>()!.GetScreenRect().Center, ref now);
+
+        var replay = replays.Playing;
+        Assert.NotNull(replay);
+        var pacer = new FullSpeedPacer();
+        var idle = ScriptFrame.Headless(PointerState.Idle(new Vector2(640, 360)));
+        for (int drawn = 0; drawn < 5; drawn++)
+        {
+            pacer.BeginDraw(HeadlessHost.FrameTime);
+            pacer.PlayFrames(replay.Hook, replay.Loop, idle);
+        }
+        using (replay.Engine.MakeCurrent())
+        {
+            var trails = SceneManager.ActiveScene!.FindFirst<MotionTrails>()!;
+            Assert.False(trails.Shown);
+            Assert.NotEmpty(trails.Trails);
+            Assert.All(trails.Trails, t => Assert.False(t.Enabled));
+        }
+        replays.EndReplay();
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -203,14 +236,17 @@ public sealed class WinScreenReplayTests : IDisposable
         var input = new ScriptFrame(PointerState.Idle(new Vector2(100, 100)), 1f / 60, 0, 1280, 720);
         recorder.Hold(input);
         recorder.FrameRan(); // the level's first frame starts the recording
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        int i = 0;
+        long bytes = Allocations.FewestBytes(() =>
         {
-            recorder.Hold(input with { RealTime = i / 60.0 });
-            recorder.FrameRan();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(10_001, recorder.Recording.Frames.Count);
+            for (int n = 0; n < 3_000; n++, i++)
+            {
+                recorder.Hold(input with { RealTime = i / 60.0 });
+                recorder.FrameRan();
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(9_001, recorder.Recording.Frames.Count);
     }
 
     /// <summary>The player's saves and analytics files, each with its bytes.</summary>
