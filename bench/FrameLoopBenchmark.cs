@@ -93,7 +93,7 @@ public sealed class FrameLoopBenchmark : IBenchmark
         var frameCamera = (Camera?)null;
         void HostFrame()
         {
-            Input.SetKeys(keys);
+            host.Input.SetKeys(keys);
             frameCamera = Camera.Main;
             host.Step();
         }
