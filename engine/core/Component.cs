@@ -4,6 +4,7 @@ namespace Stillstrike.Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? owner;
+    private GameEngine? engine;
 
     internal SceneObject? SceneObjectOrNull => owner;
 
@@ -14,11 +15,22 @@ public abstract class Component : EngineObject
     public string Tag => SceneObject.Tag;
     public Scene Scene => SceneObject.Scene;
 
+    /// <summary>
+    /// The engine of the scene the component's object is in. Code that reads the clocks many times a frame
+    /// (an update of every hazard) reads them here, a field away, instead of through <see cref="Time"/>, which
+    /// looks up the engine current on the thread at every read.
+    /// </summary>
+    public GameEngine Engine => engine ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
     internal bool awakened;
     internal bool started;
     internal bool enabledCalled;
 
-    internal void Attach(SceneObject o) => owner = o;
+    internal void Attach(SceneObject o)
+    {
+        owner = o;
+        engine = o.Scene.Engine;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
