@@ -11,8 +11,8 @@ namespace Stillstrike.Bench;
 /// A headless frame of a scene with 1,000 objects carrying three behaviours each (an update, a late update,
 /// and a delayed sequence plus a repeating call): time per frame and bytes allocated per frame in steady play.
 /// Each frame also does what a windowed host does around the loop: report the held keys and look up the
-/// main camera to draw from. The target is zero bytes. The behaviours read the clocks from their engine
-/// (<see cref="Component.Engine"/>), as the game's hazards do; <c>--reads time</c> has them read through the
+/// main camera to draw from. The target is zero bytes. The behaviours read the clocks of their own engine
+/// (<c>Component.Clock</c>), as the game's hazards do; <c>--reads time</c> has them read through the
 /// <see cref="Time"/> façade instead, to show what its lookup of the thread's engine costs.
 /// </summary>
 public sealed class FrameLoopBenchmark : IBenchmark
@@ -26,7 +26,7 @@ public sealed class FrameLoopBenchmark : IBenchmark
         public bool ThroughFacade;
         protected override void Update()
         {
-            float dt = ThroughFacade ? Time.DeltaTime : Engine.Clock.DeltaTime;
+            float dt = ThroughFacade ? Time.DeltaTime : Clock.DeltaTime;
             Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Speed * dt * (MathF.PI / 180f));
         }
     }
@@ -39,7 +39,7 @@ public sealed class FrameLoopBenchmark : IBenchmark
         protected override void LateUpdate()
         {
             if (Target is null) return;
-            float dt = ThroughFacade ? Time.UnscaledDeltaTime : Engine.Clock.UnscaledDeltaTime;
+            float dt = ThroughFacade ? Time.UnscaledDeltaTime : Clock.UnscaledDeltaTime;
             Distance += Vector3.Distance(Transform.Position, Target.Position) * dt;
         }
     }
@@ -136,7 +136,7 @@ public sealed class FrameLoopBenchmark : IBenchmark
 
         double microsPerFrame = elapsed.TotalMicroseconds / frames;
         double bytesPerFrame = (double)allocated / frames;
-        Console.WriteLine($"objects: {objects} x 3 behaviours, clocks read {(throughFacade ? "through Time" : "from the engine")}, warm-up {warmFrames} frames ({warmTime.TotalSeconds:F1} s), measured {frames} frames");
+        Console.WriteLine($"objects: {objects} x 3 behaviours, clocks read {(throughFacade ? "through Time" : "from the component")}, warm-up {warmFrames} frames ({warmTime.TotalSeconds:F1} s), measured {frames} frames");
         Console.WriteLine($"time per frame:      {microsPerFrame:F1} us ({1e6 / microsPerFrame:F0} frames/s)");
         Console.WriteLine($"allocated per frame: {bytesPerFrame:F1} B ({allocated} B in all, {collections} gen-0 collections)");
         bool met = allocated == 0;

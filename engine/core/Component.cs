@@ -5,6 +5,7 @@ public abstract class Component : EngineObject
 {
     private SceneObject? owner;
     private GameEngine? engine;
+    private Clock? clock;
 
     internal SceneObject? SceneObjectOrNull => owner;
 
@@ -15,12 +16,14 @@ public abstract class Component : EngineObject
     public string Tag => SceneObject.Tag;
     public Scene Scene => SceneObject.Scene;
 
-    /// <summary>
-    /// The engine of the scene the component's object is in. Code that reads the clocks many times a frame
-    /// (an update of every hazard) reads them here, a field away, instead of through <see cref="Time"/>, which
-    /// looks up the engine current on the thread at every read.
-    /// </summary>
+    /// <summary>The engine of the scene the component's object is in.</summary>
     public GameEngine Engine => engine ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    /// <summary>
+    /// The clocks of the component's engine, a field away. An update that runs for every hazard reads them here
+    /// rather than through <see cref="Time"/>, which looks up the engine current on the thread at every read.
+    /// </summary>
+    protected Clock Clock => clock ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     internal bool awakened;
     internal bool started;
@@ -30,6 +33,7 @@ public abstract class Component : EngineObject
     {
         owner = o;
         engine = o.Scene.Engine;
+        clock = engine.Clock;
     }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
