@@ -11,7 +11,9 @@ namespace Stillstrike.Bench;
 /// A headless frame of a scene with 1,000 objects carrying three behaviours each (an update, a late update,
 /// and a delayed sequence plus a repeating call): time per frame and bytes allocated per frame in steady play.
 /// Each frame also does what a windowed host does around the loop: report the held keys and look up the
-/// main camera to draw from. The target is zero bytes.
+/// main camera to draw from. The target is zero bytes. The behaviours read the clocks of their own engine
+/// (<c>Component.Clock</c>), as the game's hazards do; <c>--reads time</c> has them read through the
+/// <see cref="Time"/> façade instead, to show what its lookup of the thread's engine costs.
 /// </summary>
 public sealed class FrameLoopBenchmark : IBenchmark
 {
@@ -21,17 +23,24 @@ public sealed class FrameLoopBenchmark : IBenchmark
     private sealed class Spinner : Behaviour
     {
         public float Speed = 45f;
-        protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Speed * Time.DeltaTime * (MathF.PI / 180f));
+        public bool ThroughFacade;
+        protected override void Update()
+        {
+            float dt = ThroughFacade ? Time.DeltaTime : Clock.DeltaTime;
+            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Speed * dt * (MathF.PI / 180f));
+        }
     }
 
     private sealed class Follower : Behaviour
     {
         public Transform? Target;
         public float Distance;
+        public bool ThroughFacade;
         protected override void LateUpdate()
         {
             if (Target is null) return;
-            Distance += Vector3.Distance(Transform.Position, Target.Position) * Time.UnscaledDeltaTime;
+            float dt = ThroughFacade ? Time.UnscaledDeltaTime : Clock.UnscaledDeltaTime;
+            Distance += Vector3.Distance(Transform.Position, Target.Position) * dt;
         }
     }
 
@@ -59,9 +68,20 @@ public sealed class FrameLoopBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int objects = 1000, warmup = 300, frames = 3000;
+        int objects = 1000, warmup = 3000, frames = 3000;
+        bool throughFacade = false;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--reads")
+            {
+                throughFacade = args[i + 1] switch
+                {
+                    "time" => true,
+                    "engine" => false,
+                    _ => throw new ArgumentException($"--reads takes time or engine, not {args[i + 1]}"),
+                };
+                continue;
+            }
             var value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
@@ -81,8 +101,12 @@ public sealed class FrameLoopBenchmark : IBenchmark
             {
                 var o = new SceneObject("Object " + i, scene);
                 o.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
-                o.AddComponent<Spinner>().Speed = 10 + i % 90;
-                o.AddComponent<Follower>().Target = previous;
+                var spinner = o.AddComponent<Spinner>();
+                spinner.Speed = 10 + i % 90;
+                spinner.ThroughFacade = throughFacade;
+                var follower = o.AddComponent<Follower>();
+                follower.Target = previous;
+                follower.ThroughFacade = throughFacade;
                 o.AddComponent<Ticker>();
                 previous = o.Transform;
             }
@@ -93,12 +117,12 @@ public sealed class FrameLoopBenchmark : IBenchmark
         var frameCamera = (Camera?)null;
         void HostFrame()
         {
-            Input.SetKeys(keys);
+            host.Input.SetKeys(keys);
             frameCamera = Camera.Main;
             host.Step();
         }
 
-        for (int i = 0; i < warmup; i++) HostFrame();
+        var (warmFrames, warmTime) = WarmUp.Frames(HostFrame, warmup);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -112,7 +136,7 @@ public sealed class FrameLoopBenchmark : IBenchmark
 
         double microsPerFrame = elapsed.TotalMicroseconds / frames;
         double bytesPerFrame = (double)allocated / frames;
-        Console.WriteLine($"objects: {objects} x 3 behaviours, warm-up {warmup} frames, measured {frames} frames");
+        Console.WriteLine($"objects: {objects} x 3 behaviours, clocks read {(throughFacade ? "through Time" : "from the component")}, warm-up {warmFrames} frames ({warmTime.TotalSeconds:F1} s), measured {frames} frames");
         Console.WriteLine($"time per frame:      {microsPerFrame:F1} us ({1e6 / microsPerFrame:F0} frames/s)");
         Console.WriteLine($"allocated per frame: {bytesPerFrame:F1} B ({allocated} B in all, {collections} gen-0 collections)");
         bool met = allocated == 0;

@@ -48,6 +48,7 @@ public static class LevelPlay
 
             var frames = new List<FrameCost>(maxFrames + framesAfterWin);
             var loop = engine.Loop;
+            var frameInput = new FrameInput();
             double now = 0;
             int stopAt = maxFrames;
             int broken = 0, felled = 0, moved = 0;
@@ -65,10 +66,11 @@ public static class LevelPlay
             {
                 var input = script.Next(active);
                 now = input.RealTime ?? now + input.FrameTime;
-                Input.SetScreenSize(input.Width, input.Height);
+                frameInput.Pointer = input.Pointer;
+                frameInput.SetScreenSize(input.Width, input.Height);
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
-                loop.RunFrame(input.FrameTime, now, input.Pointer);
+                loop.RunFrame(input.FrameTime, now, frameInput);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 string events = "";

@@ -19,6 +19,8 @@ public sealed class VerifyBenchmark : IBenchmark
         var root = Directory.CreateTempSubdirectory("stillstrike-bench-verify-").FullName;
         try
         {
+            // One pass first, untimed: otherwise the first timing alone pays for compiling the game's code.
+            Verifier.VerifyAll(content, Path.Combine(root, "warm-up"), 1, out _, parallel: true);
             var (serial, serialTime) = Time(() => Verifier.VerifyAll(content, Path.Combine(root, "serial"), 1, out _, parallel: false));
             var (parallel, parallelTime) = Time(() => Verifier.VerifyAll(content, Path.Combine(root, "parallel"), 1, out _, parallel: true));
             bool same = serial.Count == parallel.Count && serial.Zip(parallel).All(p => Row(p.First) == Row(p.Second));

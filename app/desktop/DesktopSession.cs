@@ -9,6 +9,7 @@ internal sealed class DesktopSession : IDisposable
 {
     private readonly AppOptions options;
     private readonly InputBridge input = new();
+    private readonly FrameInput frameInput = new();
     private readonly WindowEvents windowEvents = new();
     private readonly GameLoop loop = new();
     private readonly Levels.FullSpeedPacer pacer = new();
@@ -89,7 +90,8 @@ internal sealed class DesktopSession : IDisposable
     private void WarmUp()
     {
         var (width, height) = window.Size;
-        Input.SetScreenSize(width, height);
+        frameInput.SetScreenSize(width, height);
+        loop.Engine.Input.TakeScreenSize(frameInput);
         window.BeginFrame();
         renderer!.Draw(SceneManager.ActiveScene);
         window.EndFrame();
@@ -104,8 +106,8 @@ internal sealed class DesktopSession : IDisposable
             HandleHostKeys();
             window.FollowSettings();
             var (width, height) = window.Size;
-            Input.SetScreenSize(width, height);
-            var pointer = input.Poll(height);
+            frameInput.SetScreenSize(width, height);
+            input.Poll(frameInput, height);
             UpdateListener();
 
             window.BeginFrame();
@@ -113,22 +115,23 @@ internal sealed class DesktopSession : IDisposable
             // The first frame's clock would count the start-up (window, fonts, scene load): it counts one 60th instead.
             float frameTime = FramesDrawn == 0 ? FirstFrameTime : window.FrameTime;
             double now = window.Time;
-            var live = new Levels.ScriptFrame(pointer, frameTime, now, width, height);
+            var live = new Levels.ScriptFrame(frameInput.Pointer, frameTime, now, width, height);
             if (replays?.Playing is { } replay)
             {
-                RunAtFullSpeed(replay.Hook, replay.Loop, live);
+                RunAtFullSpeed(replay.Hook, replay.Loop, live, replay.Input);
                 if (replay.Finished) replays.EndReplay();
             }
-            else if (InputHook is { FullSpeed: true } fullSpeed) RunAtFullSpeed(fullSpeed, loop, live);
+            else if (InputHook is { FullSpeed: true } fullSpeed) RunAtFullSpeed(fullSpeed, loop, live, frameInput);
             else
             {
                 if (InputHook is not null)
                 {
-                    live = InputHook.Filter(live);
-                    Input.SetScreenSize(live.Width, live.Height);
+                    live = InputHook.Filter(live, frameInput);
+                    frameInput.Pointer = live.Pointer;
+                    frameInput.SetScreenSize(live.Width, live.Height);
                 }
-                replays?.Hold(live);
-                loop.RunFrame(live.FrameTime, live.RealTime ?? now, live.Pointer);
+                replays?.Hold(live, frameInput);
+                loop.RunFrame(live.FrameTime, live.RealTime ?? now, frameInput);
                 replays?.FrameRan();
             }
             if (!drewThisFrame) renderer!.Draw(null);
@@ -156,13 +159,13 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>
     /// A replay at full speed (--full-speed, the win screen's Replay): as many frames of it as this drawn frame's
     /// real time holds in game time, run on <paramref name="replaying"/>, drawn once at the end. A click or Esc
-    /// in the window skips the rest.
+    /// in the window skips the rest. The replay's frames take <paramref name="input"/>.
     /// </summary>
-    private void RunAtFullSpeed(Levels.WindowInputHook hook, GameLoop replaying, Levels.ScriptFrame live)
+    private void RunAtFullSpeed(Levels.WindowInputHook hook, GameLoop replaying, Levels.ScriptFrame live, FrameInput input)
     {
         if (live.Pointer.Pressed || window.SkipKeyPressed) hook.Skip();
         pacer.BeginDraw(live.FrameTime);
-        pacer.PlayFrames(hook, replaying, live);
+        pacer.PlayFrames(hook, replaying, live, input);
         using var current = replaying.Engine.MakeCurrent();
         if (SceneManager.ActiveScene is { } scene) DrawScene(scene);
     }

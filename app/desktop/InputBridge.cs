@@ -4,7 +4,7 @@ using Stillstrike.Engine;
 
 namespace Stillstrike.App.Desktop;
 
-/// <summary>Hands the window's mouse, keyboard and first gamepad to the engine once per frame.</summary>
+/// <summary>Writes the window's mouse, keyboard and first gamepad into the frame's input once per frame.</summary>
 internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -22,6 +22,8 @@ internal sealed class InputBridge
         (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five),
     };
 
+    private static readonly ulong EnterBit = FrameInput.KeyBit(Key.Enter);
+
     private readonly IGamepadDevice gamepad;
 
     public InputBridge(IGamepadDevice? gamepad = null) => this.gamepad = gamepad ?? new RaylibGamepad();
@@ -29,25 +31,47 @@ internal sealed class InputBridge
     /// <summary>The keys the engine knows, with the window's key for each.</summary>
     internal static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> Keys => KeyMap;
 
-    /// <summary>Reports the keys held now to the engine, and returns the pointer of this frame.</summary>
-    public PointerState Poll(int screenHeight)
+    /// <summary>Writes this frame's keys, typed characters, pad and pointer into <paramref name="input"/>.</summary>
+    public void Poll(FrameInput input, int screenHeight)
     {
-        Input.ClearEdges();
-        // Alt+Enter belongs to the window (full screen); the game does not see that Enter.
+        ulong held = 0, pressed = 0;
+        foreach (var (key, raylib) in KeyMap)
+            if (Raylib.IsKeyDown(raylib)) held |= FrameInput.KeyBit(key);
+        // The window's queue of presses since the last frame keeps a tap that was already let go by now.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed |= BitOf((KeyboardKey)k);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach (var (key, raylib) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(raylib) && !(alt && key == Key.Enter));
+        input.HeldKeys = KeysOfFrame(held, pressed, alt);
         // The characters typed since the last frame, for a text field (the editor's level name).
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c <= char.MaxValue) Input.AddTyped((char)c);
+            if (c <= char.MaxValue) input.AddTyped((char)c);
 
-        Input.SetGamepad(GamepadReader.Read(gamepad));
+        input.Gamepad = GamepadReader.Read(gamepad);
 
         var mouse = Raylib.GetMousePosition();
-        return new PointerState(
+        input.Pointer = new PointerState(
             ToEngineScreen(mouse, screenHeight),
             Held: Raylib.IsMouseButtonDown(MouseButton.Left),
             Pressed: Raylib.IsMouseButtonPressed(MouseButton.Left),
             Released: Raylib.IsMouseButtonReleased(MouseButton.Left));
+    }
+
+    /// <summary>
+    /// The keys the game sees held this frame: those down now, and those pressed since the last frame though
+    /// already released (a tap shorter than a frame is down for one frame, then up). Alt+Enter belongs to the
+    /// window (full screen): the game does not see that Enter.
+    /// </summary>
+    internal static ulong KeysOfFrame(ulong heldNow, ulong pressedSinceLastFrame, bool altHeld)
+    {
+        var keys = heldNow | pressedSinceLastFrame;
+        return altHeld ? keys & ~EnterBit : keys;
+    }
+
+    /// <summary>The engine's bit for a window key; none for a key the engine does not know.</summary>
+    internal static ulong BitOf(KeyboardKey raylib)
+    {
+        foreach (var (key, r) in KeyMap)
+            if (r == raylib) return FrameInput.KeyBit(key);
+        return 0;
     }
 
     /// <summary>From the window's top-left origin to the engine's bottom-left one, in pixels.</summary>

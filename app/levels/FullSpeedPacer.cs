@@ -35,10 +35,11 @@ public sealed class FullSpeedPacer
     }
 
     /// <summary>
-    /// Plays the frames of <paramref name="hook"/>'s replay on <paramref name="loop"/>, with its engine current, as
-    /// long as this drawn frame (<see cref="BeginDraw"/> first) owes time and the replay lasts; nothing is drawn.
+    /// Plays the frames of <paramref name="hook"/>'s replay on <paramref name="loop"/>, with its engine current and
+    /// <paramref name="input"/> as its frames' input, as long as this drawn frame (<see cref="BeginDraw"/> first)
+    /// owes time and the replay lasts; nothing is drawn.
     /// </summary>
-    public void PlayFrames(WindowInputHook hook, GameLoop loop, ScriptFrame live)
+    public void PlayFrames(WindowInputHook hook, GameLoop loop, ScriptFrame live, FrameInput input)
     {
         using var current = loop.Engine.MakeCurrent();
         var draw = loop.Draw;
@@ -47,9 +48,10 @@ public sealed class FullSpeedPacer
         {
             while (WantsFrame && !hook.Finished)
             {
-                var f = hook.Filter(live);
-                Input.SetScreenSize(f.Width, f.Height);
-                loop.RunFrame(f.FrameTime, f.RealTime ?? live.RealTime ?? 0, f.Pointer);
+                var f = hook.Filter(live, input);
+                input.Pointer = f.Pointer;
+                input.SetScreenSize(f.Width, f.Height);
+                loop.RunFrame(f.FrameTime, f.RealTime ?? live.RealTime ?? 0, input);
                 Ran(Time.DeltaTime);
             }
         }

@@ -12,7 +12,7 @@ public sealed class KeyScript(KeySolution solution) : IPointerScript, IKeyScript
 
     public bool Finished => step >= solution.Steps.Count;
     public string? Fault => null;
-    public IReadOnlyList<Key> KeysHeld => held;
+    public void HoldKeys(FrameInput input) => input.SetKeys(held);
 
     public ScriptFrame Next(Scene scene)
     {

@@ -22,6 +22,7 @@ public static class LevelRunner
         engine.Log.Add(memory);
         engine.Log.Add(file);
         var loop = engine.Loop;
+        var frameInput = new FrameInput();
         int frames = 0;
         double now = 0;
         var lastPointer = new System.Numerics.Vector2(640, 360);
@@ -50,13 +51,14 @@ public static class LevelRunner
                 now = input.RealTime ?? now + input.FrameTime;
                 input = input with { RealTime = now };
                 settings.OnFrame?.Invoke(input);
-                Input.SetScreenSize(input.Width, input.Height);
+                frameInput.Pointer = input.Pointer;
+                frameInput.SetScreenSize(input.Width, input.Height);
                 if (script is IKeyScript keys)
                 {
-                    Input.ClearEdges();
-                    Input.SetKeys(decided ? [] : keys.KeysHeld);
+                    if (decided) frameInput.HeldKeys = 0;
+                    else keys.HoldKeys(frameInput);
                 }
-                loop.RunFrame(input.FrameTime, now, input.Pointer);
+                loop.RunFrame(input.FrameTime, now, frameInput);
                 frames++;
                 if (!decided && SceneManager.ActiveScene is { } after)
                 {

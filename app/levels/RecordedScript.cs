@@ -4,11 +4,12 @@ namespace Stillstrike.App.Levels;
 
 /// <summary>
 /// A recording played back frame by frame, with its own frame times and screen sizes, and, where the run's keys
-/// were kept too (<see cref="HeldKeys"/>, a mask a frame), with its keys.
+/// were kept too (a mask a frame, <see cref="FrameInput.HeldKeys"/>), with its keys.
 /// </summary>
-public sealed class RecordedScript(Recording recording, IReadOnlyList<ulong>? keys = null) : IPointerScript
+public sealed class RecordedScript(Recording recording, IReadOnlyList<ulong>? keys = null) : IPointerScript, IKeyScript
 {
     private int next;
+    private ulong held;
 
     public bool Finished => next >= recording.Frames.Count;
     public string? Fault => null;
@@ -18,12 +19,18 @@ public sealed class RecordedScript(Recording recording, IReadOnlyList<ulong>? ke
         if (Finished)
         {
             var last = recording.Frames.Count > 0 ? recording.Frames[^1] : default;
-            if (keys is not null) HeldKeys.Apply(0);
+            held = 0;
             return ScriptFrame.Headless(PointerState.Idle(last.Pointer.Position));
         }
-        if (keys is not null) HeldKeys.Apply(next < keys.Count ? keys[next] : 0);
+        held = keys is not null && next < keys.Count ? keys[next] : 0;
         var f = recording.Frames[next++];
         return new ScriptFrame(f.Pointer, f.FrameTime, f.RealTime, f.Width, f.Height);
+    }
+
+    /// <summary>The recorded keys of the frame; a recording kept without its keys leaves the host's alone.</summary>
+    public void HoldKeys(FrameInput input)
+    {
+        if (keys is not null) input.HeldKeys = held;
     }
 
     public void AfterFrame(Scene scene) { }

@@ -32,6 +32,9 @@ public sealed class ReplayWorld : IDisposable
 
     public WindowInputHook Hook { get; }
     public GameLoop Loop => engine.Loop;
+
+    /// <summary>The input its frames take: the recorded pointer, screen size and keys of each.</summary>
+    public FrameInput Input { get; } = new();
     public GameEngine Engine => engine;
 
     /// <summary>Whether the replay has played out, was skipped or stopped agreeing with the play.</summary>

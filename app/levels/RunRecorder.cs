@@ -30,18 +30,18 @@ public sealed class RunRecorder : IDisposable
     /// <summary>The level's run so far, its frame times and real times counted from its own start.</summary>
     public Recording Recording => recording;
 
-    /// <summary>The keys held in each frame of <see cref="Recording"/> (<see cref="HeldKeys"/>).</summary>
+    /// <summary>The keys held in each frame of <see cref="Recording"/>, a mask a frame (<see cref="FrameInput.HeldKeys"/>).</summary>
     public IReadOnlyList<ulong> Keys => keys;
 
     /// <summary>How the level ended, its frame counted from the level's first frame; none while it is played.</summary>
     public RecordedResult? Result => watch is { Outcome: not LevelOutcome.Playing } w
         ? new RecordedResult(w.Outcome, w.Frame - frameBeforeScene, w.Score) : null;
 
-    /// <summary>The input of the frame about to run: <paramref name="input"/>, and the keys the current engine's input holds.</summary>
-    public void Hold(ScriptFrame input)
+    /// <summary>The input of the frame about to run: <paramref name="input"/>, and the keys the frame's input holds.</summary>
+    public void Hold(ScriptFrame input, ulong keysHeld)
     {
         held = input;
-        heldKeys = HeldKeys.Read();
+        heldKeys = keysHeld;
     }
 
     /// <summary>After the frame that used the held input: a frame that loaded another scene is the first of a new run.</summary>

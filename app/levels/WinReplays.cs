@@ -29,7 +29,7 @@ public sealed class WinReplays : IDisposable
 
     public RunRecorder Recorder => recorder;
 
-    public void Hold(Levels.ScriptFrame input) => recorder.Hold(input);
+    public void Hold(ScriptFrame input, FrameInput frameInput) => recorder.Hold(input, frameInput.HeldKeys);
 
     /// <summary>After a frame of the game (its engine current): records it, and starts the replay the win screen asked for.</summary>
     public void FrameRan()

@@ -111,8 +111,11 @@ public sealed class WindowInputHook : IDisposable
     /// <summary>--full-speed: the replay is shown at the game-time speed it really had (<see cref="FullSpeedPacer"/>).</summary>
     public bool FullSpeed { get; private init; }
 
-    /// <summary>The input the game gets this frame, from the window's own <paramref name="live"/> input.</summary>
-    public ScriptFrame Filter(ScriptFrame live)
+    /// <summary>
+    /// The input the game gets this frame, from the window's own <paramref name="live"/> input; a replay that
+    /// plays keys writes them into <paramref name="input"/>, the input the frame will take.
+    /// </summary>
+    public ScriptFrame Filter(ScriptFrame live, FrameInput input)
     {
         if (script is not null && SceneManager.ActiveScene is { } scene)
         {
@@ -122,6 +125,7 @@ public sealed class WindowInputHook : IDisposable
                 CheckDivergence();
             }
             var next = script.Next(scene);
+            if (script is IKeyScript keys) keys.HoldKeys(input);
             live = next with { RealTime = next.RealTime ?? live.RealTime };
         }
         frames++;

@@ -75,7 +75,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Update()
     {
-        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        float dt = UseUnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
         Simulate(dt);
         if (DestroyWhenDone && emitted && count == 0) SceneObject.Destroy(SceneObject);
     }

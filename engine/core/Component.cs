@@ -4,6 +4,8 @@ namespace Stillstrike.Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? owner;
+    private GameEngine? engine;
+    private Clock? clock;
 
     internal SceneObject? SceneObjectOrNull => owner;
 
@@ -14,11 +16,25 @@ public abstract class Component : EngineObject
     public string Tag => SceneObject.Tag;
     public Scene Scene => SceneObject.Scene;
 
+    /// <summary>The engine of the scene the component's object is in.</summary>
+    public GameEngine Engine => engine ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    /// <summary>
+    /// The clocks of the component's engine, a field away. An update that runs for every hazard reads them here
+    /// rather than through <see cref="Time"/>, which looks up the engine current on the thread at every read.
+    /// </summary>
+    protected Clock Clock => clock ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
     internal bool awakened;
     internal bool started;
     internal bool enabledCalled;
 
-    internal void Attach(SceneObject o) => owner = o;
+    internal void Attach(SceneObject o)
+    {
+        owner = o;
+        engine = o.Scene.Engine;
+        clock = engine.Clock;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

@@ -25,22 +25,25 @@ public sealed class GameLoop
     /// <summary>Called after the late updates of a suspended or running frame, for overlays kept live by the host.</summary>
     public Action? Overlay { get; set; }
 
-    public void RunFrame(float realDelta, double realNow, PointerState pointer)
+    /// <summary>Runs one frame on the host's <paramref name="input"/>, which the frame takes whole before anything runs.</summary>
+    public void RunFrame(float realDelta, double realNow, FrameInput input)
     {
         // The frame runs its engine on this thread, whatever the host made current.
         using var running = engine.MakeCurrent();
-        RunFrameOfCurrent(realDelta, realNow, pointer);
+        RunFrameOfCurrent(realDelta, realNow, input);
     }
 
-    private void RunFrameOfCurrent(float realDelta, double realNow, PointerState pointer)
+    private void RunFrameOfCurrent(float realDelta, double realNow, FrameInput input)
     {
         var clock = engine.Clock;
+        engine.Input.BeginFrame(input);
         engine.Application.IsPlaying = true;
         clock.BeginFrame(realDelta, realNow);
         engine.Scenes.ProcessPendingLoad();
         var scene = engine.Scenes.ActiveScene;
         bool heldByGame = scene is not null && scene.IsSuspended;
         bool suspended = heldByGame || (scene is not null && Suspended?.Invoke() == true);
+        var pointer = input.Pointer;
         // The UI takes the presses that land on it before the game sees the pointer; a scene the game
         // holds (its pause menu) keeps its UI live, so the menu's buttons work.
         if (scene is not null && (!suspended || heldByGame)) pointer = scene.UI.RoutePointer(pointer);

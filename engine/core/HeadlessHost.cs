@@ -4,7 +4,8 @@ namespace Stillstrike.Engine;
 
 /// <summary>
 /// Runs the frames without a window: fixed 1/60 s steps as fast as the machine allows, a virtual screen of
-/// 1280x720, pointer input from a script. Deterministic: same seed and input, same frames.
+/// 1280x720, input from a script or from what the caller writes into <see cref="Input"/>. Deterministic: same
+/// seed and input, same frames.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -12,6 +13,7 @@ public sealed class HeadlessHost
     private readonly GameEngine engine;
     private readonly GameLoop loop;
     private readonly Func<int, PointerState>? script;
+    private readonly FrameInput input = new();
     private PointerState last;
 
     /// <summary>A host for the engine current on this thread.</summary>
@@ -24,7 +26,8 @@ public sealed class HeadlessHost
         this.engine = engine;
         loop = engine.Loop;
         engine.Random.InitState(seed);
-        engine.Input.SetScreenSize(1280, 720);
+        input.SetScreenSize(1280, 720);
+        engine.Input.TakeScreenSize(input);
         this.script = script;
         last = PointerState.Idle(new Vector2(640, 360));
     }
@@ -33,17 +36,32 @@ public sealed class HeadlessHost
     public GameLoop Loop => loop;
     public int FramesRun { get; private set; }
 
+    /// <summary>The input the next frame takes: keys, pad, typed characters and screen size stay as written until changed.</summary>
+    public FrameInput Input => input;
+
     /// <summary>Pointer state for the next frame when no script is given.</summary>
-    public PointerState NextPointer { get; set; } = PointerState.Idle(new Vector2(640, 360));
+    public PointerState NextPointer
+    {
+        get => input.Pointer;
+        set => input.Pointer = value;
+    }
+
+    /// <summary>A new screen size, seen at once as a window's resize is between frames, and by every frame after.</summary>
+    public void Resize(int width, int height)
+    {
+        input.SetScreenSize(width, height);
+        engine.Input.TakeScreenSize(input);
+    }
 
     public void Step()
     {
         FramesRun++;
         int next = engine.Clock.FrameCount + 1;
-        var p = script?.Invoke(next) ?? NextPointer;
+        if (script is not null) input.Pointer = script(next);
+        var p = input.Pointer;
         last = p;
-        loop.RunFrame(FrameTime, next * (double)FrameTime, p);
-        NextPointer = PointerState.Idle(p.Position) with { Held = p.Held && !p.Released };
+        loop.RunFrame(FrameTime, next * (double)FrameTime, input);
+        input.Pointer = PointerState.Idle(p.Position) with { Held = p.Held && !p.Released };
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, or fewer if <paramref name="until"/> becomes true or the game asks to quit.</summary>

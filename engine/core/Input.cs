@@ -32,32 +32,12 @@ public static class Input
     public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
     public static bool GetPadButtonUp(PadButton b) => State.GetPadButtonUp(b);
 
-    /// <summary>The host hands over the gamepad of this frame.</summary>
-    public static void SetGamepad(GamepadState state) => State.SetGamepad(state);
-
     /// <summary>Screen size of the host in pixels.</summary>
     public static Vector2 ScreenSize => State.ScreenSize;
-
-    public static void SetScreenSize(int width, int height) => State.SetScreenSize(width, height);
-
-    /// <summary>The host hands over the pointer of this frame.</summary>
-    public static void SetPointer(PointerState state) => State.SetPointer(state);
-
-    /// <summary>The host reports the keys of this frame: those held now, and the ones pressed or released since the last frame.</summary>
-    public static void SetKeys(IEnumerable<Key> heldNow) => State.SetKeys(heldNow);
-
-    /// <summary>Presses or releases one key for this frame (used by hosts that report key events).</summary>
-    public static void SetKey(Key k, bool isDown) => State.SetKey(k, isDown);
-
-    /// <summary>Forgets the edges of the previous frame; called by the loop before the host reports a frame's keys.</summary>
-    public static void ClearEdges() => State.ClearEdges();
 
     /// <summary>Set while a text field of the scene takes the typed letters (the host's letter keys stand aside).</summary>
     public static bool TakesText { get => State.TakesText; set => State.TakesText = value; }
 
     /// <summary>The characters typed this frame.</summary>
     public static ReadOnlySpan<char> TypedText => State.TypedText;
-
-    /// <summary>The host reports a character typed this frame.</summary>
-    public static void AddTyped(char c) => State.AddTyped(c);
 }

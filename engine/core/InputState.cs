@@ -3,17 +3,18 @@ using System.Numerics;
 namespace Stillstrike.Engine;
 
 /// <summary>
-/// An engine's input of the current frame. The host feeds it once per frame; screen positions are pixels
-/// with the origin at the bottom left and y up.
+/// An engine's input of the current frame, taken from the host's <see cref="FrameInput"/> at the start of each
+/// frame; presses and releases are found against the previous frame. Screen positions are pixels with the
+/// origin at the bottom left and y up.
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> down = new();
-    private readonly HashSet<Key> up = new();
+    private ulong held, down, up;
     private PointerState pointer;
     private GamepadState pad = GamepadState.None;
     private PadButton padDown, padUp;
+    private readonly char[] typed = new char[32];
+    private int typedCount;
 
     public Vector2 PointerPosition => pointer.Position;
     public bool GetPointerDown() => pointer.Pressed;
@@ -23,9 +24,9 @@ public sealed class InputState
     /// <summary>Touches on the screen this frame: one while the pointer is held, none otherwise.</summary>
     public int TouchCount => pointer.Held || pointer.Pressed ? 1 : 0;
 
-    public bool GetKey(Key k) => held.Contains(k);
-    public bool GetKeyDown(Key k) => down.Contains(k);
-    public bool GetKeyUp(Key k) => up.Contains(k);
+    public bool GetKey(Key k) => (held & Bit(k)) != 0;
+    public bool GetKeyDown(Key k) => (down & Bit(k)) != 0;
+    public bool GetKeyUp(Key k) => (up & Bit(k)) != 0;
 
     /// <summary>Whether a gamepad is plugged in this frame.</summary>
     public bool GamepadConnected => pad.Connected;
@@ -37,63 +38,8 @@ public sealed class InputState
     /// <summary>Whether the pad that was plugged in last frame is gone in this one.</summary>
     public bool GamepadLost { get; private set; }
 
-    /// <summary>The host hands over the gamepad of this frame; presses and releases are found against the last frame's.</summary>
-    public void SetGamepad(GamepadState state)
-    {
-        var held = state.Connected ? state.Held : PadButton.None;
-        padDown = held & ~pad.Held;
-        padUp = pad.Held & ~held;
-        GamepadLost = pad.Connected && !state.Connected;
-        pad = state.Connected ? state with { Held = held } : GamepadState.None;
-    }
-
     /// <summary>Screen size of the host in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
-
-    public void SetScreenSize(int width, int height) => ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
-
-    /// <summary>The host hands over the pointer of this frame.</summary>
-    public void SetPointer(PointerState state) => pointer = state;
-
-    /// <summary>The host reports the keys of this frame: those held now, and the ones pressed or released since the last frame.</summary>
-    public void SetKeys(IEnumerable<Key> heldNow)
-    {
-        // A list is walked by index: a host reports keys every frame, and enumerating an interface would allocate.
-        if (heldNow is IReadOnlyList<Key> list)
-        {
-            SetKeys(list);
-            return;
-        }
-        down.Clear(); up.Clear();
-        foreach (var k in heldNow) if (!held.Contains(k)) down.Add(k);
-        foreach (var k in held) if (!heldNow.Contains(k)) up.Add(k);
-        held.Clear();
-        foreach (var k in heldNow) held.Add(k);
-    }
-
-    private void SetKeys(IReadOnlyList<Key> heldNow)
-    {
-        down.Clear(); up.Clear();
-        for (int i = 0; i < heldNow.Count; i++)
-            if (!held.Contains(heldNow[i])) down.Add(heldNow[i]);
-        foreach (var k in held)
-            if (!Contains(heldNow, k)) up.Add(k);
-        held.Clear();
-        for (int i = 0; i < heldNow.Count; i++) held.Add(heldNow[i]);
-    }
-
-    private static bool Contains(IReadOnlyList<Key> keys, Key k)
-    {
-        for (int i = 0; i < keys.Count; i++) if (keys[i] == k) return true;
-        return false;
-    }
-
-    /// <summary>Presses or releases one key for this frame (used by hosts that report key events).</summary>
-    public void SetKey(Key k, bool isDown)
-    {
-        if (isDown) { if (held.Add(k)) down.Add(k); }
-        else if (held.Remove(k)) up.Add(k);
-    }
 
     /// <summary>The characters typed this frame, in order (a text field reads them); a few a frame at most.</summary>
     public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
@@ -101,15 +47,44 @@ public sealed class InputState
     /// <summary>Set while a text field of the scene takes the typed letters: the host's letter keys (M mutes) stand aside.</summary>
     public bool TakesText { get; set; }
 
-    /// <summary>The host reports a character typed this frame; past the buffer's few the rest of the frame's are dropped.</summary>
-    public void AddTyped(char c)
+    /// <summary>
+    /// Takes the host's input at the start of a frame: keys, pad and typed characters with their edges against
+    /// the last frame, and the screen size. The pointer comes after the UI has had its look (<see cref="SetPointer"/>).
+    /// </summary>
+    internal void BeginFrame(FrameInput input)
     {
-        if (typedCount < typed.Length) typed[typedCount++] = c;
+        var now = input.HeldKeys;
+        down = now & ~held;
+        up = held & ~now;
+        held = now;
+        SetGamepad(input.Gamepad);
+        var text = input.TypedText;
+        text.CopyTo(typed);
+        typedCount = text.Length;
+        input.ClearTyped();
+        TakeScreenSize(input);
     }
 
-    /// <summary>Forgets the edges of the previous frame; called by the loop before the host reports a frame's keys.</summary>
-    public void ClearEdges() { down.Clear(); up.Clear(); typedCount = 0; padDown = padUp = PadButton.None; GamepadLost = false; }
+    /// <summary>
+    /// Takes only the screen size of <paramref name="input"/>, for a host that draws before its first frame (the
+    /// window's warm-up draw) or a resize seen between frames; every frame takes it again.
+    /// </summary>
+    public void TakeScreenSize(FrameInput input) =>
+        ScreenSize = new Vector2(Math.Max(1, input.ScreenWidth), Math.Max(1, input.ScreenHeight));
 
-    private readonly char[] typed = new char[32];
-    private int typedCount;
+    /// <summary>The pointer of this frame, as the scene's UI has left it.</summary>
+    internal void SetPointer(PointerState state) => pointer = state;
+
+    // Presses and releases are found against the last frame's pad.
+    private void SetGamepad(GamepadState state)
+    {
+        var heldButtons = state.Connected ? state.Held : PadButton.None;
+        padDown = heldButtons & ~pad.Held;
+        padUp = pad.Held & ~heldButtons;
+        GamepadLost = pad.Connected && !state.Connected;
+        pad = state.Connected ? state with { Held = heldButtons } : GamepadState.None;
+    }
+
+    // A key the host could never hold reads as not held.
+    private static ulong Bit(Key k) => (uint)k < FrameInput.KeyCapacity && k != Key.None ? 1ul << (int)k : 0;
 }

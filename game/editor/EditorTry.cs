@@ -57,5 +57,4 @@ public sealed class EditorTry : Behaviour
         EditorScenes.OpenEditor(Engine);
     }
 
-    private GameEngine Engine => Scene.Engine;
 }

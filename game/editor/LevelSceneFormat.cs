@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -14,7 +15,7 @@ public static class LevelSceneFormat
     public const string IntentTemplate = "levels/Intent";
 
     /// <summary>The scenery templates a player's level may hold: the room, its light, the screens, the fighter.</summary>
-    public static readonly string[] SceneryTemplates =
+    public static readonly ImmutableArray<string> SceneryTemplates =
     [
         "levels/LevelKit", "levels/Dojo", "levels/Garden", "levels/Rooftop",
         "levels/lights/DojoDay", "levels/lights/DojoLamplight", "levels/lights/GardenDusk", "levels/lights/RooftopNight",
@@ -33,7 +34,7 @@ public static class LevelSceneFormat
     ];
 
     /// <summary>The rooms a level may be played in: its name, its room template and the light it has in the shipped levels.</summary>
-    public static readonly (string Name, string Room, string Light)[] Rooms =
+    public static readonly ImmutableArray<(string Name, string Room, string Light)> Rooms =
     [
         ("Dojo by day", "levels/Dojo", "levels/lights/DojoDay"),
         ("Dojo by lamplight", "levels/Dojo", "levels/lights/DojoLamplight"),

@@ -76,7 +76,7 @@ public static class LevelSceneReader
         {
             var o = JsonNode.Parse(raw) as JsonObject;
             var template = o?["template"] is JsonValue t && t.TryGetValue<string>(out var name) ? name : null;
-            if (o is null || template is null || Array.IndexOf(LevelSceneFormat.SceneryTemplates, template) < 0) continue;
+            if (o is null || template is null || LevelSceneFormat.SceneryTemplates.IndexOf(template) < 0) continue;
             try
             {
                 CheckScenery(o, template, "");
@@ -93,7 +93,7 @@ public static class LevelSceneReader
     /// <summary>Strict scenery: a bare template object of the allowed ones, or the intent line with its text.</summary>
     private static void CheckScenery(JsonObject o, string? template, string where)
     {
-        if (template is null || Array.IndexOf(LevelSceneFormat.SceneryTemplates, template) < 0)
+        if (template is null || LevelSceneFormat.SceneryTemplates.IndexOf(template) < 0)
             throw new LevelFormatException($"{where}, field 'template': {(template is null ? "missing" : $"'{template}'")}; a player's level is made of {string.Join(", ", LevelSceneFormat.SceneryTemplates)} and the editor's things.");
         if (template == LevelSceneFormat.IntentTemplate && o.ContainsKey("overrides")) _ = ReadLabelOverride(o, "Line", where, strict: true);
         else

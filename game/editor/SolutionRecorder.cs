@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stillstrike.Engine;
 
@@ -67,7 +68,7 @@ public sealed class SolutionRecorder
         strokes.Add((pressFrame - lastRelease - 1, which, points.Count, points.ToList()));
     }
 
-    public static readonly string[] HolderNames = ["LeftHand", "RightHand", "LeftFoot", "RightFoot", "Hips"];
+    public static readonly ImmutableArray<string> HolderNames = ["LeftHand", "RightHand", "LeftFoot", "RightFoot", "Hips"];
 
     /// <summary>The holder a solution names, as the scene's player bindings give it.</summary>
     public static Holder? HolderNamed(Scene scene, string name)

@@ -38,7 +38,7 @@ public sealed class FighterFlinch : Behaviour
     protected override void LateUpdate()
     {
         if (fighter == null || elapsed >= Duration) return;
-        elapsed = MathF.Min(elapsed + Time.UnscaledDeltaTime, Duration);
+        elapsed = MathF.Min(elapsed + Clock.UnscaledDeltaTime, Duration);
         float t = elapsed / Duration;
         float amount = t < Attack ? t / Attack : 1f - Smooth((t - Attack) / (1f - Attack));
         // Leaning away means the top goes the way the push does: a turn about the screen's depth axis.

@@ -34,7 +34,7 @@ public sealed class HitFlash : Behaviour
     protected override void LateUpdate()
     {
         if (part == null || elapsed >= Duration) return;
-        elapsed += Time.UnscaledDeltaTime;
+        elapsed += Clock.UnscaledDeltaTime;
         bool on = elapsed >= Duration || elapsed % Period < Period * 0.5f;
         Mark(on);
     }

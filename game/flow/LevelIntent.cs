@@ -49,7 +49,7 @@ public sealed class LevelIntent : Behaviour
     protected override void Update()
     {
         if (fade < 0f || fade >= 1f || Line == null) return;
-        fade = FadeSeconds > 0f ? MathF.Min(1f, fade + Time.UnscaledDeltaTime / FadeSeconds) : 1f;
+        fade = FadeSeconds > 0f ? MathF.Min(1f, fade + Clock.UnscaledDeltaTime / FadeSeconds) : 1f;
         var c = Line.Color;
         Line.Color = new Color(c.R, c.G, c.B, shownAlpha * (1f - fade));
     }

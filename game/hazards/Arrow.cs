@@ -18,7 +18,7 @@ public sealed class Arrow : Behaviour
     {
         frames += 1;
         if (frames < 6) return;
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         float length = MoveVector.Length();
         var direction = length > 0.00001f ? MoveVector / length : Vector3.Zero;
         Transform.Position += direction * speed * dt;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stillstrike.Engine.Audio;
 
@@ -8,9 +9,9 @@ public static class AudioManager
     public const string SFXDatabase = "SFX";
     public const string BackgroundMusicKey = "BackgroundMusic";
     /// <summary>The music tracks, one for each kind of place; the first is the one background track.</summary>
-    public static readonly string[] MusicKeys = { BackgroundMusicKey, "BackgroundMusicGarden", "BackgroundMusicRooftop", "BackgroundMusicLamplight" };
+    public static readonly ImmutableArray<string> MusicKeys = [BackgroundMusicKey, "BackgroundMusicGarden", "BackgroundMusicRooftop", "BackgroundMusicLamplight"];
     /// <summary>The music of each chapter, in chapter order: a chapter back in the garden or on the rooftop plays that place's track.</summary>
-    public static readonly string[] ChapterMusicKeys = { BackgroundMusicKey, "BackgroundMusicGarden", "BackgroundMusicRooftop", "BackgroundMusicLamplight", "BackgroundMusicGarden", "BackgroundMusicRooftop" };
+    public static readonly ImmutableArray<string> ChapterMusicKeys = [BackgroundMusicKey, "BackgroundMusicGarden", "BackgroundMusicRooftop", "BackgroundMusicLamplight", "BackgroundMusicGarden", "BackgroundMusicRooftop"];
     public const string AttackHitKey = "AttackHit";
     public const string PotHitKey = "PotHit";
     public const string DeathKey = "Death";

@@ -45,7 +45,7 @@ public sealed class BrokenPot : Behaviour
 
     protected override void Update()
     {
-        size += Time.DeltaTime / 5f;
+        size += Clock.DeltaTime / 5f;
         float keep = 1f - Math.Clamp(size, 0f, 1f);
         for (int i = 0; i < children.Count; i++)
         {

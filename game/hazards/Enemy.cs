@@ -23,7 +23,7 @@ public sealed class Enemy : Behaviour
     protected override void Update()
     {
         if (alreadyDead) return;
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         Transform.LocalRotation *= EulerAngles.ToQuaternion(RotateAngle * dt);
         var p = Transform.Position + MoveVector * dt;
         if (p.Y < 0) p.Y = 0;

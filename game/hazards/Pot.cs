@@ -45,7 +45,7 @@ public sealed class Pot : Behaviour
     {
         frames += 1;
         if (frames < 6) return;
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         verticalSpeed -= gravity * dt;
         var p = Transform.Position + new Vector3(horizontalSpeed * dt, verticalSpeed * dt, 0);
         if (depthSpeed > 0 && p.Z > frontDepth) p.Z = Math.Max(frontDepth, p.Z - depthSpeed * dt);

@@ -54,10 +54,10 @@ public sealed class Holder : Behaviour
 
         moved = true;
         var p = Transform.Position;
-        if (initlaPosFrame != Time.FrameCount)
+        if (initlaPosFrame != Clock.FrameCount)
         {
             initialPos = p;
-            initlaPosFrame = Time.FrameCount;
+            initlaPosFrame = Clock.FrameCount;
         }
 
         // The floor of the level is y = 0: a handle never goes below it.
@@ -109,7 +109,7 @@ public sealed class Holder : Behaviour
         moved = false;
 
         var global = Transform.Position;
-        Time.TimeScale = TimeScaleFor(Vector3.Distance(initialPos, global), Time.UnscaledDeltaTime);
+        Clock.TimeScale = TimeScaleFor(Vector3.Distance(initialPos, global), Clock.UnscaledDeltaTime);
 
         // A confirmation may queue another; the loop runs those too.
         var delta = global - initialPos;

@@ -66,7 +66,7 @@ public abstract class LevelTutorial : Behaviour
 
     private void OnHolderMove(MovedHolderEvent obj)
     {
-        LastTouchTime = (float)Time.RealtimeSinceStartup;
+        LastTouchTime = (float)Clock.RealtimeSinceStartup;
         // Hidden at once, even when this frame's hint step ran before the drag.
         Hide();
     }
@@ -81,7 +81,7 @@ public abstract class LevelTutorial : Behaviour
     {
         if (Hand == null || handImage == null || MainCamera == null) return;
 
-        bool idleLongEnough = (float)Time.RealtimeSinceStartup - LastTouchTime > TimeToDisplayHint;
+        bool idleLongEnough = (float)Clock.RealtimeSinceStartup - LastTouchTime > TimeToDisplayHint;
         if (Done || !LevelAllowsHint() || !idleLongEnough)
         {
             Hide();
@@ -89,7 +89,7 @@ public abstract class LevelTutorial : Behaviour
         }
 
         handImage.Enabled = true;
-        float next = lerp is float l ? l + Time.UnscaledDeltaTime * MoveSpeed : 0f;
+        float next = lerp is float l ? l + Clock.UnscaledDeltaTime * MoveSpeed : 0f;
         // Past the end the hand jumps back to the start and slides again.
         if (next > 1f) next = 0f;
         lerp = next;

@@ -102,7 +102,7 @@ public sealed class PlayerControler : Behaviour
         var direction = SteeringInput.Direction();
         if (direction == Vector2.Zero) return;
         float speed = SteeringInput.Fine() ? FineSteerSpeed : SteerSpeed;
-        var step3 = new Vector3(direction.X, direction.Y, 0f) * (speed * Time.UnscaledDeltaTime);
+        var step3 = new Vector3(direction.X, direction.Y, 0f) * (speed * Clock.UnscaledDeltaTime);
         var target = currentHolder.Transform.Position + step3;
         DragTarget = target;
         if (currentHolder.type is HolderType.Hand or HolderType.Foot or HolderType.Hips) currentHolder.Move(target, automatic: false);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>The player's settings as one value: the sound levels, the window and the motion trails. Defaults are what a first start gets.</summary>
 public sealed record GameSettings
 {
@@ -19,7 +20,7 @@ public sealed record GameSettings
     public static readonly GameSettings Defaults = new();
 
     /// <summary>The motion trail choices in the order the settings screen steps through them.</summary>
-    public static readonly string[] MotionTrailChoices = { TrailsFirstChapter, TrailsOn, TrailsOff };
+    public static readonly ImmutableArray<string> MotionTrailChoices = [TrailsFirstChapter, TrailsOn, TrailsOff];
 
     /// <summary>Whether <paramref name="choice"/> shows motion trails in the level at build index <paramref name="level"/>.</summary>
     public static bool ShowsMotionTrails(string choice, int level, int levelsPerChapter) => choice switch
@@ -30,7 +31,7 @@ public sealed record GameSettings
     };
 
     /// <summary>The window sizes the settings offer, smallest first.</summary>
-    public static readonly string[] WindowSizes = { "1280x720", "1600x900", "1920x1080" };
+    public static readonly ImmutableArray<string> WindowSizes = ["1280x720", "1600x900", "1920x1080"];
 
     [System.Text.Json.Serialization.JsonIgnore]
     public (int Width, int Height) WindowPixels

@@ -61,12 +61,12 @@ public static class SettingsFile
                 case nameof(GameSettings.Fullscreen): s = s with { Fullscreen = Flag(member, problems, s.Fullscreen) }; break;
                 case nameof(GameSettings.VSync): s = s with { VSync = Flag(member, problems, s.VSync) }; break;
                 case nameof(GameSettings.WindowSize):
-                    if (v.ValueKind == JsonValueKind.String && Array.IndexOf(GameSettings.WindowSizes, v.GetString()) >= 0)
+                    if (v.ValueKind == JsonValueKind.String && GameSettings.WindowSizes.IndexOf(v.GetString()!) >= 0)
                         s = s with { WindowSize = v.GetString()! };
                     else problems.Add($"an unknown {member.Name} {v.GetRawText()}");
                     break;
                 case nameof(GameSettings.MotionTrails):
-                    if (v.ValueKind == JsonValueKind.String && Array.IndexOf(GameSettings.MotionTrailChoices, v.GetString()) >= 0)
+                    if (v.ValueKind == JsonValueKind.String && GameSettings.MotionTrailChoices.IndexOf(v.GetString()!) >= 0)
                         s = s with { MotionTrails = v.GetString()! };
                     else problems.Add($"an unknown {member.Name} {v.GetRawText()}");
                     break;

@@ -43,13 +43,13 @@ public sealed class SettingsScreen : FollowThroughPause, IClosesOnEscape
 
     public void NextWindowSize() => Settings.Change(s =>
     {
-        int i = Array.IndexOf(GameSettings.WindowSizes, s.WindowSize);
+        int i = GameSettings.WindowSizes.IndexOf(s.WindowSize);
         return s with { WindowSize = GameSettings.WindowSizes[(i + 1) % GameSettings.WindowSizes.Length] };
     });
 
     public void NextMotionTrails() => Settings.Change(s =>
     {
-        int i = Array.IndexOf(GameSettings.MotionTrailChoices, s.MotionTrails);
+        int i = GameSettings.MotionTrailChoices.IndexOf(s.MotionTrails);
         return s with { MotionTrails = GameSettings.MotionTrailChoices[(i + 1) % GameSettings.MotionTrailChoices.Length] };
     });
 

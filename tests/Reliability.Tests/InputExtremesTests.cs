@@ -134,10 +134,10 @@ public sealed class InputExtremesTests : IDisposable
         var hand = RightHand();
         Frame(hand, held: true, pressed: true);
         Frame(hand + new Vector2(3, 3), held: true);
-        Stillstrike.Engine.Input.SetScreenSize(width, height); // the host reports its new size before the frame
+        run.Host.Input.SetScreenSize(width, height); // the host reports its new size before the frame
         for (int i = 0; i < 30; i++) Frame(hand + new Vector2(3 + i, 3), held: true);
         Frame(hand, held: false, released: true);
-        Stillstrike.Engine.Input.SetScreenSize(1280, 720);
+        run.Host.Input.SetScreenSize(1280, 720);
         Frame(hand, held: false);
         AssertNoDragAndNoErrors($"resized to {width}x{height}");
     }

@@ -26,6 +26,7 @@ public static class Playthrough
         var records = new List<PlayRecord>();
         var random = new Random(settings.Seed);
         var loop = new GameLoop();
+        var frameInput = new FrameInput();
         double now = 0;
         var oldScenes = new List<WeakReference<Scene>>();
         try
@@ -33,14 +34,14 @@ public static class Playthrough
             session.LoadFirstScene();
             var solutions = new Dictionary<int, Solution>();
             // The home screen, then its Play button.
-            Frames(loop, ref now, 30, settings);
+            Frames(loop, frameInput, ref now, 30, settings);
             Require<LevelSwitcher>().LoadNextLevel();
             for (int play = 1; play <= settings.Plays && !Application.QuitRequested; play++)
             {
                 var leaving = SceneManager.ActiveScene;
                 if (leaving is not null) oldScenes.Add(new WeakReference<Scene>(leaving));
                 leaving = null;
-                Frames(loop, ref now, 1, settings); // the frame that loads the level
+                Frames(loop, frameInput, ref now, 1, settings); // the frame that loads the level
                 var scene = SceneManager.ActiveScene!;
                 if (settings.LevelStarted is { } probe) probe(Probe(play, scene, oldScenes));
                 var solution = SolutionFor(session.Content, scene.BuildIndex, solutions);
@@ -61,7 +62,8 @@ public static class Playthrough
                         Stillstrike.Engine.Messaging.MessageBus.Default.Publish(new RequestGameOverEvent("Player Hit By Playthrough"));
                     var input = script.Next(scene);
                     now += input.FrameTime;
-                    loop.RunFrame(input.FrameTime, now, input.Pointer);
+                    frameInput.Pointer = input.Pointer;
+                    loop.RunFrame(input.FrameTime, now, frameInput);
                     frames++;
                     settings.AfterFrame?.Invoke(Time.FrameCount);
                     if (SceneManager.ActiveScene is { } after) script.AfterFrame(after);
@@ -72,11 +74,11 @@ public static class Playthrough
                 var record = new PlayRecord(play, scene.BuildIndex, watch.Outcome, watch.Score, frames);
                 records.Add(record);
                 settings.AfterPlay?.Invoke(record);
-                Frames(loop, ref now, EndScreenFrames, settings);
+                Frames(loop, frameInput, ref now, EndScreenFrames, settings);
                 // Next level after a win, Retry after a loss: both load the saved next level.
                 Require<LevelSwitcher>().LoadNextLevel();
             }
-            Frames(loop, ref now, 1, settings);
+            Frames(loop, frameInput, ref now, 1, settings);
             settings.Finished?.Invoke(SavedProgress.Current());
         }
         finally
@@ -87,12 +89,13 @@ public static class Playthrough
         return records;
     }
 
-    private static void Frames(GameLoop loop, ref double now, int n, PlaythroughSettings settings)
+    private static void Frames(GameLoop loop, FrameInput input, ref double now, int n, PlaythroughSettings settings)
     {
         for (int i = 0; i < n && !Application.QuitRequested; i++)
         {
             now += HeadlessHost.FrameTime;
-            loop.RunFrame(HeadlessHost.FrameTime, now, PointerState.Idle(new System.Numerics.Vector2(640, 360)));
+            input.Pointer = PointerState.Idle(new System.Numerics.Vector2(640, 360));
+            loop.RunFrame(HeadlessHost.FrameTime, now, input);
             settings.AfterFrame?.Invoke(Time.FrameCount);
         }
     }

@@ -11,7 +11,7 @@ public sealed class UIRotate : Behaviour
 
     protected override void Update()
     {
-        var step = Rotation * Time.DeltaTime;
+        var step = Rotation * Clock.DeltaTime;
         if (step == Vector3.Zero) return;
         // About the element's own axes: the step is applied after its current rotation.
         var t = Transform;

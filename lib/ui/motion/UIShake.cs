@@ -26,7 +26,7 @@ public sealed class UIShake : Behaviour
 
     protected override void Update()
     {
-        time += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        time += UnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
         if (time < period) return;
         // At most one period of backlog: a long frame gives one jump now and one next frame, not a burst.
         time = MathF.Min(time - period, period);

@@ -74,10 +74,10 @@ public sealed class ScrollViewMinimizeDistance : Behaviour
             currentRampTime = 0f;
             return;
         }
-        currentRampTime += Time.DeltaTime;
+        currentRampTime += Clock.DeltaTime;
         var content = Content.OrNull() ?? throw MissingReference.Of(this, nameof(Content));
         float d = Axis == MinimizeAxis.Minimize_X ? closest.XDelta : closest.YDelta;
-        float step = Time.DeltaTime * MinimizeForce * rampMultiplier;
+        float step = Clock.DeltaTime * MinimizeForce * rampMultiplier;
         float distance = MathF.Abs(d);
         // The last step lands exactly on the item, and no glide is left to carry the content past it.
         if (step > distance) ScrollRect.OrNull()?.StopMovement();

@@ -6,7 +6,7 @@ using Stillstrike.Engine;
 namespace Stillstrike.App.Tests.Desktop;
 
 /// <summary>Raylib's gamepad as the engine sees it, through a scripted pad in the place of the real one.</summary>
-public sealed class GamepadReaderTests
+public sealed class GamepadReaderTests : Stillstrike.TestSupport.HeadlessTest
 {
     private sealed class ScriptedPad : IGamepadDevice
     {
@@ -40,13 +40,14 @@ public sealed class GamepadReaderTests
     {
         var pad = new ScriptedPad();
         pad.Down.Add(GamepadButton.RightFaceRight);
-        var input = new InputState();
-        input.SetGamepad(GamepadReader.Read(pad));
+        var input = Engine.Input;
+        Host.Input.Gamepad = GamepadReader.Read(pad);
+        Host.Step();
         Assert.True(input.GetPadButtonDown(PadButton.B));
 
         pad.Plugged = false;
-        input.ClearEdges();
-        input.SetGamepad(GamepadReader.Read(pad));
+        Host.Input.Gamepad = GamepadReader.Read(pad);
+        Host.Step();
         Assert.False(input.GamepadConnected);
         Assert.True(input.GamepadLost);
         Assert.True(input.GetPadButtonUp(PadButton.B));

@@ -15,6 +15,7 @@ public sealed class WinScreenReplayTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly MemoryLogSink log = new();
+    private readonly FrameInput frameInput = new();
 
     private GameSession StartLevel1()
     {
@@ -25,19 +26,20 @@ public sealed class WinScreenReplayTests : IDisposable
     }
 
     /// <summary>One frame of the player's game, with <paramref name="key"/> held, recorded as the window records it.</summary>
-    private static void Frame(WinReplays replays, ScriptFrame input, ref double now, Key key = Key.None)
+    private void Frame(WinReplays replays, ScriptFrame input, ref double now, Key key = Key.None)
     {
-        HeldKeys.Apply(key == Key.None ? 0 : 1ul << (int)key);
+        frameInput.HeldKeys = FrameInput.KeyBit(key);
+        frameInput.Pointer = input.Pointer;
+        frameInput.SetScreenSize(input.Width, input.Height);
         now += input.FrameTime;
         input = input with { RealTime = now };
-        replays.Hold(input);
-        Input.SetScreenSize(input.Width, input.Height);
-        GameEngine.Current.Loop.RunFrame(input.FrameTime, now, input.Pointer);
+        replays.Hold(input, frameInput);
+        GameEngine.Current.Loop.RunFrame(input.FrameTime, now, frameInput);
         replays.FrameRan();
     }
 
     /// <summary>Level 1 won with its solution, the win screen up; paused with Esc and resumed first where asked.</summary>
-    private static void WinWithSolution(WinReplays replays, ref double now, bool pauseFirst)
+    private void WinWithSolution(WinReplays replays, ref double now, bool pauseFirst)
     {
         var idle = ScriptFrame.Headless(PointerState.Idle(new Vector2(640, 360)));
         if (pauseFirst)
@@ -73,7 +75,7 @@ public sealed class WinScreenReplayTests : IDisposable
 
     private static SceneObject ReplayButton() => SceneManager.ActiveScene!.FindFirst<ReplayButton>()!.Button!;
 
-    private static void Click(WinReplays replays, Vector2 at, ref double now)
+    private void Click(WinReplays replays, Vector2 at, ref double now)
     {
         Frame(replays, ScriptFrame.Headless(new PointerState(at, Held: true, Pressed: true, Released: false)), ref now);
         Frame(replays, ScriptFrame.Headless(new PointerState(at, Held: false, Pressed: false, Released: true)), ref now);
@@ -112,7 +114,7 @@ public sealed class WinScreenReplayTests : IDisposable
         {
             if (skipHalfway && replay.Engine.Clock.FrameCount >= recordedFrames / 2) replay.Hook.Skip();
             pacer.BeginDraw(HeadlessHost.FrameTime);
-            pacer.PlayFrames(replay.Hook, replay.Loop, idle);
+            pacer.PlayFrames(replay.Hook, replay.Loop, idle, replay.Input);
             played = replay.Engine.Clock.FrameCount;
         }
         Assert.True(replay.Finished);
@@ -183,7 +185,7 @@ public sealed class WinScreenReplayTests : IDisposable
         for (int drawn = 0; drawn < 5; drawn++)
         {
             pacer.BeginDraw(HeadlessHost.FrameTime);
-            pacer.PlayFrames(replay.Hook, replay.Loop, idle);
+            pacer.PlayFrames(replay.Hook, replay.Loop, idle, replay.Input);
         }
         using (replay.Engine.MakeCurrent())
         {
@@ -234,14 +236,14 @@ public sealed class WinScreenReplayTests : IDisposable
         session.LoadFirstScene();
         using var recorder = new RunRecorder(seed: 1);
         var input = new ScriptFrame(PointerState.Idle(new Vector2(100, 100)), 1f / 60, 0, 1280, 720);
-        recorder.Hold(input);
+        recorder.Hold(input, 0);
         recorder.FrameRan(); // the level's first frame starts the recording
         int i = 0;
         long bytes = Allocations.FewestBytes(() =>
         {
             for (int n = 0; n < 3_000; n++, i++)
             {
-                recorder.Hold(input with { RealTime = i / 60.0 });
+                recorder.Hold(input with { RealTime = i / 60.0 }, FrameInput.KeyBit(Key.Space));
                 recorder.FrameRan();
             }
         });

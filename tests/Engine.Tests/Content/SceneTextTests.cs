@@ -57,11 +57,13 @@ public sealed class SceneTextTests : EngineTest
     [Fact]
     public void Typed_characters_last_one_frame_and_a_flood_is_cut_short()
     {
-        foreach (var c in "Mine") Input.AddTyped(c);
+        foreach (var c in "Mine") Host.Input.AddTyped(c);
+        Host.Step();
         Assert.Equal("Mine", Input.TypedText.ToString());
-        Input.ClearEdges();
+        Host.Step();
         Assert.Equal(0, Input.TypedText.Length);
-        for (int i = 0; i < 1000; i++) Input.AddTyped('x');
+        for (int i = 0; i < 1000; i++) Host.Input.AddTyped('x');
+        Host.Step();
         Assert.InRange(Input.TypedText.Length, 1, 64);
     }
 }

@@ -30,7 +30,15 @@ public sealed class GameEngineTests : EngineTest
         Assert.Equal(0, Engine.Get<Counter>().Count);
         Assert.Equal(5, other.Get<Counter>().Count);
         Assert.Same(Engine, GameEngine.Current); // the other engine's frames left this thread's engine in place
+
+        // A component reads the clocks of its own scene's engine, whichever engine is current.
+        var there = new SceneObject("There", other.Scenes.ActiveScene).AddComponent<Probe>();
+        Assert.Same(other, there.Engine);
+        Assert.Equal(3, there.Engine.Clock.FrameCount);
+        Assert.Same(Engine, new SceneObject("Here").AddComponent<Probe>().Engine);
     }
+
+    private sealed class Probe : Behaviour { }
 
     [Fact]
     public void Without_a_current_engine_the_static_api_says_what_is_missing()

@@ -25,10 +25,10 @@ public sealed class RectLayoutTests : UITest
         var canvas = MakeCanvas();
         var rt = MakeRect(canvas.SceneObject, name, new(p[0], p[1]), new(p[2], p[3]), new(p[4], p[5]), new(p[6], p[7]), new(p[8], p[9]));
 
-        Input.SetScreenSize(1280, 720);
+        Host.Resize(1280, 720);
         AssertRect(new Rect(at720[0], at720[1], at720[2], at720[3]), rt.GetScreenRect());
 
-        Input.SetScreenSize(1920, 1080);
+        Host.Resize(1920, 1080);
         AssertRect(new Rect(at1080[0], at1080[1], at1080[2], at1080[3]), rt.GetScreenRect());
     }
 
@@ -38,7 +38,7 @@ public sealed class RectLayoutTests : UITest
         var canvas = MakeCanvas();
         var corner = MakeRect(canvas.SceneObject, "corner", Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 40));
         var bar = MakeRect(canvas.SceneObject, "bar", new(0, .5f), new(1, .5f), new(.5f, .5f), Vector2.Zero, new(0, 50));
-        Input.SetScreenSize(2560, 720);
+        Host.Resize(2560, 720);
         canvas.Scene.UI.Layout();
         Assert.Equal(1f, canvas.Scale);
         AssertRect(new Rect(2450, 670, 100, 40), corner.GetScreenRect());
@@ -91,7 +91,7 @@ public sealed class RectLayoutTests : UITest
     [Fact]
     public void Moving_the_transform_moves_the_element_and_is_kept_in_the_anchored_position()
     {
-        Input.SetScreenSize(1920, 1080);
+        Host.Resize(1920, 1080);
         var canvas = MakeCanvas();
         var box = MakeBox(canvas.SceneObject, "box", 10, 10, 100, 100);
         canvas.Scene.UI.Layout();
@@ -101,7 +101,7 @@ public sealed class RectLayoutTests : UITest
         AssertRect(new Rect(15 + 30, 15, 150, 150), box.GetScreenRect());
 
         // A screen change keeps the element where its anchors put it, with the move.
-        Input.SetScreenSize(1280, 720);
+        Host.Resize(1280, 720);
         AssertRect(new Rect(30, 10, 100, 100), box.GetScreenRect());
     }
 

@@ -68,9 +68,9 @@ public sealed class PlayerLevelPlayTests : ShippedContentTest
         session.Name = "Mine";
         Start(fromEditor: true);
         Assert.NotNull(SceneManager.ActiveScene!.FindFirst<EditorTry>());
-        Input.SetKey(Key.Escape, true);
+        Host.Input.SetKey(Key.Escape, true);
         Host.Run(1);
-        Input.SetKey(Key.Escape, false);
+        Host.Input.SetKey(Key.Escape, false);
         Host.Run(2);
         Assert.Equal("Editor", SceneManager.ActiveScene!.Name);
         Assert.Same(session, Engine.Get<EditorSession>());

@@ -31,13 +31,13 @@ public sealed class PauseMenuTests : FlowTest
         return parts;
     }
 
+    /// <summary>A frame with <paramref name="key"/> down, then one with it up again.</summary>
     private void Press(Key key)
     {
-        Input.ClearEdges();
-        Input.SetKey(key, true);
+        Host.Input.SetKey(key, true);
         Host.Step();
-        Input.ClearEdges();
-        Input.SetKey(key, false);
+        Host.Input.SetKey(key, false);
+        Host.Step();
     }
 
     private void ClickAt(Vector2 at)

@@ -31,13 +31,13 @@ public sealed class ScreenOrderTests : FlowTest
 
     private View ViewAt(string path) => Find(path).GetComponent<View>()!;
 
+    /// <summary>A frame with <paramref name="key"/> down, then one with it up again.</summary>
     private void Press(Key key)
     {
-        Stillstrike.Engine.Input.ClearEdges();
-        Stillstrike.Engine.Input.SetKey(key, true);
+        Host.Input.SetKey(key, true);
         Host.Step();
-        Stillstrike.Engine.Input.ClearEdges();
-        Stillstrike.Engine.Input.SetKey(key, false);
+        Host.Input.SetKey(key, false);
+        Host.Step();
     }
 
     /// <summary>Where the graphics under <paramref name="root"/> stand in the draw list, back to front.</summary>

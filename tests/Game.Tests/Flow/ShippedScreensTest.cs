@@ -57,31 +57,25 @@ public abstract class ShippedScreensTest : FlowTest
 
     protected void Press(params Key[] keys)
     {
-        Input.ClearEdges();
-        Input.SetKeys(keys);
+        Host.Input.SetKeys(keys);
         Host.Step();
-        Input.ClearEdges();
-        Input.SetKeys([]);
+        Host.Input.SetKeys([]);
         Host.Step();
     }
 
     protected void PadPress(PadButton button)
     {
-        Input.ClearEdges();
-        Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, button));
+        Host.Input.Gamepad = new GamepadState(true, System.Numerics.Vector2.Zero, button);
         Host.Step();
-        Input.ClearEdges();
-        Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.None));
+        Host.Input.Gamepad = new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.None);
         Host.Step();
     }
 
     protected void PressEscape()
     {
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, true);
+        Host.Input.SetKey(Key.Escape, true);
         Host.Step();
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, false);
+        Host.Input.SetKey(Key.Escape, false);
         Host.Step();
     }
 }

@@ -155,11 +155,9 @@ public sealed class ShippedScreensTests : ShippedScreensTest
         Host.Step();
         Assert.Equal(3, ActiveScene.BuildIndex);
 
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, true);
+        Host.Input.SetKey(Key.Escape, true);
         Host.Step();
-        Input.ClearEdges();
-        Input.SetKey(Key.Escape, false);
+        Host.Input.SetKey(Key.Escape, false);
         Assert.True(ActiveScene.IsSuspended);
         RunSeconds(0.3);
         ClickOn("LevelScreens/PauseOverlay/HomeButton");

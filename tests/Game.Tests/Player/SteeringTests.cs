@@ -12,15 +12,13 @@ public sealed class SteeringTests : ShippedContentTest
 
     private void Keys(params Key[] held)
     {
-        Input.ClearEdges();
-        Input.SetKeys(held);
+        Host.Input.SetKeys(held);
         Host.Step();
     }
 
     private void Pad(GamepadState pad)
     {
-        Input.ClearEdges();
-        Input.SetGamepad(pad);
+        Host.Input.Gamepad = pad;
         Host.Step();
     }
 

@@ -5,11 +5,12 @@ namespace Stillstrike.Game.Tests.Player;
 
 public sealed class TimeScaleDebugTests : PlayerTest
 {
-    private static void TapF3()
+    /// <summary>F3 down for the next frame and up again after it.</summary>
+    private void TapF3()
     {
-        Input.SetKey(Key.F3, false);
-        Input.ClearEdges();
-        Input.SetKey(Key.F3, true);
+        Host.Input.SetKey(Key.F3, true);
+        Host.Step();
+        Host.Input.SetKey(Key.F3, false);
     }
 
     [Fact]
@@ -27,27 +28,22 @@ public sealed class TimeScaleDebugTests : PlayerTest
         Host.Step();
         Assert.False(canvas.ActiveSelf);     // hidden until asked for
 
-        TapF3();
         Time.TimeScale = 0.3f;
-        Host.Step();
+        TapF3();
         Assert.True(debug.IsShown);
         Assert.Equal("TIME SCALE: 0.3000", label.Text);
 
-        Input.ClearEdges();
         Time.TimeScale = 0.001f;
         Host.Step();
         Assert.Equal("TIME SCALE: 0.0010", label.Text);
 
         TapF3();
-        Host.Step();
         Assert.False(debug.IsShown);
 
-        Input.ClearEdges();
         Time.TimeScale = 100f;
         Host.Step();
         Assert.Equal("TIME SCALE: 0.0010", label.Text);   // not written while hidden
         TapF3();
-        Host.Step();
         Assert.Equal("TIME SCALE: 100.0000", label.Text);
     }
 

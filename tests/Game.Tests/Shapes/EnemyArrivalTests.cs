@@ -24,7 +24,7 @@ public sealed class EnemyArrivalTests : ShippedContentTest
         int enemyLevels = 0;
         for (int level = 1; level < SceneManager.Source!.SceneCount; level++)
         {
-            Stillstrike.Engine.Input.SetScreenSize(1280, 720);
+            Host.Resize(1280, 720);
             LoadAndStart(level);
             Host.Run(2);
             if (ActiveScene.FindAll<Enemy>().Count == 0) continue;

@@ -12,7 +12,7 @@ public sealed class GlanceCueTests : ShippedContentTest
 
     private void Open(int level)
     {
-        Stillstrike.Engine.Input.SetScreenSize(1280, 720);
+        Host.Resize(1280, 720);
         LoadAndStart(level);
         Host.Run(2);
     }

@@ -29,7 +29,7 @@ public sealed class HazardPathTests : ShippedContentTest
         var faults = new List<string>();
         for (int level = 1; level < SceneManager.Source!.SceneCount; level++)
         {
-            Stillstrike.Engine.Input.SetScreenSize(Width, Height);
+            Host.Resize(Width, Height);
             LoadAndStart(level);
             Host.Run(2);
             var boxes = InterfaceBoxes();

@@ -13,7 +13,7 @@ public sealed class MotionTrailTests : ShippedContentTest
 {
     private MotionTrails Open(int level)
     {
-        Stillstrike.Engine.Input.SetScreenSize(1280, 720);
+        Host.Resize(1280, 720);
         LoadAndStart(level);
         Host.Run(2);
         return ActiveScene.FindFirst<MotionTrails>()!;

@@ -24,7 +24,7 @@ public sealed class ScreenDetailTests : ShippedContentTest
     [Fact]
     public void The_gallery_hint_reads_at_the_smallest_window()
     {
-        Stillstrike.Engine.Input.SetScreenSize(640, 360);
+        Host.Resize(640, 360);
         LoadAndStart(0);
         ActiveScene.FindFirst<WeaponGallery>()!.Open();
         RunSeconds(0.6);

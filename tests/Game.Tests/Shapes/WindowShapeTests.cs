@@ -40,7 +40,7 @@ public sealed class WindowShapeTests : FlowTest
 
     private void Open(int buildIndex, int width, int height)
     {
-        Stillstrike.Engine.Input.SetScreenSize(width, height);
+        Host.Resize(width, height);
         LoadAndStart(buildIndex);
         RunSeconds(1);
     }
@@ -135,10 +135,10 @@ public sealed class WindowShapeTests : FlowTest
     {
         Open(0, 1280, 720);
         var wide = Snapshot();
-        Stillstrike.Engine.Input.SetScreenSize(720, 1280);
+        Host.Resize(720, 1280);
         RunSeconds(0.5);
         Assert.NotEqual(wide, Snapshot());
-        Stillstrike.Engine.Input.SetScreenSize(1280, 720);
+        Host.Resize(1280, 720);
         RunSeconds(0.5);
         Assert.Equal(wide, Snapshot());
     }

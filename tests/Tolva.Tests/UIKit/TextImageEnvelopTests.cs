@@ -17,7 +17,7 @@ public sealed class TextImageEnvelopTests : UIKitTest
 
     public TextImageEnvelopTests()
     {
-        Input.SetScreenSize(2560, 1440); // twice the reference resolution: canvas scale 2
+        Host.Resize(2560, 1440); // twice the reference resolution: canvas scale 2
         canvas = MakeCanvas();
         label = MakeRect(canvas.SceneObject, "Title", Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Label>();
         label.FontSize = 20;

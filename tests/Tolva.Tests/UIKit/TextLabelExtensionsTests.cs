@@ -56,7 +56,7 @@ public sealed class TextLabelExtensionsTests : UIKitTest
     public void The_vertex_scale_is_the_root_canvas_scale()
     {
         Assert.Equal(1f, label.VertexScale());
-        Input.SetScreenSize(640, 360);
+        Host.Resize(640, 360);
         Assert.Equal(0.5f, label.VertexScale());
     }
 }

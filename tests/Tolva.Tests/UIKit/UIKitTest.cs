@@ -23,7 +23,8 @@ public abstract class UIKitTest : Stillstrike.TestSupport.HeadlessTest
     /// <summary>Runs one frame of <paramref name="realSeconds"/> with the pointer as given.</summary>
     protected void Frame(float realSeconds = HeadlessHost.FrameTime, PointerState? pointer = null)
     {
-        Host.Loop.RunFrame(realSeconds, Time.RealtimeSinceStartup + realSeconds, pointer ?? PointerState.Idle(new Vector2(5, 5)));
+        Host.Input.Pointer = pointer ?? PointerState.Idle(new Vector2(5, 5));
+        Host.Loop.RunFrame(realSeconds, Time.RealtimeSinceStartup + realSeconds, Host.Input);
     }
 
     protected static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
