@@ -26,6 +26,12 @@ public abstract class Collider : Behaviour
     internal ColliderShape? Shape;
     private ShapeKey builtKey;
     private QuickKey builtQuick;
+    // The shape's world frame as last composed, and what it was composed from.
+    private int frameVersion = -1;
+    private Vector3 frameCenter;
+    private Vector3 frameRotation;
+    private Vector3 worldCenter;
+    private Quaternion worldRotation;
 
     public int Layer => SceneObject.Layer;
 
@@ -48,7 +54,20 @@ public abstract class Collider : Behaviour
     public void MarkTeleported() => Teleported = true;
 
     /// <summary>World centre of the shape.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            RefreshWorldFrame();
+            return worldCenter;
+        }
+    }
+
+    /// <summary>
+    /// A distance from <see cref="WorldCenter"/> that holds the whole shape: two colliders whose centres are further
+    /// apart than the sum of their radii cannot touch, and nothing finer need be asked.
+    /// </summary>
+    public float WorldRadius => BoundingRadius(Vector3.Abs(Transform.LossyScale));
 
     protected internal override void OnEnable()
     {
@@ -63,11 +82,26 @@ public abstract class Collider : Behaviour
     /// <summary>World origin, orientation and per-axis scale of the shape's own frame.</summary>
     internal void GetWorldFrame(out Vector3 origin, out Quaternion rotation, out Vector3 scale)
     {
-        var t = Transform;
-        origin = t.TransformPoint(Center);
-        rotation = Quaternion.Normalize(t.Rotation * EulerAngles.ToQuaternion(Rotation));
-        scale = Vector3.Abs(t.LossyScale);
+        RefreshWorldFrame();
+        origin = worldCenter;
+        rotation = worldRotation;
+        scale = Vector3.Abs(Transform.LossyScale);
     }
+
+    /// <summary>Composes the world frame again only when the transform, an ancestor or the shape's placement changed.</summary>
+    private void RefreshWorldFrame()
+    {
+        var t = Transform;
+        if (t.Version == frameVersion && Center.Equals(frameCenter) && Rotation.Equals(frameRotation)) return;
+        frameVersion = t.Version;
+        frameCenter = Center;
+        frameRotation = Rotation;
+        worldCenter = t.TransformPoint(Center);
+        worldRotation = Quaternion.Normalize(t.Rotation * EulerAngles.ToQuaternion(Rotation));
+    }
+
+    /// <summary>How far from its centre any point of the shape lies, with the object's scale applied.</summary>
+    private protected abstract float BoundingRadius(Vector3 scale);
 
     /// <summary>Closest point to <paramref name="p"/> in the shape's frame, with the object's scale applied.</summary>
     private protected abstract Vector3 ClosestPointLocal(Vector3 p, Vector3 scale);

@@ -20,11 +20,16 @@ public sealed class DepthCues : Behaviour
     public Color MissColor = new(1f, 0.75f, 0.2f, 0.9f);
 
     private const float Far = 10f;
+    /// <summary>Room for rounding when a pair is ruled out by its bounding spheres alone.</summary>
+    private const float BoundsMargin = 1e-3f;
 
     private readonly List<FloorRing> ends = new();
     private readonly List<Collider[]> endShapes = new();
     private readonly List<FloorRing> hazards = new();
     private readonly List<Collider[]> hazardShapes = new();
+    // Each shape's world centre (xyz) and bounding radius (w), refreshed every frame before the pairs are compared.
+    private readonly List<Vector4[]> endBounds = new();
+    private readonly List<Vector4[]> hazardBounds = new();
     private Contact[] endState = Array.Empty<Contact>();
     private Contact[] hazardState = Array.Empty<Contact>();
 
@@ -42,7 +47,9 @@ public sealed class DepthCues : Behaviour
             // A foot carries more than one collider: one ring for the part.
             if (tag is not ("Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon") || HasRing(collider.SceneObject)) continue;
             ends.Add(AddRing(collider.SceneObject, 0.12f));
-            endShapes.Add(collider.SceneObject.GetComponents<Collider>().ToArray());
+            var shapes = collider.SceneObject.GetComponents<Collider>().ToArray();
+            endShapes.Add(shapes);
+            endBounds.Add(new Vector4[shapes.Length]);
         }
         foreach (var pot in Scene.FindAll<Pot>()) AddHazard(pot.SceneObject, 0.22f);
         foreach (var arrow in Scene.FindAll<Arrow>()) AddHazard(arrow.SceneObject, 0.2f);
@@ -55,7 +62,9 @@ public sealed class DepthCues : Behaviour
     private void AddHazard(SceneObject hazard, float radius)
     {
         hazards.Add(AddRing(hazard, radius));
-        hazardShapes.Add(hazard.GetComponentsInChildren<Collider>().ToArray());
+        var shapes = hazard.GetComponentsInChildren<Collider>().ToArray();
+        hazardShapes.Add(shapes);
+        hazardBounds.Add(new Vector4[shapes.Length]);
     }
 
     private bool HasRing(SceneObject part)
@@ -78,14 +87,16 @@ public sealed class DepthCues : Behaviour
     {
         Array.Clear(endState);
         Array.Clear(hazardState);
+        for (int e = 0; e < ends.Count; e++) MeasureBounds(endShapes[e], endBounds[e]);
         for (int h = 0; h < hazards.Count; h++)
         {
             var hazard = hazards[h];
             if (hazard == null || !hazard.SceneObject.ActiveInHierarchy) continue;
+            MeasureBounds(hazardShapes[h], hazardBounds[h]);
             for (int e = 0; e < ends.Count; e++)
             {
                 if (ends[e] == null || !ends[e].SceneObject.ActiveInHierarchy) continue;
-                var contact = Between(endShapes[e], hazardShapes[h]);
+                var contact = Between(endShapes[e], endBounds[e], hazardShapes[h], hazardBounds[h]);
                 if (contact > endState[e]) endState[e] = contact;
                 if (contact > hazardState[h]) hazardState[h] = contact;
             }
@@ -99,7 +110,7 @@ public sealed class DepthCues : Behaviour
     private Color ColorOf(Contact c, Color idle) => c switch { Contact.Touch => SharedColor, Contact.Miss => MissColor, _ => idle };
 
     // The nearest pair of shapes decides: near enough to speak of, and do they overlap front to back?
-    private Contact Between(Collider[] end, Collider[] hazard)
+    private Contact Between(Collider[] end, Vector4[] endBox, Collider[] hazard, Vector4[] hazardBox)
     {
         float nearest = float.MaxValue, depthGap = 0;
         for (int i = 0; i < end.Length; i++)
@@ -110,6 +121,9 @@ public sealed class DepthCues : Behaviour
             {
                 var b = hazard[j];
                 if (b == null || !b.IsActiveAndEnabled) continue;
+                // Shapes whose spheres stand further apart than the near distance have a gap beyond it too:
+                // such a pair can neither be near nor decide anything, so its exact measure is skipped.
+                if (Apart(endBox[i], hazardBox[j])) continue;
                 float gap = SurfaceGap(a, b);
                 if (gap >= nearest) continue;
                 nearest = gap;
@@ -119,6 +133,18 @@ public sealed class DepthCues : Behaviour
         if (nearest > NearDistance) return Contact.None;
         return depthGap <= 0 ? Contact.Touch : Contact.Miss;
     }
+
+    private static void MeasureBounds(Collider[] shapes, Vector4[] bounds)
+    {
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var c = shapes[i];
+            bounds[i] = c == null || !c.IsActiveAndEnabled ? new Vector4(float.NaN) : new Vector4(c.WorldCenter, c.WorldRadius);
+        }
+    }
+
+    private bool Apart(Vector4 a, Vector4 b) =>
+        Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) - a.W - b.W > NearDistance + BoundsMargin;
 
     /// <summary>Distance between two shapes' surfaces (0 when they overlap), from closest points.</summary>
     public static float SurfaceGap(Collider a, Collider b)
