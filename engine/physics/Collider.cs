@@ -23,6 +23,10 @@ public abstract class Collider : Behaviour
     /// <summary>Set when the collider was put where it is rather than moved there: no sweep from its last pose.</summary>
     internal bool Teleported;
     internal PhysicsBody? Body;
+    /// <summary>The pose at the last trigger search, valid while <see cref="SweepStamp"/> is that search's.</summary>
+    internal Jitter2.LinearMath.JVector SweepPosition;
+    internal Jitter2.LinearMath.JQuaternion SweepOrientation;
+    internal int SweepStamp;
     internal ColliderShape? Shape;
     private ShapeKey builtKey;
     private QuickKey builtQuick;
