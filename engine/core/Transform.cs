@@ -19,10 +19,11 @@ public sealed class Transform
     private Quaternion worldRotation;
     private Vector3 worldScale;
     private Matrix4x4 worldMatrix;
+    private float worldStretch;
     private WorldValues stale = WorldValues.All;
 
     [Flags]
-    private enum WorldValues : byte { Position = 1, Rotation = 2, Scale = 4, Matrix = 8, All = 15 }
+    private enum WorldValues : byte { Position = 1, Rotation = 2, Scale = 4, Matrix = 8, Stretch = 16, All = 31 }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -87,6 +88,24 @@ public sealed class Transform
                 stale &= ~WorldValues.Scale;
             }
             return worldScale;
+        }
+    }
+
+    /// <summary>
+    /// The most this transform and its parents lengthen any local offset: a local point <c>p</c> lies within
+    /// <c>|p| * MaxStretch</c> of <see cref="Position"/> in the world, whatever the turns and skews above.
+    /// </summary>
+    public float MaxStretch
+    {
+        get
+        {
+            if ((stale & WorldValues.Stretch) != 0)
+            {
+                float own = MathF.Max(MathF.Abs(localScale.X), MathF.Max(MathF.Abs(localScale.Y), MathF.Abs(localScale.Z)));
+                worldStretch = Parent is null ? own : Parent.MaxStretch * own;
+                stale &= ~WorldValues.Stretch;
+            }
+            return worldStretch;
         }
     }
 

@@ -73,6 +73,18 @@ public abstract class Collider : Behaviour
     /// </summary>
     public float WorldRadius => BoundingRadius(Vector3.Abs(Transform.LossyScale));
 
+    /// <summary>
+    /// A ball around the object's own position that holds the whole shape: looser than <see cref="WorldCenter"/>
+    /// and <see cref="WorldRadius"/> when the shape sits off its object's origin, but read from the transform's
+    /// kept pose, without composing the centre through the parents.
+    /// </summary>
+    public void GetLooseBounds(out Vector3 centre, out float radius)
+    {
+        var t = Transform;
+        centre = t.Position;
+        radius = WorldRadius + Center.Length() * t.MaxStretch;
+    }
+
     protected internal override void OnEnable()
     {
         if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Physics.Register(this);

@@ -27,7 +27,7 @@ public sealed class DepthCues : Behaviour
     private readonly List<Collider[]> endShapes = new();
     private readonly List<FloorRing> hazards = new();
     private readonly List<Collider[]> hazardShapes = new();
-    // Each shape's world centre (xyz) and bounding radius (w), refreshed every frame before the pairs are compared.
+    // A ball holding each shape, centre (xyz) and radius (w), refreshed every frame before the pairs are compared.
     private readonly List<Vector4[]> endBounds = new();
     private readonly List<Vector4[]> hazardBounds = new();
     private Contact[] endState = Array.Empty<Contact>();
@@ -139,7 +139,9 @@ public sealed class DepthCues : Behaviour
         for (int i = 0; i < shapes.Length; i++)
         {
             var c = shapes[i];
-            bounds[i] = c == null || !c.IsActiveAndEnabled ? new Vector4(float.NaN) : new Vector4(c.WorldCenter, c.WorldRadius);
+            if (c == null || !c.IsActiveAndEnabled) { bounds[i] = new Vector4(float.NaN); continue; }
+            c.GetLooseBounds(out var centre, out float radius);
+            bounds[i] = new Vector4(centre, radius);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class WorldPoseCacheTests : EngineTest
         Assert.Equal(expected.Rotation, actual.Rotation);
         Assert.Equal(expected.LossyScale, actual.LossyScale);
         Assert.Equal(expected.LocalToWorld, actual.LocalToWorld);
+        Assert.Equal(expected.MaxStretch, actual.MaxStretch);
         Assert.Equal(expected.TransformPoint(new Vector3(1, 2, 3)), actual.TransformPoint(new Vector3(1, 2, 3)));
     }
 
@@ -36,7 +37,7 @@ public sealed class WorldPoseCacheTests : EngineTest
     public void A_change_above_a_limb_read_before_reaches_it_as_in_a_chain_never_read(string change)
     {
         var read = Chain("R");
-        foreach (var t in read) _ = (t.Position, t.Rotation, t.LossyScale, t.LocalToWorld); // fill every kept value
+        foreach (var t in read) _ = (t.Position, t.Rotation, t.LossyScale, t.LocalToWorld, t.MaxStretch); // fill every kept value
         var fresh = Chain("F");
 
         void Apply(Transform[] c)

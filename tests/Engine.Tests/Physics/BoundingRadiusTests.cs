@@ -3,7 +3,7 @@ using Stillstrike.Engine.Physics;
 
 namespace Stillstrike.Engine.Tests.Physics;
 
-/// <summary>A collider's bounding radius holds every point of its shape, however the shape is turned and scaled.</summary>
+/// <summary>A collider's bounding balls hold every point of its shape, however the shape and its parent are turned and scaled.</summary>
 public sealed class BoundingRadiusTests : PhysicsTest
 {
     public static TheoryData<Shape, int, Vector3, Vector3> Cases => new()
@@ -24,6 +24,7 @@ public sealed class BoundingRadiusTests : PhysicsTest
         var parent = new SceneObject("Parent");
         parent.Transform.Position = new Vector3(1, 2, -3);
         parent.Transform.EulerAngles = new Vector3(0, 35, 0);
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1); // turned and stretched unevenly above the part
         var c = Make("Part", shape, BodyKind.Kinematic, Vector3.Zero, trigger: true, record: false);
         c.Transform.SetParent(parent.Transform, worldPositionStays: false);
         c.Transform.LocalScale = scale;
@@ -33,16 +34,20 @@ public sealed class BoundingRadiusTests : PhysicsTest
         if (c is BoxCollider box) box.Size = new Vector3(1, 0.4f, 2);
 
         float radius = c.WorldRadius;
-        float farthest = 0;
+        c.GetLooseBounds(out var looseCentre, out float looseRadius);
+        float farthest = 0, farthestFromOrigin = 0;
         // Points far off in many directions pull the closest point onto the shape's outermost parts.
         for (int i = 0; i < 500; i++)
         {
             float u = i / 500f * 2 - 1, a = i * 2.39996f;
             var dir = new Vector3(MathF.Sqrt(1 - u * u) * MathF.Cos(a), u, MathF.Sqrt(1 - u * u) * MathF.Sin(a));
-            float d = Vector3.Distance(c.ClosestPoint(c.WorldCenter + dir * 50), c.WorldCenter);
-            farthest = MathF.Max(farthest, d);
+            var p = c.ClosestPoint(c.WorldCenter + dir * 50);
+            farthest = MathF.Max(farthest, Vector3.Distance(p, c.WorldCenter));
+            farthestFromOrigin = MathF.Max(farthestFromOrigin, Vector3.Distance(p, looseCentre));
         }
         Assert.True(farthest <= radius * 1.0001f + 1e-5f, $"a point {farthest} from the centre, radius {radius}");
         Assert.True(farthest >= radius * 0.8f, $"radius {radius} far looser than the shape's reach {farthest}");
+        Assert.Equal(c.Transform.Position, looseCentre);
+        Assert.True(farthestFromOrigin <= looseRadius * 1.0001f + 1e-5f, $"a point {farthestFromOrigin} from the object, loose radius {looseRadius}");
     }
 }
