@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Stillstrike.Engine;
 
 /// <summary>
-/// Position, rotation and scale of a scene object relative to its parent. World values are
-/// composed through the parent chain on demand; the hierarchy is shallow in this game.
+/// Position, rotation and scale of a scene object relative to its parent. World values are composed through
+/// the parent chain when first asked for after a change and kept until this transform or an ancestor changes
+/// again: a limb read by the physics, the animation and the game in one frame walks its parents once.
 /// </summary>
 public sealed class Transform
 {
@@ -12,6 +13,17 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // World values kept since the last change; a set bit of `stale` says that one must be composed again.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    private Matrix4x4 worldMatrix;
+    private float worldStretch;
+    private WorldValues stale = WorldValues.All;
+
+    [Flags]
+    private enum WorldValues : byte { Position = 1, Rotation = 2, Scale = 4, Matrix = 8, Stretch = 16, All = 31 }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -34,20 +46,68 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent is null) return localPosition;
+            if ((stale & WorldValues.Position) != 0)
+            {
+                worldPosition = Parent.TransformPoint(localPosition);
+                stale &= ~WorldValues.Position;
+            }
+            return worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null) return localRotation;
+            if ((stale & WorldValues.Rotation) != 0)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                stale &= ~WorldValues.Rotation;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles { get => Engine.EulerAngles.FromQuaternion(Rotation); set => Rotation = Engine.EulerAngles.ToQuaternion(value); }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return localScale;
+            if ((stale & WorldValues.Scale) != 0)
+            {
+                worldScale = Parent.LossyScale * localScale;
+                stale &= ~WorldValues.Scale;
+            }
+            return worldScale;
+        }
+    }
+
+    /// <summary>
+    /// The most this transform and its parents lengthen any local offset: a local point <c>p</c> lies within
+    /// <c>|p| * MaxStretch</c> of <see cref="Position"/> in the world, whatever the turns and skews above.
+    /// </summary>
+    public float MaxStretch
+    {
+        get
+        {
+            if ((stale & WorldValues.Stretch) != 0)
+            {
+                float own = MathF.Max(MathF.Abs(localScale.X), MathF.Max(MathF.Abs(localScale.Y), MathF.Abs(localScale.Z)));
+                worldStretch = Parent is null ? own : Parent.MaxStretch * own;
+                stale &= ~WorldValues.Stretch;
+            }
+            return worldStretch;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -73,8 +133,13 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? m : m * Parent.LocalToWorld;
+            if ((stale & WorldValues.Matrix) != 0)
+            {
+                var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent is null ? m : m * Parent.LocalToWorld;
+                stale &= ~WorldValues.Matrix;
+            }
+            return worldMatrix;
         }
     }
 
@@ -157,6 +222,7 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        stale = WorldValues.All;
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 

@@ -15,6 +15,8 @@ public sealed class BoxCollider : Collider
 
     private JVector Extents() => new(Positive(Size.X), Positive(Size.Y), Positive(Size.Z));
 
+    private protected override float BoundingRadius(Vector3 scale) => (Vector3.Abs(Size) * scale * 0.5f).Length();
+
     private protected override Vector3 ClosestPointLocal(Vector3 p, Vector3 scale)
     {
         var half = Vector3.Abs(Size) * scale * 0.5f;

@@ -34,16 +34,28 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
+    private protected override float BoundingRadius(Vector3 scale)
+    {
+        Measure(scale, out _, out float r, out float halfSegment);
+        return halfSegment + r;
+    }
+
     private protected override Vector3 ClosestPointLocal(Vector3 p, Vector3 scale)
     {
-        var axis = Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-        float axisScale = Vector3.Dot(axis, scale);
-        float radialScale = Direction switch { 0 => MathF.Max(scale.Y, scale.Z), 2 => MathF.Max(scale.X, scale.Y), _ => MathF.Max(scale.X, scale.Z) };
-        float r = MathF.Abs(Radius) * radialScale;
-        float halfSegment = MathF.Max(0, MathF.Abs(Height) * axisScale * 0.5f - r);
+        Measure(scale, out var axis, out float r, out float halfSegment);
         var onAxis = axis * Math.Clamp(Vector3.Dot(p, axis), -halfSegment, halfSegment);
         var off = p - onAxis;
         float d = off.Length();
         return d <= r ? p : onAxis + off * (r / d);
+    }
+
+    /// <summary>The capsule's axis, radius and half the length of its core segment at <paramref name="scale"/>.</summary>
+    private void Measure(Vector3 scale, out Vector3 axis, out float r, out float halfSegment)
+    {
+        axis = Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+        float axisScale = Vector3.Dot(axis, scale);
+        float radialScale = Direction switch { 0 => MathF.Max(scale.Y, scale.Z), 2 => MathF.Max(scale.X, scale.Y), _ => MathF.Max(scale.X, scale.Z) };
+        r = MathF.Abs(Radius) * radialScale;
+        halfSegment = MathF.Max(0, MathF.Abs(Height) * axisScale * 0.5f - r);
     }
 }

@@ -23,9 +23,19 @@ public abstract class Collider : Behaviour
     /// <summary>Set when the collider was put where it is rather than moved there: no sweep from its last pose.</summary>
     internal bool Teleported;
     internal PhysicsBody? Body;
+    /// <summary>The pose at the last trigger search, valid while <see cref="SweepStamp"/> is that search's.</summary>
+    internal Jitter2.LinearMath.JVector SweepPosition;
+    internal Jitter2.LinearMath.JQuaternion SweepOrientation;
+    internal int SweepStamp;
     internal ColliderShape? Shape;
     private ShapeKey builtKey;
     private QuickKey builtQuick;
+    // The shape's world frame as last composed, and what it was composed from.
+    private int frameVersion = -1;
+    private Vector3 frameCenter;
+    private Vector3 frameRotation;
+    private Vector3 worldCenter;
+    private Quaternion worldRotation;
 
     public int Layer => SceneObject.Layer;
 
@@ -48,7 +58,32 @@ public abstract class Collider : Behaviour
     public void MarkTeleported() => Teleported = true;
 
     /// <summary>World centre of the shape.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            RefreshWorldFrame();
+            return worldCenter;
+        }
+    }
+
+    /// <summary>
+    /// A distance from <see cref="WorldCenter"/> that holds the whole shape: two colliders whose centres are further
+    /// apart than the sum of their radii cannot touch, and nothing finer need be asked.
+    /// </summary>
+    public float WorldRadius => BoundingRadius(Vector3.Abs(Transform.LossyScale));
+
+    /// <summary>
+    /// A ball around the object's own position that holds the whole shape: looser than <see cref="WorldCenter"/>
+    /// and <see cref="WorldRadius"/> when the shape sits off its object's origin, but read from the transform's
+    /// kept pose, without composing the centre through the parents.
+    /// </summary>
+    public void GetLooseBounds(out Vector3 centre, out float radius)
+    {
+        var t = Transform;
+        centre = t.Position;
+        radius = WorldRadius + Center.Length() * t.MaxStretch;
+    }
 
     protected internal override void OnEnable()
     {
@@ -63,11 +98,26 @@ public abstract class Collider : Behaviour
     /// <summary>World origin, orientation and per-axis scale of the shape's own frame.</summary>
     internal void GetWorldFrame(out Vector3 origin, out Quaternion rotation, out Vector3 scale)
     {
-        var t = Transform;
-        origin = t.TransformPoint(Center);
-        rotation = Quaternion.Normalize(t.Rotation * EulerAngles.ToQuaternion(Rotation));
-        scale = Vector3.Abs(t.LossyScale);
+        RefreshWorldFrame();
+        origin = worldCenter;
+        rotation = worldRotation;
+        scale = Vector3.Abs(Transform.LossyScale);
     }
+
+    /// <summary>Composes the world frame again only when the transform, an ancestor or the shape's placement changed.</summary>
+    private void RefreshWorldFrame()
+    {
+        var t = Transform;
+        if (t.Version == frameVersion && Center.Equals(frameCenter) && Rotation.Equals(frameRotation)) return;
+        frameVersion = t.Version;
+        frameCenter = Center;
+        frameRotation = Rotation;
+        worldCenter = t.TransformPoint(Center);
+        worldRotation = Quaternion.Normalize(t.Rotation * EulerAngles.ToQuaternion(Rotation));
+    }
+
+    /// <summary>How far from its centre any point of the shape lies, with the object's scale applied.</summary>
+    private protected abstract float BoundingRadius(Vector3 scale);
 
     /// <summary>Closest point to <paramref name="p"/> in the shape's frame, with the object's scale applied.</summary>
     private protected abstract Vector3 ClosestPointLocal(Vector3 p, Vector3 scale);

@@ -27,9 +27,16 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy, IUpda
     /// <summary>How far the body moved at its last placement; sets the loose box's room.</summary>
     public float LastMove;
 
-    private bool IsPlaced => RigidBody is { MotionType: MotionType.Kinematic };
+    private bool IsPlaced => RigidBody is { } body && IsLoose(body, Owner);
 
-    /// <summary>The box the tree sees: the exact box for static and dynamic bodies, a loose one for kinematic ones.</summary>
+    /// <summary>
+    /// Whether a shape of <paramref name="body"/> is shown to the tree in a loose box: a kinematic body's, and a
+    /// static trigger's (a hazard moved by hand), which no contact ties to anything the library would have to wake.
+    /// </summary>
+    public static bool IsLoose(RigidBody body, Collider owner) =>
+        body.MotionType == MotionType.Kinematic || (body.MotionType == MotionType.Static && owner.IsTrigger);
+
+    /// <summary>The box the tree sees: the exact box for solid static and dynamic bodies, a loose one for the others.</summary>
     public JBoundingBox LooseBox => IsPlaced ? looseBox : WorldBoundingBox;
 
     JBoundingBox IDynamicTreeProxy.WorldBoundingBox => LooseBox;

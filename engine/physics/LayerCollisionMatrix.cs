@@ -15,6 +15,13 @@ public sealed class LayerCollisionMatrix
         return (ignored[a] & (1u << b)) == 0;
     }
 
+    /// <summary>Whether <paramref name="layer"/> interacts with any layer whose bit is set in <paramref name="layers"/>.</summary>
+    public bool InteractsWithAny(int layer, uint layers)
+    {
+        if ((uint)layer >= 32) return false;
+        return (~ignored[layer] & layers) != 0;
+    }
+
     /// <summary>Switches contacts between two layers off (or back on); the table stays symmetric.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {

@@ -133,9 +133,10 @@ internal sealed class PhysicsBody
         float move = Vector3.Distance(position, syncedPosition);
         syncedPosition = position;
         syncedRotation = rotation;
-        if (Body.MotionType == MotionType.Static)
+        bool isStatic = Body.MotionType == MotionType.Static;
+        if (isStatic && (Colliders.Count == 0 || !ColliderShape.IsLoose(Body, Colliders[0])))
         {
-            // A static body seldom moves, and when it does the library wakes what rests on it: keep its setters.
+            // A solid static body seldom moves, and when it does the library wakes what rests on it: keep its setters.
             Body.Position = position.ToJ();
             Body.Orientation = rotation.ToJ();
             RefreshLeaves(forced: true);
@@ -150,7 +151,8 @@ internal sealed class PhysicsBody
             if (Colliders[i].Shape is { } s) s.LastMove = move;
         RefreshLeaves(forced: false);
         // Whatever rests on the body notices the move in the next step, as it would with the library's setters.
-        if (!Body.IsActive) Body.SetActivationState(true);
+        // Nothing rests on a static trigger (it has no contacts), and a static body is never awake.
+        if (!isStatic && !Body.IsActive) Body.SetActivationState(true);
     }
 
     /// <summary>Brings the shapes' boxes to the pose; rebuilds a leaf only when its shape left the leaf's box.</summary>

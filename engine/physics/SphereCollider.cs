@@ -12,6 +12,8 @@ public sealed class SphereCollider : Collider
     private protected override RigidBodyShape CreatePrimitive() => new SphereShape(Positive(Radius));
     private protected override void ResizePrimitive(RigidBodyShape primitive) => ((SphereShape)primitive).Radius = Positive(Radius);
 
+    private protected override float BoundingRadius(Vector3 scale) => MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+
     private protected override Vector3 ClosestPointLocal(Vector3 p, Vector3 scale)
     {
         float r = Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));

@@ -24,20 +24,23 @@ internal sealed class TriggerSweep
         public JQuaternion Orientation;
     }
 
-    private Dictionary<int, Pose> last = new();
-    private Dictionary<int, Pose> now = new();
+    // Each collider keeps its own last pose, stamped with the search that took it: a pose of an older search
+    // (its collider was away for a frame) counts as none. Starts above a new collider's stamp of 0.
+    private int stamp = 1;
 
-    public void Clear()
+    public void Clear() => stamp++;
+
+    private bool TryLast(Collider c, out Pose pose)
     {
-        last.Clear();
-        now.Clear();
+        pose = new Pose { Position = c.SweepPosition, Orientation = c.SweepOrientation };
+        return c.SweepStamp == stamp;
     }
 
     /// <summary>The world box of <paramref name="shape"/> now, grown to hold it at its last pose too.</summary>
     public JBoundingBox SweptBox(ColliderShape shape)
     {
         var box = shape.WorldBoundingBox;
-        if (shape.Owner.Teleported || !last.TryGetValue(shape.Owner.Id, out var was)) return box;
+        if (shape.Owner.Teleported || !TryLast(shape.Owner, out var was)) return box;
         var body = shape.RigidBody!;
         if (was.Position == body.Position && was.Orientation == body.Orientation) return box;
         shape.CalculateBoundingBox(was.Orientation, was.Position, out var before);
@@ -72,20 +75,22 @@ internal sealed class TriggerSweep
     /// <summary>Takes every collider's current pose as the start of the next frame's sweep.</summary>
     public void Remember(IReadOnlyList<Collider> colliders)
     {
-        now.Clear();
+        // A collider gone for a frame (its object switched off) keeps an old stamp: no sweep from where it was.
+        stamp++;
         for (int i = 0; i < colliders.Count; i++)
         {
-            colliders[i].Teleported = false;
-            if (colliders[i].Shape is not { RigidBody: { } body }) continue;
-            now[colliders[i].Id] = new Pose { Position = body.Position, Orientation = body.Orientation };
+            var c = colliders[i];
+            c.Teleported = false;
+            if (c.Shape is not { RigidBody: { } body }) continue;
+            c.SweepPosition = body.Position;
+            c.SweepOrientation = body.Orientation;
+            c.SweepStamp = stamp;
         }
-        // A collider gone for a frame (its object switched off) starts afresh: no sweep from where it was.
-        (last, now) = (now, last);
     }
 
     private Pose Last(ColliderShape s)
     {
-        if (!s.Owner.Teleported && last.TryGetValue(s.Owner.Id, out var p)) return p;
+        if (!s.Owner.Teleported && TryLast(s.Owner, out var p)) return p;
         var body = s.RigidBody!;
         return new Pose { Position = body.Position, Orientation = body.Orientation };
     }

@@ -20,24 +20,20 @@ public sealed class DepthCues : Behaviour
     public Color MissColor = new(1f, 0.75f, 0.2f, 0.9f);
 
     private const float Far = 10f;
+    /// <summary>Room for rounding when a pair is ruled out by its bounding spheres alone.</summary>
+    private const float BoundsMargin = 1e-3f;
 
     private readonly List<FloorRing> ends = new();
     private readonly List<Collider[]> endShapes = new();
     private readonly List<FloorRing> hazards = new();
     private readonly List<Collider[]> hazardShapes = new();
-    private readonly List<ShapeBound[]> endBounds = new();
-    private readonly List<ShapeBound[]> hazardBounds = new();
+    // A ball holding each shape, centre (xyz) and radius (w), refreshed every frame before the pairs are compared.
+    private readonly List<Vector4[]> endBounds = new();
+    private readonly List<Vector4[]> hazardBounds = new();
     private Contact[] endState = Array.Empty<Contact>();
     private Contact[] hazardState = Array.Empty<Contact>();
 
     private enum Contact { None, Miss, Touch }
-
-    // A sphere round a shape, taken once a frame: pairs whose spheres stand too far apart skip the exact gap.
-    private struct ShapeBound
-    {
-        public Vector3 Center;
-        public float Radius;
-    }
 
     public IReadOnlyList<FloorRing> EndRings => ends;
     public IReadOnlyList<FloorRing> HazardRings => hazards;
@@ -51,8 +47,9 @@ public sealed class DepthCues : Behaviour
             // A foot carries more than one collider: one ring for the part.
             if (tag is not ("Karateka_Hand" or "Karateka_Foot" or "Karateka_Weapon") || HasRing(collider.SceneObject)) continue;
             ends.Add(AddRing(collider.SceneObject, 0.12f));
-            endShapes.Add(collider.SceneObject.GetComponents<Collider>().ToArray());
-            endBounds.Add(new ShapeBound[endShapes[^1].Length]);
+            var shapes = collider.SceneObject.GetComponents<Collider>().ToArray();
+            endShapes.Add(shapes);
+            endBounds.Add(new Vector4[shapes.Length]);
         }
         foreach (var pot in Scene.FindAll<Pot>()) AddHazard(pot.SceneObject, 0.22f);
         foreach (var arrow in Scene.FindAll<Arrow>()) AddHazard(arrow.SceneObject, 0.2f);
@@ -65,8 +62,9 @@ public sealed class DepthCues : Behaviour
     private void AddHazard(SceneObject hazard, float radius)
     {
         hazards.Add(AddRing(hazard, radius));
-        hazardShapes.Add(hazard.GetComponentsInChildren<Collider>().ToArray());
-        hazardBounds.Add(new ShapeBound[hazardShapes[^1].Length]);
+        var shapes = hazard.GetComponentsInChildren<Collider>().ToArray();
+        hazardShapes.Add(shapes);
+        hazardBounds.Add(new Vector4[shapes.Length]);
     }
 
     private bool HasRing(SceneObject part)
@@ -89,12 +87,12 @@ public sealed class DepthCues : Behaviour
     {
         Array.Clear(endState);
         Array.Clear(hazardState);
-        for (int e = 0; e < ends.Count; e++) Bound(endShapes[e], endBounds[e]);
-        for (int h = 0; h < hazards.Count; h++) Bound(hazardShapes[h], hazardBounds[h]);
+        for (int e = 0; e < ends.Count; e++) MeasureBounds(endShapes[e], endBounds[e]);
         for (int h = 0; h < hazards.Count; h++)
         {
             var hazard = hazards[h];
             if (hazard == null || !hazard.SceneObject.ActiveInHierarchy) continue;
+            MeasureBounds(hazardShapes[h], hazardBounds[h]);
             for (int e = 0; e < ends.Count; e++)
             {
                 if (ends[e] == null || !ends[e].SceneObject.ActiveInHierarchy) continue;
@@ -112,7 +110,7 @@ public sealed class DepthCues : Behaviour
     private Color ColorOf(Contact c, Color idle) => c switch { Contact.Touch => SharedColor, Contact.Miss => MissColor, _ => idle };
 
     // The nearest pair of shapes decides: near enough to speak of, and do they overlap front to back?
-    private Contact Between(Collider[] end, ShapeBound[] endBound, Collider[] hazard, ShapeBound[] hazardBound)
+    private Contact Between(Collider[] end, Vector4[] endBox, Collider[] hazard, Vector4[] hazardBox)
     {
         float nearest = float.MaxValue, depthGap = 0;
         for (int i = 0; i < end.Length; i++)
@@ -123,9 +121,9 @@ public sealed class DepthCues : Behaviour
             {
                 var b = hazard[j];
                 if (b == null || !b.IsActiveAndEnabled) continue;
-                // The measured gap is never under the spheres' gap, so a pair they put beyond reach changes nothing.
-                float atLeast = Vector3.Distance(endBound[i].Center, hazardBound[j].Center) - endBound[i].Radius - hazardBound[j].Radius;
-                if (atLeast >= nearest || atLeast > NearDistance) continue;
+                // Shapes whose spheres stand further apart than the near distance have a gap beyond it too:
+                // such a pair can neither be near nor decide anything, so its exact measure is skipped.
+                if (Apart(endBox[i], hazardBox[j])) continue;
                 float gap = SurfaceGap(a, b);
                 if (gap >= nearest) continue;
                 nearest = gap;
@@ -136,26 +134,19 @@ public sealed class DepthCues : Behaviour
         return depthGap <= 0 ? Contact.Touch : Contact.Miss;
     }
 
-    private static void Bound(Collider[] shapes, ShapeBound[] bounds)
+    private static void MeasureBounds(Collider[] shapes, Vector4[] bounds)
     {
         for (int i = 0; i < shapes.Length; i++)
         {
             var c = shapes[i];
-            if (c == null) continue;
-            var scale = Vector3.Abs(c.Transform.LossyScale);
-            bounds[i].Center = c.WorldCenter;
-            bounds[i].Radius = LocalReach(c) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            if (c == null || !c.IsActiveAndEnabled) { bounds[i] = new Vector4(float.NaN); continue; }
+            c.GetLooseBounds(out var centre, out float radius);
+            bounds[i] = new Vector4(centre, radius);
         }
     }
 
-    // The farthest a shape reaches from its centre at unit scale.
-    private static float LocalReach(Collider c) => c switch
-    {
-        SphereCollider s => MathF.Abs(s.Radius),
-        CapsuleCollider k => MathF.Max(MathF.Abs(k.Height) * 0.5f, MathF.Abs(k.Radius)),
-        BoxCollider b => (b.Size * 0.5f).Length(),
-        _ => float.PositiveInfinity,
-    };
+    private bool Apart(Vector4 a, Vector4 b) =>
+        Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) - a.W - b.W > NearDistance + BoundsMargin;
 
     /// <summary>Distance between two shapes' surfaces (0 when they overlap), from closest points.</summary>
     public static float SurfaceGap(Collider a, Collider b)

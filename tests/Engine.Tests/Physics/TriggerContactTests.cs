@@ -56,13 +56,15 @@ public sealed class TriggerContactTests : PhysicsTest
         Assert.Equal(new[] { "Pot>Hand", "Hand>Pot" }, TriggerRecorder.Calls);
     }
 
-    [Fact]
-    public void A_limb_moved_a_little_every_frame_enters_exactly_when_it_first_touches_and_a_ray_finds_it_where_it_is()
+    [Theory]
+    [InlineData(BodyKind.Kinematic)]
+    [InlineData(BodyKind.Static)] // a hazard without a rigid body, moved by its own script
+    public void A_limb_moved_a_little_every_frame_enters_exactly_when_it_first_touches_and_a_ray_finds_it_where_it_is(BodyKind kind)
     {
         // Small moves stay inside the room the broadphase keeps around a moving body, so its place in the tree
         // is not rebuilt every frame: contacts and rays must still follow the exact pose.
         Make("Pot", Shape.Sphere, BodyKind.Static, Vector3.Zero, trigger: true);
-        var hand = Make("Hand", Shape.Sphere, BodyKind.Kinematic, new Vector3(3.005f, 0, 0));
+        var hand = Make("Hand", Shape.Sphere, kind, new Vector3(3.005f, 0, 0), trigger: kind == BodyKind.Static);
         var enters = new List<int>();
         var expected = new List<int>();
         bool touching = false;
