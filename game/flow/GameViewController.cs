@@ -59,6 +59,7 @@ public sealed class GameViewController : Behaviour
     private int pendingGold;
     // Tags missing from the score table are warned about once per level, not on every pot.
     private HashSet<string>? warnedTags;
+    private LevelEventNames? names;
 
     private Action<BrokenItemEvent>? onBrokenItem;
     private Action<EnemyKilledEvent>? onKilledEnemy;
@@ -99,6 +100,7 @@ public sealed class GameViewController : Behaviour
         replaying = playerLevel is null && LevelReplay.IsReplaying(Scene.BuildIndex) && ReplayRules.IsWon(Scene.BuildIndex);
         shownLevel = replaying ? ReplayRules.LevelNumber(Scene.BuildIndex) : PlayerData.DisplayLevel.Get();
         if (replaying) Log.Info($"Level {shownLevel} played again: only its statistics change");
+        if (playerLevel is null && shownLevel < AnalyticsLevelLimit && Analytics != null) Analytics.Levels.Prepare(NamesFor(shownLevel).Type);
         for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(shownLevel);
         for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(0);
         StartSequence(ShowGameViewLater());
@@ -158,14 +160,14 @@ public sealed class GameViewController : Behaviour
         else if (level < AnalyticsLevelLimit)
         {
             var analytics = Require(Analytics, nameof(Analytics));
-            analytics.Levels.Lose(LevelType(level), obj.Reason);
+            analytics.Levels.Lose(NamesFor(level).Type, obj.Reason);
         }
         // The funnel's failure events follow the way through the levels; a replay is not on it.
         if (level < AnalyticsLevelLimit && !replaying && playerLevel is null)
         {
             var analytics = Require(Analytics, nameof(Analytics));
             analytics.LogParameterLess("LevelFailed");
-            analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelFailed_{0}", level));
+            analytics.LogParameterLess(NamesFor(level).Failed);
         }
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelFailedView, nameof(LevelFailedView)), EndScreenDelay));
@@ -195,9 +197,9 @@ public sealed class GameViewController : Behaviour
         if (level < AnalyticsLevelLimit)
         {
             var analytics = Require(Analytics, nameof(Analytics));
-            analytics.Levels.Win(LevelType(level));
+            analytics.Levels.Win(NamesFor(level).Type);
             analytics.LogParameterLess("LevelCompleted");
-            analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelCompleted_{0}", level));
+            analytics.LogParameterLess(NamesFor(level).Completed);
         }
         PlayerData.Coins.Set(SavedValueRules.Sum(PlayerData.Coins.Get(), Score));
         int count = SceneManager.SceneCountInBuild;
@@ -272,7 +274,7 @@ public sealed class GameViewController : Behaviour
     /// </summary>
     private void WinReplay()
     {
-        if (shownLevel < AnalyticsLevelLimit) Require(Analytics, nameof(Analytics)).Levels.Win(LevelType(shownLevel));
+        if (shownLevel < AnalyticsLevelLimit) Require(Analytics, nameof(Analytics)).Levels.Win(NamesFor(shownLevel).Type);
         HideHolders();
         foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
         Time.TimeScale = 1f;
@@ -354,7 +356,8 @@ public sealed class GameViewController : Behaviour
         }
     }
 
-    private static string LevelType(int level) => ReplayRules.LevelType(level);
+    // The level's names are made when it starts; a level number met later (none today) gets its own.
+    private LevelEventNames NamesFor(int level) => names != null && names.Level == level ? names : names = new LevelEventNames(level);
 
     private T Require<T>(T? reference, string field) where T : class =>
         reference ?? throw new InvalidOperationException($"Missing reference: {nameof(GameViewController)} on '{Transform.Path}' has no {field}.");

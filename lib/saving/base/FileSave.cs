@@ -66,6 +66,7 @@ public static class FileSave
     {
         SaveKey.Check(saveAs, nameof(saveAs));
         EnsureRecovered();
+        Run.MissingKeys.Remove(saveAs);
         var bytes = SerializeValue(toSave);
         DataBuffer.Observer?.Holding(saveAs, bytes);
         if (!Application.IsPlaying)
@@ -103,9 +104,15 @@ public static class FileSave
         }
         else
         {
+            if (KnownMissing(loadFrom))
+            {
+                value = defaultValue;
+                return false;
+            }
             if (!LoadFile(loadFrom, path, out data, out var failure))
             {
                 if (failure is not null) Log.Error(string.Format(LoadError, loadFrom, failure));
+                else RememberMissing(loadFrom);
                 value = defaultValue;
                 return false;
             }
@@ -173,6 +180,7 @@ public static class FileSave
         Directory.CreateDirectory(SavePath);
         var path = FilePath(saveAs);
         var temporary = path + TemporaryExtension;
+        Run.MissingKeys.Remove(saveAs);
         SaveCommit.WriteFlushed(temporary, data);
         KeepBrokenAside(Run, saveAs, path, SaveFileEntry.Inspect(path, out _));
         File.Move(temporary, path, overwrite: true);
@@ -300,6 +308,7 @@ public static class FileSave
         var run = Run;
         run.WaitForWrites();
         run.RecoveredDataPath = null;
+        run.MissingKeys.Clear();
         lock (run.Gate)
         {
             run.BrokenKeys.Clear();
@@ -345,6 +354,24 @@ public static class FileSave
         var wrapper = SerializationWrapper<T>.DeserializeFromJson(StrictUtf8.GetString(data))
             ?? throw new FormatException("The saved document holds no value.");
         return wrapper.Value;
+    }
+
+    // In play the buffer speaks for the folder: a key found missing stays missing until stored, so reading it
+    // again (every win reads values a new player never stored) costs no look at the disk.
+    private static bool KnownMissing(string key)
+    {
+        var run = Run;
+        if (!ReferenceEquals(run.MissingIn, SavePath))
+        {
+            run.MissingKeys.Clear();
+            run.MissingIn = SavePath;
+        }
+        return Application.IsPlaying && run.MissingKeys.Contains(key);
+    }
+
+    private static void RememberMissing(string key)
+    {
+        if (Application.IsPlaying) Run.MissingKeys.Add(key);
     }
 
     private static bool AbleToReadFromBuffer(string loadFrom) => Application.IsPlaying && DataBuffer.IsInBuffer(loadFrom);
