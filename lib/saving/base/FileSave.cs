@@ -94,7 +94,7 @@ public static class FileSave
     {
         SaveKey.Check(loadFrom, nameof(loadFrom));
         EnsureRecovered();
-        var path = SavePath + slash + loadFrom + Extension;
+        string? path = null; // made only when the disk is asked: a buffered read builds no text
         byte[] data;
         bool fromBuffer;
         if (AbleToReadFromBuffer(loadFrom))
@@ -109,6 +109,7 @@ public static class FileSave
                 value = defaultValue;
                 return false;
             }
+            path = PathOf(loadFrom);
             if (!LoadFile(loadFrom, path, out data, out var failure))
             {
                 if (failure is not null) Log.Error(string.Format(LoadError, loadFrom, failure));
@@ -128,6 +129,7 @@ public static class FileSave
         }
         catch (Exception e)
         {
+            path ??= PathOf(loadFrom);
             first = new FormatException((fromBuffer ? "The buffered value of " : "The save file ") + path + " is broken: " + e.Message, e);
         }
 
@@ -373,6 +375,8 @@ public static class FileSave
     {
         if (Application.IsPlaying) Run.MissingKeys.Add(key);
     }
+
+    private static string PathOf(string key) => SavePath + slash + key + Extension;
 
     private static bool AbleToReadFromBuffer(string loadFrom) => Application.IsPlaying && DataBuffer.IsInBuffer(loadFrom);
 
