@@ -60,6 +60,8 @@ public sealed class GameViewController : Behaviour
     // Tags missing from the score table are warned about once per level, not on every pot.
     private HashSet<string>? warnedTags;
     private LevelEventNames? names;
+    // The (wins so far, wins needed) handed to the progress displays; they copy what they keep.
+    private readonly List<int> progressValue = new(2);
 
     private Action<BrokenItemEvent>? onBrokenItem;
     private Action<EnemyKilledEvent>? onKilledEnemy;
@@ -103,7 +105,30 @@ public sealed class GameViewController : Behaviour
         if (playerLevel is null && shownLevel < AnalyticsLevelLimit && Analytics != null) Analytics.Levels.Prepare(NamesFor(shownLevel).Type);
         for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(shownLevel);
         for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(0);
+        PrepareProgress();
         StartSequence(ShowGameViewLater());
+    }
+
+    // The win shows a step's blocks and reads the progress kept so far: both are made ready before it, the
+    // row long enough for the longest step.
+    private void PrepareProgress()
+    {
+        if (ProgressSetup == null) return;
+        int longest = ProgressSetup.FinalStep.Steps;
+        for (int i = 0; i < ProgressSetup.Steps.Count; i++) longest = Math.Max(longest, ProgressSetup.Steps[i].Steps);
+        for (int i = 0; i < ProgressDisplays.Count; i++)
+            if (ProgressDisplays[i] is ProgressDisplay blocks) blocks.Prepare(longest);
+        // Read now, so a new player's first win asks the disk nothing.
+        _ = PlayerData.NextProgressStep.Get();
+        _ = PlayerData.ProgressStepValue.Get();
+    }
+
+    private List<int> Progress(int value, int target)
+    {
+        progressValue.Clear();
+        progressValue.Add(value);
+        progressValue.Add(target);
+        return progressValue;
     }
 
     private IEnumerator ShowGameViewLater()
@@ -222,7 +247,7 @@ public sealed class GameViewController : Behaviour
             for (int i = 0; i < ProgressDisplays.Count; i++)
             {
                 var display = ProgressDisplays[i];
-                display.Display(new List<int>(2) { value, target });
+                display.Display(Progress(value, target));
                 if (display is ProgressDisplay blocks)
                 {
                     if (Log.IsWriting) Log.Info("Animating " + blocks.SceneObject.Name);
@@ -239,7 +264,7 @@ public sealed class GameViewController : Behaviour
             for (int i = 0; i < ProgressDisplays.Count; i++)
             {
                 var display = ProgressDisplays[i];
-                display.Display(new List<int>(2) { target, target });
+                display.Display(Progress(target, target));
                 if (display is ProgressDisplay blocks) blocks.AnimateLastFilledBlock(BlockGrowDuration, Ease.InOutBack, BlockGrowDelay);
             }
             // The completed step is stored with its count, so quitting before the popup cannot fill it twice.
