@@ -62,6 +62,9 @@ public sealed class GameViewController : Behaviour
     private LevelEventNames? names;
     // The (wins so far, wins needed) handed to the progress displays; they copy what they keep.
     private readonly List<int> progressValue = new(2);
+    // Filled when the level ends; sized when it starts, so the end frame grows no list.
+    private readonly List<Holder> holders = new();
+    private readonly List<PlayerControler> controls = new();
 
     private Action<BrokenItemEvent>? onBrokenItem;
     private Action<EnemyKilledEvent>? onKilledEnemy;
@@ -106,6 +109,10 @@ public sealed class GameViewController : Behaviour
         for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(shownLevel);
         for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(0);
         PrepareProgress();
+        Scene.FindAll(holders);
+        holders.Clear();
+        Scene.FindAll(controls);
+        controls.Clear();
         StartSequence(ShowGameViewLater());
     }
 
@@ -230,7 +237,7 @@ public sealed class GameViewController : Behaviour
         int count = SceneManager.SceneCountInBuild;
 
         HideHolders();
-        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        DisableControls();
         Time.TimeScale = 1f;
 
         int progressStep = ProgressRules.EffectiveIndex(setup, PlayerData.NextProgressStep.Get());
@@ -285,7 +292,7 @@ public sealed class GameViewController : Behaviour
     {
         Require(Analytics, nameof(Analytics)).Levels.Win(PlayerLevelScenes.GameTypeOf(name));
         HideHolders();
-        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        DisableControls();
         Time.TimeScale = 1f;
         Require(NextLevelButton, nameof(NextLevelButton)).Interactable = true;
         Require(GameView, nameof(GameView)).Hide();
@@ -301,7 +308,7 @@ public sealed class GameViewController : Behaviour
     {
         if (shownLevel < AnalyticsLevelLimit) Require(Analytics, nameof(Analytics)).Levels.Win(NamesFor(shownLevel).Type);
         HideHolders();
-        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        DisableControls();
         Time.TimeScale = 1f;
 
         // The win screen shows the progress as it stands.
@@ -374,11 +381,20 @@ public sealed class GameViewController : Behaviour
 
     private void HideHolders()
     {
-        foreach (var holder in Scene.FindAll<Holder>(includeInactive: true))
+        Scene.FindAll(holders);
+        foreach (var holder in holders)
         {
             holder.Enabled = false;
             holder.Hide();
         }
+        holders.Clear();
+    }
+
+    private void DisableControls()
+    {
+        Scene.FindAll(controls);
+        foreach (var input in controls) input.Enabled = false;
+        controls.Clear();
     }
 
     // The level's names are made when it starts; a level number met later (none today) gets its own.

@@ -121,6 +121,26 @@ public sealed class ProgressDisplayTests : FlowTest
     }
 
     [Fact]
+    public void Showing_values_on_a_prepared_row_allocates_nothing()
+    {
+        MakeDisplay();
+        display.Prepare(5);
+        Host.Step();
+        var value = new List<int> { 0, 5 };
+        display.Display(value);
+
+        Assert.Equal(0, Stillstrike.TestSupport.Allocations.FewestBytes(() =>
+        {
+            for (int shown = 0; shown <= 5; shown++)
+            {
+                value[0] = shown;
+                display.Display(value);
+            }
+        }));
+        Assert.Equal(Enumerable.Repeat("FilledBlock", 5), BlockNames(display));
+    }
+
+    [Fact]
     public void Animating_a_display_without_filled_blocks_only_logs()
     {
         MakeDisplay();
