@@ -9,13 +9,14 @@ namespace Tolva.Analytics.Sdk;
 public sealed class SdkCall
 {
     private readonly List<SdkArgument> arguments = new(4);
-    private readonly List<EventParameters> parameterCopies = new(1);
+    // Copies of the events' parameters this record holds; only the services whose calls carry them have one.
+    private List<EventParameters>? parameterCopies;
     private int parameterCopiesUsed;
 
     /// <param name="withParameters">Make the copy of one event's parameters now, not at the first event.</param>
     internal SdkCall(bool withParameters)
     {
-        if (withParameters) parameterCopies.Add(new EventParameters(5));
+        if (withParameters) parameterCopies = new List<EventParameters>(1) { new EventParameters(5) };
     }
 
     public string Operation { get; private set; } = "";
@@ -52,7 +53,7 @@ public sealed class SdkCall
         Operation = operation;
         Frame = frame;
         arguments.Clear();
-        for (int i = 0; i < parameterCopiesUsed; i++) parameterCopies[i].Clear();
+        for (int i = 0; i < parameterCopiesUsed; i++) parameterCopies![i].Clear();
         parameterCopiesUsed = 0;
     }
 
@@ -66,6 +67,7 @@ public sealed class SdkCall
             arguments.Add(SdkArgument.Of(name, (object?)null));
             return;
         }
+        parameterCopies ??= new List<EventParameters>(1);
         if (parameterCopiesUsed == parameterCopies.Count) parameterCopies.Add(new EventParameters(8));
         var copy = parameterCopies[parameterCopiesUsed++];
         copy.CopyFrom(parameters);

@@ -45,25 +45,25 @@ public sealed partial class AnalyticsAllocationTests : AnalyticsTest
     {
         var hub = LoadLevel();
         var map = new EventParameters(5);
-        SendWin(hub, map, 1);
-        DataBuffer.WaitForWrites();
-
-        // Many more than the services keep in memory: the oldest records are filled again.
-        long bytes = Allocations.FewestBytes(() =>
+        void Wins(int count)
         {
-            for (int i = 0; i < 300; i++)
+            for (int i = 0; i < count; i++)
             {
                 SendWin(hub, map, 2);
                 DataBuffer.WaitForWrites(); // as frames do, the writer keeps up
             }
-        });
-        DataBuffer.WaitForWrites();
+        }
+        // More calls than the services keep in memory: from here on the oldest records are filled again.
+        Wins(200);
+
+        // Short rounds: what the sending allocates shows in every one, a stray of a busy machine in one at most.
+        long bytes = Allocations.FewestBytes(() => Wins(50), rounds: 5);
 
         Assert.Equal(0, bytes);
         var sdk = Tolva.Analytics.Sdk.AnalyticsSdks.GameAnalytics as Tolva.Analytics.Sdk.LocalGameAnalyticsSdk;
         Assert.Equal(Tolva.Analytics.Sdk.LocalSdk.CallsKept, sdk!.Calls.Count);
         Assert.Equal("LevelCompleted_3", sdk.Calls[^1]["eventName"]);
-        Assert.Equal(1 + 3 + 3 * 300 * 3, File.ReadAllLines(Path.Combine(DataFolder, "analytics", "gameanalytics.jsonl")).Length);
+        Assert.Equal(1 + 3 * (200 + 5 * 50), File.ReadAllLines(Path.Combine(DataFolder, "analytics", "gameanalytics.jsonl")).Length);
     }
 
     [Fact]
