@@ -9,8 +9,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Calls kept: the latest ones, at least this many, so a long headless run does not grow without end.</summary>
     public const int CallsKept = 512;
 
-    private readonly List<AudioCall> calls = new();
-    private readonly HashSet<int> playing = new();
+    // Sized up front: a headless play records its sounds without growing the lists in a frame.
+    private readonly List<AudioCall> calls = new(2 * CallsKept);
+    private readonly HashSet<int> playing = new(256);
     private int next;
 
     private void Keep(AudioCall call)

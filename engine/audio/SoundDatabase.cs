@@ -17,17 +17,20 @@ public sealed class SoundDatabase
         Name = name;
         Category = category;
         Sounds.AddRange(sounds);
+        Index(); // now, as the scene wakes, not at the first hit that plays one
     }
 
     /// <summary>The sound called <paramref name="name"/> (exact, case-sensitive), or none.</summary>
     public Sound? Find(string name)
     {
-        if (byName is null || indexedCount != Sounds.Count)
-        {
-            byName = new Dictionary<string, Sound>(StringComparer.Ordinal);
-            foreach (var s in Sounds) byName.TryAdd(s.Name, s);
-            indexedCount = Sounds.Count;
-        }
-        return byName.TryGetValue(name, out var sound) ? sound : null;
+        if (byName is null || indexedCount != Sounds.Count) Index();
+        return byName!.TryGetValue(name, out var sound) ? sound : null;
+    }
+
+    private void Index()
+    {
+        byName = new Dictionary<string, Sound>(StringComparer.Ordinal);
+        foreach (var s in Sounds) byName.TryAdd(s.Name, s);
+        indexedCount = Sounds.Count;
     }
 }

@@ -12,7 +12,7 @@ namespace Stillstrike.Engine.Audio;
 public sealed class SoundSystem
 {
     private readonly Dictionary<string, SoundDatabase> databases = new(StringComparer.Ordinal);
-    private readonly List<SoundController> live = new();
+    private readonly List<SoundController> live = new(64);
     private float master = 1f, music = 1f, effects = 1f;
     private bool muted;
 

@@ -59,6 +59,12 @@ public sealed class GameViewController : Behaviour
     private int pendingGold;
     // Tags missing from the score table are warned about once per level, not on every pot.
     private HashSet<string>? warnedTags;
+    private LevelEventNames? names;
+    // The (wins so far, wins needed) handed to the progress displays; they copy what they keep.
+    private readonly List<int> progressValue = new(2);
+    // Filled when the level ends; sized when it starts, so the end frame grows no list.
+    private readonly List<Holder> holders = new();
+    private readonly List<PlayerControler> controls = new();
 
     private Action<BrokenItemEvent>? onBrokenItem;
     private Action<EnemyKilledEvent>? onKilledEnemy;
@@ -99,9 +105,37 @@ public sealed class GameViewController : Behaviour
         replaying = playerLevel is null && LevelReplay.IsReplaying(Scene.BuildIndex) && ReplayRules.IsWon(Scene.BuildIndex);
         shownLevel = replaying ? ReplayRules.LevelNumber(Scene.BuildIndex) : PlayerData.DisplayLevel.Get();
         if (replaying) Log.Info($"Level {shownLevel} played again: only its statistics change");
+        if (playerLevel is null && shownLevel < AnalyticsLevelLimit && Analytics != null) Analytics.Levels.Prepare(NamesFor(shownLevel).Type);
         for (int i = 0; i < DisplayLevelDisplays.Count; i++) DisplayLevelDisplays[i].Display(shownLevel);
         for (int i = 0; i < ScoreDisplays.Count; i++) ScoreDisplays[i].Display(0);
+        PrepareProgress();
+        Scene.FindAll(holders);
+        holders.Clear();
+        Scene.FindAll(controls);
+        controls.Clear();
         StartSequence(ShowGameViewLater());
+    }
+
+    // The win shows a step's blocks and reads the progress kept so far: both are made ready before it, the
+    // row long enough for the longest step.
+    private void PrepareProgress()
+    {
+        if (ProgressSetup == null) return;
+        int longest = ProgressSetup.FinalStep.Steps;
+        for (int i = 0; i < ProgressSetup.Steps.Count; i++) longest = Math.Max(longest, ProgressSetup.Steps[i].Steps);
+        for (int i = 0; i < ProgressDisplays.Count; i++)
+            if (ProgressDisplays[i] is ProgressDisplay blocks) blocks.Prepare(longest);
+        // Read now, so a new player's first win asks the disk nothing.
+        _ = PlayerData.NextProgressStep.Get();
+        _ = PlayerData.ProgressStepValue.Get();
+    }
+
+    private List<int> Progress(int value, int target)
+    {
+        progressValue.Clear();
+        progressValue.Add(value);
+        progressValue.Add(target);
+        return progressValue;
     }
 
     private IEnumerator ShowGameViewLater()
@@ -158,14 +192,14 @@ public sealed class GameViewController : Behaviour
         else if (level < AnalyticsLevelLimit)
         {
             var analytics = Require(Analytics, nameof(Analytics));
-            analytics.Levels.Lose(LevelType(level), obj.Reason);
+            analytics.Levels.Lose(NamesFor(level).Type, obj.Reason);
         }
         // The funnel's failure events follow the way through the levels; a replay is not on it.
         if (level < AnalyticsLevelLimit && !replaying && playerLevel is null)
         {
             var analytics = Require(Analytics, nameof(Analytics));
             analytics.LogParameterLess("LevelFailed");
-            analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelFailed_{0}", level));
+            analytics.LogParameterLess(NamesFor(level).Failed);
         }
         Require(GameView, nameof(GameView)).Hide();
         StartSequence(ShowAfter(Require(LevelFailedView, nameof(LevelFailedView)), EndScreenDelay));
@@ -195,15 +229,15 @@ public sealed class GameViewController : Behaviour
         if (level < AnalyticsLevelLimit)
         {
             var analytics = Require(Analytics, nameof(Analytics));
-            analytics.Levels.Win(LevelType(level));
+            analytics.Levels.Win(NamesFor(level).Type);
             analytics.LogParameterLess("LevelCompleted");
-            analytics.LogParameterLess(string.Format(CultureInfo.InvariantCulture, "LevelCompleted_{0}", level));
+            analytics.LogParameterLess(NamesFor(level).Completed);
         }
         PlayerData.Coins.Set(SavedValueRules.Sum(PlayerData.Coins.Get(), Score));
         int count = SceneManager.SceneCountInBuild;
 
         HideHolders();
-        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        DisableControls();
         Time.TimeScale = 1f;
 
         int progressStep = ProgressRules.EffectiveIndex(setup, PlayerData.NextProgressStep.Get());
@@ -220,7 +254,7 @@ public sealed class GameViewController : Behaviour
             for (int i = 0; i < ProgressDisplays.Count; i++)
             {
                 var display = ProgressDisplays[i];
-                display.Display(new List<int>(2) { value, target });
+                display.Display(Progress(value, target));
                 if (display is ProgressDisplay blocks)
                 {
                     if (Log.IsWriting) Log.Info("Animating " + blocks.SceneObject.Name);
@@ -237,7 +271,7 @@ public sealed class GameViewController : Behaviour
             for (int i = 0; i < ProgressDisplays.Count; i++)
             {
                 var display = ProgressDisplays[i];
-                display.Display(new List<int>(2) { target, target });
+                display.Display(Progress(target, target));
                 if (display is ProgressDisplay blocks) blocks.AnimateLastFilledBlock(BlockGrowDuration, Ease.InOutBack, BlockGrowDelay);
             }
             // The completed step is stored with its count, so quitting before the popup cannot fill it twice.
@@ -258,7 +292,7 @@ public sealed class GameViewController : Behaviour
     {
         Require(Analytics, nameof(Analytics)).Levels.Win(PlayerLevelScenes.GameTypeOf(name));
         HideHolders();
-        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        DisableControls();
         Time.TimeScale = 1f;
         Require(NextLevelButton, nameof(NextLevelButton)).Interactable = true;
         Require(GameView, nameof(GameView)).Hide();
@@ -272,9 +306,9 @@ public sealed class GameViewController : Behaviour
     /// </summary>
     private void WinReplay()
     {
-        if (shownLevel < AnalyticsLevelLimit) Require(Analytics, nameof(Analytics)).Levels.Win(LevelType(shownLevel));
+        if (shownLevel < AnalyticsLevelLimit) Require(Analytics, nameof(Analytics)).Levels.Win(NamesFor(shownLevel).Type);
         HideHolders();
-        foreach (var input in Scene.FindAll<PlayerControler>(includeInactive: true)) input.Enabled = false;
+        DisableControls();
         Time.TimeScale = 1f;
 
         // The win screen shows the progress as it stands.
@@ -347,14 +381,24 @@ public sealed class GameViewController : Behaviour
 
     private void HideHolders()
     {
-        foreach (var holder in Scene.FindAll<Holder>(includeInactive: true))
+        Scene.FindAll(holders);
+        foreach (var holder in holders)
         {
             holder.Enabled = false;
             holder.Hide();
         }
+        holders.Clear();
     }
 
-    private static string LevelType(int level) => ReplayRules.LevelType(level);
+    private void DisableControls()
+    {
+        Scene.FindAll(controls);
+        foreach (var input in controls) input.Enabled = false;
+        controls.Clear();
+    }
+
+    // The level's names are made when it starts; a level number met later (none today) gets its own.
+    private LevelEventNames NamesFor(int level) => names != null && names.Level == level ? names : names = new LevelEventNames(level);
 
     private T Require<T>(T? reference, string field) where T : class =>
         reference ?? throw new InvalidOperationException($"Missing reference: {nameof(GameViewController)} on '{Transform.Path}' has no {field}.");

@@ -22,10 +22,29 @@ public static class LevelRules
     /// <summary>Won: every pot of the scene is broken and every enemy dead, inactive ones included.</summary>
     public static bool IsCleared(Scene scene)
     {
-        foreach (var pot in scene.FindAll<Pot>(includeInactive: true))
-            if (!pot.isBroken) return false;
-        foreach (var enemy in scene.FindAll<Enemy>(includeInactive: true))
-            if (!enemy.alreadyDead) return false;
+        // Walked in place, not gathered into lists: it is asked on every pot broken and enemy felled.
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed && !Cleared(roots[i])) return false;
+        return true;
+    }
+
+    private static bool Cleared(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i].OrNull())
+            {
+                case Pot pot when !pot.isBroken: return false;
+                case Enemy enemy when !enemy.alreadyDead: return false;
+            }
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (!child.IsDestroyed && !Cleared(child)) return false;
+        }
         return true;
     }
 }

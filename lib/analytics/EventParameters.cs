@@ -4,7 +4,8 @@ namespace Tolva.Analytics;
 
 /// <summary>
 /// The parameters of one analytics event: unique text keys mapped to integer or text values, enumerated in the
-/// order they were added. Loggers may keep the map they are handed, so callers build a fresh one per event.
+/// order they were added. A caller may fill one map again for each event (the level statistics do), so a
+/// logger that keeps the map it is handed past the call keeps a copy (<see cref="CopyFrom"/>).
 /// </summary>
 public sealed class EventParameters : IReadOnlyCollection<KeyValuePair<string, EventParameterValue>>
 {
@@ -45,6 +46,24 @@ public sealed class EventParameters : IReadOnlyCollection<KeyValuePair<string, E
             if (i < 0) entries.Add(new(key, value));
             else entries[i] = new(key, value);
         }
+    }
+
+    public void Clear() => entries.Clear();
+
+    /// <summary>Makes this map hold the entries of <paramref name="other"/>, in its order.</summary>
+    public void CopyFrom(EventParameters other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        entries.Clear();
+        entries.AddRange(other.entries);
+    }
+
+    /// <summary>A new map with the entries of this one.</summary>
+    public EventParameters Copy()
+    {
+        var copy = new EventParameters(entries.Count);
+        copy.entries.AddRange(entries);
+        return copy;
     }
 
     public bool ContainsKey(string key) => IndexOf(key) >= 0;

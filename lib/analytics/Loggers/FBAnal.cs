@@ -80,7 +80,7 @@ public sealed class FBAnal : Stillstrike.Engine.Behaviour, IAnalyticsLogger, IIA
         if (!Sdk.IsInitialized)
         {
             Stillstrike.Engine.Log.Warning("FB SDK not initialized yet, adding event " + eventName + " to queue");
-            EventQueue.Enqueue((eventName, parameters));
+            EventQueue.Enqueue((eventName, parameters.Copy())); // the caller may fill its map again
             return;
         }
         Sdk.LogAppEvent(eventName, 1f, parameters);

@@ -18,19 +18,19 @@ public static class AnalyticsSdks
 
     public static IGameAnalyticsSdk GameAnalytics
     {
-        get => Services.GameAnalytics ??= new LocalGameAnalyticsSdk(static () => Path.Combine(Folder, LocalGameAnalyticsSdk.FileName));
+        get => Services.GameAnalytics ??= new LocalGameAnalyticsSdk(static () => Services.FileIn(LocalGameAnalyticsSdk.FileName));
         set => Services.GameAnalytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IFacebookSdk Facebook
     {
-        get => Services.Facebook ??= new LocalFacebookSdk(static () => Path.Combine(Folder, LocalFacebookSdk.FileName));
+        get => Services.Facebook ??= new LocalFacebookSdk(static () => Services.FileIn(LocalFacebookSdk.FileName));
         set => Services.Facebook = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IAppsFlyerSdk AppsFlyer
     {
-        get => Services.AppsFlyer ??= new LocalAppsFlyerSdk(static () => Path.Combine(Folder, LocalAppsFlyerSdk.FileName));
+        get => Services.AppsFlyer ??= new LocalAppsFlyerSdk(static () => Services.FileIn(LocalAppsFlyerSdk.FileName));
         set => Services.AppsFlyer = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

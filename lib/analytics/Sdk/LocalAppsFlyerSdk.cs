@@ -9,6 +9,11 @@ public sealed class LocalAppsFlyerSdk : LocalSdk, IAppsFlyerSdk
 
     public LocalAppsFlyerSdk(Func<string?> filePath) : base(filePath) { }
 
-    public void SendEvent(string eventName, OrderedDictionary<string, string> eventValues) =>
-        Record("sendEvent", Arg("eventName", eventName), Arg("eventValues", eventValues));
+    public void SendEvent(string eventName, OrderedDictionary<string, string> eventValues)
+    {
+        if (Begin("sendEvent") is not { } call) return;
+        call.Add(SdkArgument.Of("eventName", eventName));
+        call.Add(SdkArgument.Of("eventValues", eventValues));
+        Finish(call);
+    }
 }

@@ -15,9 +15,9 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
     private readonly List<Action> pendingCallbacks = new();
     private LocalFacebookSdkDriver? driver;
 
-    public LocalFacebookSdk(string? filePath = null) : base(filePath) { }
+    public LocalFacebookSdk(string? filePath = null) : base(filePath, recordsParameters: true) { }
 
-    public LocalFacebookSdk(Func<string?> filePath) : base(filePath) { }
+    public LocalFacebookSdk(Func<string?> filePath) : base(filePath, recordsParameters: true) { }
 
     /// <summary>How many frames after <see cref="Init"/> the service reports.</summary>
     public int FramesUntilReady { get; set; } = 2;
@@ -48,9 +48,9 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
         driver.Begin(this, Time.FrameCount + Math.Max(0, FramesUntilReady));
     }
 
-    public void SetAutoLogAppEventsEnabled(bool enabled) => Record("setAutoLogAppEventsEnabled", Arg("enabled", enabled));
+    public void SetAutoLogAppEventsEnabled(bool enabled) => RecordFlag("setAutoLogAppEventsEnabled", "enabled", enabled);
 
-    public void SetAdvertiserTrackingEnabled(bool enabled) => Record("setAdvertiserTrackingEnabled", Arg("enabled", enabled));
+    public void SetAdvertiserTrackingEnabled(bool enabled) => RecordFlag("setAdvertiserTrackingEnabled", "enabled", enabled);
 
     public void ActivateApp()
     {
@@ -59,12 +59,25 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
 
     public void LogAppEvent(string eventName, float valueToSum, EventParameters? parameters)
     {
-        if (Ready("logAppEvent " + eventName)) Record("logAppEvent", Arg("eventName", eventName), Arg("valueToSum", valueToSum), Arg("parameters", parameters));
+        if (!IsInitialized)
+        {
+            Ready("logAppEvent " + eventName);
+            return;
+        }
+        if (Begin("logAppEvent") is not { } call) return;
+        call.Add(SdkArgument.Of("eventName", eventName));
+        call.Add(SdkArgument.Of("valueToSum", valueToSum));
+        call.AddParameters("parameters", parameters);
+        Finish(call);
     }
 
     public void LogPurchase(float amount, string currency, EventParameters parameters)
     {
-        if (Ready("logPurchase")) Record("logPurchase", Arg("amount", amount), Arg("currency", currency), Arg("parameters", parameters));
+        if (!Ready("logPurchase") || Begin("logPurchase") is not { } call) return;
+        call.Add(SdkArgument.Of("amount", amount));
+        call.Add(SdkArgument.Of("currency", currency));
+        call.AddParameters("parameters", parameters);
+        Finish(call);
     }
 
     /// <summary>The service hides the game behind its own screen or shows it again (tests).</summary>
@@ -75,7 +88,7 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
         if (!ReferenceEquals(driver, finished)) return;
         driver = null;
         IsInitialized = !FailInitialization;
-        Record("initComplete", Arg("initialized", IsInitialized));
+        RecordFlag("initComplete", "initialized", IsInitialized);
         var callbacks = pendingCallbacks.ToArray();
         pendingCallbacks.Clear();
         foreach (var callback in callbacks) callback();
@@ -87,6 +100,13 @@ public sealed class LocalFacebookSdk : LocalSdk, IFacebookSdk
         if (!ReferenceEquals(driver, gone)) return;
         driver = null;
         pendingCallbacks.Clear();
+    }
+
+    private void RecordFlag(string operation, string name, bool value)
+    {
+        if (Begin(operation) is not { } call) return;
+        call.Add(SdkArgument.Of(name, value));
+        Finish(call);
     }
 
     private bool Ready(string what)

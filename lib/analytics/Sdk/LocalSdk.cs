@@ -1,56 +1,79 @@
-using System.Text;
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using Stillstrike.Engine;
 
 namespace Tolva.Analytics.Sdk;
 
 /// <summary>
-/// Base of the stand-ins for the analytics services, which do not exist on a desktop. A local SDK keeps every
-/// call it records in memory (the latest <see cref="CallsKept"/> at least) and appends it as one JSON line to
-/// its own file (on the run's background writer when it has one); nothing leaves the machine.
+/// Base of the stand-ins for the analytics services, which do not exist on a desktop. A local SDK keeps the
+/// latest <see cref="CallsKept"/> calls it records in memory and appends each as one JSON line to its own
+/// file (on the run's background writer when it has one); nothing leaves the machine. The records, the
+/// JSON writer and its buffer are made once and filled again, so a call allocates nothing.
 /// </summary>
 public abstract class LocalSdk
 {
-    /// <summary>Calls kept in memory: the latest ones, at least this many; the file keeps them all.</summary>
+    /// <summary>Calls kept in memory: the latest ones; the file keeps them all.</summary>
     public const int CallsKept = 512;
 
-    private readonly List<SdkCall> calls = new();
+    private readonly CallRing calls;
     private readonly Func<string?> filePath;
+    private readonly ArrayBufferWriter<byte> line = new(512);
+    private Utf8JsonWriter? json;
     private bool reportedWriteFailure;
     private Action<string, Exception?>? appended;
 
     /// <param name="filePath">The JSON-lines file of this service, or null to keep the calls in memory only.</param>
-    protected LocalSdk(string? filePath) => this.filePath = () => filePath;
+    /// <param name="recordsParameters">Whether calls carry event parameters: each record then has its copy made up front.</param>
+    protected LocalSdk(string? filePath, bool recordsParameters = false) : this(() => filePath, recordsParameters) { }
 
     /// <param name="filePath">Where the file is at the moment of each call (it follows the data folder).</param>
-    protected LocalSdk(Func<string?> filePath) => this.filePath = filePath ?? throw new ArgumentNullException(nameof(filePath));
+    /// <param name="recordsParameters">Whether calls carry event parameters: each record then has its copy made up front.</param>
+    protected LocalSdk(Func<string?> filePath, bool recordsParameters = false)
+    {
+        this.filePath = filePath ?? throw new ArgumentNullException(nameof(filePath));
+        calls = new CallRing(CallsKept, recordsParameters);
+    }
 
     /// <summary>The JSON-lines file the next call goes to, or null for memory only.</summary>
     public string? FilePath => filePath();
 
+    /// <summary>The calls kept, oldest first.</summary>
     public IReadOnlyList<SdkCall> Calls => calls;
 
     public void ClearCalls() => calls.Clear();
 
-    protected void Record(string operation, params KeyValuePair<string, object?>[] arguments)
+    /// <summary>
+    /// The record to fill with the call's arguments before <see cref="Finish"/>, or null when the player
+    /// has not allowed analytics and nothing is recorded.
+    /// </summary>
+    protected SdkCall? Begin(string operation)
     {
-        if (!Consent.AnalyticsRecording.Allowed) return;
-        var call = new SdkCall(operation, Time.FrameCount, arguments);
-        // A long session must not grow without end: the oldest half goes once twice the kept number is reached.
-        if (calls.Count >= 2 * CallsKept) calls.RemoveRange(0, CallsKept);
-        calls.Add(call);
+        if (!Consent.AnalyticsRecording.Allowed) return null;
+        var call = calls.Next();
+        call.Begin(operation, Time.FrameCount);
+        return call;
+    }
+
+    /// <summary>Writes the filled record to the file.</summary>
+    protected void Finish(SdkCall call)
+    {
         if (FilePath is { } path) Append(path, call);
     }
 
-    protected static KeyValuePair<string, object?> Arg(string name, object? value) => new(name, value);
+    protected void Record(string operation)
+    {
+        if (Begin(operation) is { } call) Finish(call);
+    }
 
     private void Append(string path, SdkCall call)
     {
-        var line = ToJsonLine(call);
-        // A run that writes its saves in the background appends there too, in order, off the frame.
+        var bytes = ToJsonLine(call);
+        // A run that writes its saves in the background appends there too, in order, off the frame; the
+        // writer copies the line, so the buffer is free again at once.
         if (GameEngine.Current.Get<Saving.Base.SaveBuffer>().Writer is { } writer)
         {
-            writer.Append(path, line, appended ??= Appended);
+            writer.Append(path, bytes, appended ??= Appended);
             return;
         }
         Exception? failure = null;
@@ -59,7 +82,7 @@ public abstract class LocalSdk
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
+            file.Write(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -81,38 +104,43 @@ public abstract class LocalSdk
         Log.Error($"{GetType().Name} could not write {path}: {failure.Message}");
     }
 
-    internal static byte[] ToJsonLine(SdkCall call)
+    /// <summary>The call's JSON line, in this SDK's buffer: valid until its next call.</summary>
+    internal ReadOnlySpan<byte> ToJsonLine(SdkCall call)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        line.ResetWrittenCount();
+        if (json is null) json = new Utf8JsonWriter(line);
+        else json.Reset(line);
+        json.WriteStartObject();
+        json.WriteString("call", call.Operation);
+        Span<char> time = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(time, out int length, "O", CultureInfo.InvariantCulture);
+        json.WriteString("time", time[..length]);
+        json.WriteNumber("frame", call.Frame);
+        foreach (var a in call.Held)
         {
-            json.WriteStartObject();
-            json.WriteString("call", call.Operation);
-            json.WriteString("time", DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteNumber("frame", call.Frame);
-            foreach (var a in call.Arguments)
-            {
-                json.WritePropertyName(a.Key);
-                WriteValue(json, a.Value);
-            }
-            json.WriteEndObject();
+            json.WritePropertyName(a.Name);
+            WriteValue(json, a);
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        json.WriteEndObject();
+        json.Flush();
+        line.GetSpan(1)[0] = (byte)'\n';
+        line.Advance(1);
+        return line.WrittenSpan;
     }
 
-    private static void WriteValue(Utf8JsonWriter json, object? value)
+    private static void WriteValue(Utf8JsonWriter json, in SdkArgument argument)
     {
-        switch (value)
+        switch (argument.Kind)
+        {
+            case SdkArgument.Kinds.Boolean: json.WriteBooleanValue(argument.Integer != 0); return;
+            case SdkArgument.Kinds.Int32:
+            case SdkArgument.Kinds.Int64: json.WriteNumberValue(argument.Integer); return;
+            case SdkArgument.Kinds.Single: json.WriteNumberValue(argument.Single); return;
+        }
+        switch (argument.Reference)
         {
             case null: json.WriteNullValue(); break;
             case string s: json.WriteStringValue(s); break;
-            case bool b: json.WriteBooleanValue(b); break;
-            case int i: json.WriteNumberValue(i); break;
-            case long l: json.WriteNumberValue(l); break;
-            case float f: json.WriteNumberValue(f); break;
-            case double d: json.WriteNumberValue(d); break;
-            case Enum e: json.WriteStringValue(e.ToString()); break;
             case EventParameters map:
                 json.WriteStartObject();
                 foreach (var entry in map)
@@ -129,7 +157,7 @@ public abstract class LocalSdk
                 foreach (var entry in texts) json.WriteString(entry.Key, entry.Value);
                 json.WriteEndObject();
                 break;
-            default: json.WriteStringValue(value.ToString()); break;
+            default: json.WriteStringValue(argument.Reference.ToString()); break;
         }
     }
 }

@@ -66,6 +66,7 @@ public static class FileSave
     {
         SaveKey.Check(saveAs, nameof(saveAs));
         EnsureRecovered();
+        Run.MissingKeys.Remove(saveAs);
         var bytes = SerializeValue(toSave);
         DataBuffer.Observer?.Holding(saveAs, bytes);
         if (!Application.IsPlaying)
@@ -93,7 +94,7 @@ public static class FileSave
     {
         SaveKey.Check(loadFrom, nameof(loadFrom));
         EnsureRecovered();
-        var path = SavePath + slash + loadFrom + Extension;
+        string? path = null; // made only when the disk is asked: a buffered read builds no text
         byte[] data;
         bool fromBuffer;
         if (AbleToReadFromBuffer(loadFrom))
@@ -103,9 +104,16 @@ public static class FileSave
         }
         else
         {
+            if (KnownMissing(loadFrom))
+            {
+                value = defaultValue;
+                return false;
+            }
+            path = PathOf(loadFrom);
             if (!LoadFile(loadFrom, path, out data, out var failure))
             {
                 if (failure is not null) Log.Error(string.Format(LoadError, loadFrom, failure));
+                else RememberMissing(loadFrom);
                 value = defaultValue;
                 return false;
             }
@@ -121,6 +129,7 @@ public static class FileSave
         }
         catch (Exception e)
         {
+            path ??= PathOf(loadFrom);
             first = new FormatException((fromBuffer ? "The buffered value of " : "The save file ") + path + " is broken: " + e.Message, e);
         }
 
@@ -173,6 +182,7 @@ public static class FileSave
         Directory.CreateDirectory(SavePath);
         var path = FilePath(saveAs);
         var temporary = path + TemporaryExtension;
+        Run.MissingKeys.Remove(saveAs);
         SaveCommit.WriteFlushed(temporary, data);
         KeepBrokenAside(Run, saveAs, path, SaveFileEntry.Inspect(path, out _));
         File.Move(temporary, path, overwrite: true);
@@ -300,6 +310,7 @@ public static class FileSave
         var run = Run;
         run.WaitForWrites();
         run.RecoveredDataPath = null;
+        run.MissingKeys.Clear();
         lock (run.Gate)
         {
             run.BrokenKeys.Clear();
@@ -346,6 +357,26 @@ public static class FileSave
             ?? throw new FormatException("The saved document holds no value.");
         return wrapper.Value;
     }
+
+    // In play the buffer speaks for the folder: a key found missing stays missing until stored, so reading it
+    // again (every win reads values a new player never stored) costs no look at the disk.
+    private static bool KnownMissing(string key)
+    {
+        var run = Run;
+        if (!ReferenceEquals(run.MissingIn, SavePath))
+        {
+            run.MissingKeys.Clear();
+            run.MissingIn = SavePath;
+        }
+        return Application.IsPlaying && run.MissingKeys.Contains(key);
+    }
+
+    private static void RememberMissing(string key)
+    {
+        if (Application.IsPlaying) Run.MissingKeys.Add(key);
+    }
+
+    private static string PathOf(string key) => SavePath + slash + key + Extension;
 
     private static bool AbleToReadFromBuffer(string loadFrom) => Application.IsPlaying && DataBuffer.IsInBuffer(loadFrom);
 

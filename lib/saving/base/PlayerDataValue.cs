@@ -55,5 +55,8 @@ public class PlayerDataValue<T>
         if (EventOnSet) OnSet!(value);
     }
 
+    /// <summary>The key the value is stored under.</summary>
+    public string StoredAs => Key;
+
     public override string ToString() => Key;
 }

@@ -35,6 +35,13 @@ public sealed class SaveBuffer : IDisposable
     internal readonly HashSet<string> BrokenKeys = new(StringComparer.Ordinal);
     internal readonly HashSet<string> UnwritableKeys = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Keys a load in play found no file for, in the save folder <see cref="MissingIn"/>: read again they give
+    /// their default without asking the disk, until something stores them. Frame thread only.
+    /// </summary>
+    internal readonly HashSet<string> MissingKeys = new(StringComparer.Ordinal);
+    internal string? MissingIn;
+
     internal ISaveObserver? Observer;
     internal long DiskWrites;
 

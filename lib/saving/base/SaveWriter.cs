@@ -20,16 +20,20 @@ internal sealed class SaveWriter : IDisposable
         /// <summary>Changed keys the flush does not take: it leaves them waiting.</summary>
         public int Waiting;
 
-        /// <summary>Instead of keys: bytes to add at the end of a file, and who hears how that went (null: it went).</summary>
+        /// <summary>
+        /// Instead of keys: bytes to add at the end of a file (the job's own copy, its first
+        /// <see cref="AppendLength"/> bytes), and who hears how that went (null: it went).
+        /// </summary>
         public string? AppendPath;
-        public byte[]? AppendBytes;
+        public byte[] AppendBytes = new byte[512];
+        public int AppendLength;
         public Action<string, Exception?>? Appended;
 
         public void Clear()
         {
             Items.Clear();
             AppendPath = null;
-            AppendBytes = null;
+            AppendLength = 0;
             Appended = null;
         }
     }
@@ -38,8 +42,8 @@ internal sealed class SaveWriter : IDisposable
     private readonly SaveBuffer run;
     private readonly Thread thread;
     private readonly object gate = new();
-    private readonly Queue<Job> queue = new(8);
-    private readonly Stack<Job> free = new(8);
+    private readonly Queue<Job> queue = new(16);
+    private readonly Stack<Job> free = new(16);
     private readonly List<int> staged = new(16);
     private bool writing;
     private bool stopping;
@@ -48,7 +52,8 @@ internal sealed class SaveWriter : IDisposable
     {
         this.engine = engine;
         this.run = run;
-        for (int i = 0; i < 4; i++) free.Push(new Job());
+        // A win queues its flush and the analytics lines of its events: enough jobs for several at once.
+        for (int i = 0; i < 16; i++) free.Push(new Job());
         thread = new Thread(Loop) { Name = "Save writer", IsBackground = true };
         thread.Start();
     }
@@ -75,12 +80,17 @@ internal sealed class SaveWriter : IDisposable
         }
     }
 
-    /// <summary>Queues <paramref name="bytes"/> to be added at the end of the file at <paramref name="path"/> (its folder made if need be).</summary>
-    public void Append(string path, byte[] bytes, Action<string, Exception?> appended)
+    /// <summary>
+    /// Queues <paramref name="bytes"/> to be added at the end of the file at <paramref name="path"/> (its
+    /// folder made if need be). The job takes a copy, so the caller may fill its buffer again at once.
+    /// </summary>
+    public void Append(string path, ReadOnlySpan<byte> bytes, Action<string, Exception?> appended)
     {
         var job = Rent();
         job.AppendPath = path;
-        job.AppendBytes = bytes;
+        if (job.AppendBytes.Length < bytes.Length) job.AppendBytes = new byte[Math.Max(bytes.Length, 2 * job.AppendBytes.Length)];
+        bytes.CopyTo(job.AppendBytes);
+        job.AppendLength = bytes.Length;
         job.Appended = appended;
         Enqueue(job);
     }
@@ -137,7 +147,7 @@ internal sealed class SaveWriter : IDisposable
             var folder = Path.GetDirectoryName(job.AppendPath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using var file = new FileStream(job.AppendPath!, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(job.AppendBytes);
+            file.Write(job.AppendBytes, 0, job.AppendLength);
         }
         catch (Exception e) when (SaveCommit.IsFileSystemFailure(e))
         {

@@ -230,10 +230,12 @@ public abstract class FlowTest : Stillstrike.TestSupport.HeadlessTest
 
     protected int Warnings(string containing) => LogSink.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains(containing, StringComparison.Ordinal));
 
+    /// <summary>The blocks the display shows, in row order (it keeps the others hidden).</summary>
     protected static List<string> BlockNames(ProgressDisplay display)
     {
         var names = new List<string>();
-        foreach (var child in display.Transform.Children) names.Add(child.SceneObject.Name);
+        foreach (var child in display.Transform.Children)
+            if (child.SceneObject.ActiveSelf) names.Add(child.SceneObject.Name);
         return names;
     }
 

@@ -69,7 +69,7 @@ public sealed class HomeScreenTests : FlowTest
         Assert.Equal(progress, progressText.CurrentValue);
         Assert.Same(progressText.CurrentValue, progressText2.CurrentValue); // one list for all
         Assert.Equal(picture, goal.Sprite!.Name);
-        Assert.Equal(progress[1], blocks.Transform.ChildCount);
+        Assert.Equal(progress[1], BlockNames(blocks).Count);
         Assert.Equal(progress[0], BlockNames(blocks).Count(n => n == "FilledBlock"));
         Assert.False(holder.SceneObject.ActiveSelf);
         Assert.DoesNotContain(LogSink.Texts, t => t.Contains("animating", StringComparison.Ordinal));
@@ -88,7 +88,7 @@ public sealed class HomeScreenTests : FlowTest
         Host.Run(5);
 
         Assert.Equal(new[] { shown, 3 }, blocks.CurrentValue);
-        Assert.Equal(3, blocks.Transform.ChildCount);
+        Assert.Equal(3, BlockNames(blocks).Count);
         Assert.Equal("Secret", goal.Sprite!.Name);
         Assert.Single(LogSink.Warnings, w => w.Contains($"saved progress count {saved}", StringComparison.Ordinal));
         Assert.Equal(saved, PlayerData.ProgressStepValue.Get()); // the screen only reads; the next win stores a sound count

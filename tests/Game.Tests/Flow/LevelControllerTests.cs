@@ -92,8 +92,7 @@ public sealed class LevelControllerTests : FlowTest
         Assert.NotEqual(System.Numerics.Vector3.Zero, ScaleOf(growing));
         Assert.False(Level.WeaponPopup.IsShown);
         RunSeconds(0.5); // 2.55 s: grown, popup up
-        Assert.True(growing.IsDestroyed);
-        Assert.Equal(0, block.Transform.ChildCount);
+        Assert.DoesNotContain(block.Transform.Children, c => c.SceneObject.ActiveSelf); // its copies hidden again
         Assert.True(block.GetComponent<Stillstrike.Engine.UI.Image>()!.Enabled);
         Assert.True(Level.WeaponPopup.IsShown);
         Assert.False(Level.NextButton.Interactable);

@@ -58,7 +58,7 @@ public sealed class ShippedScreensTests : ShippedScreensTest
         Assert.True(Find("HomeScreens/HomeView").GetComponent<View>()!.IsShown);
         Assert.Equal("Level 1", TextOf("HomeScreens/HomeView/Level"));
         Assert.Equal("35", TextOf("HomeScreens/HomeView/Coins/Amount"));
-        Assert.Equal(2, Find("HomeScreens/HomeView/Progress").Transform.ChildCount);
+        Assert.Equal(2, Find("HomeScreens/HomeView/Progress").Transform.Children.Count(c => c.SceneObject.ActiveSelf));
         Assert.Equal("weapons/Secret", Find("HomeScreens/HomeView/Goal").GetComponent<Image>()!.Sprite!.Name);
         Assert.NotNull(ActiveScene.Find("Karateka"));
         Assert.All(ActiveScene.FindAll<Holder>(), h => Assert.False(h.SceneObject.ActiveSelf));

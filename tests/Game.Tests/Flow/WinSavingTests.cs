@@ -72,4 +72,91 @@ public sealed class WinSavingTests : FlowTest
         // Each of these saves is the key's first of the run, which alone would go to its file at once.
         Assert.Equal("10,1,2,2", Assert.Single(watcher.Seen.Distinct()));
     }
+
+    [Fact]
+    public void Two_wins_leave_the_save_files_as_they_have_always_been_written()
+    {
+        UseBuild();
+        LoadAndStart(1);
+        WinLevel();
+        RunSeconds(6); // past the reward popup
+        LoadAndStart(2);
+        WinLevel();
+        DataBuffer.SyncWithDisk();
+        DataBuffer.WaitForWrites();
+
+        var files = Directory.GetFiles(SaveFolder).Order(StringComparer.Ordinal)
+            .ToDictionary(f => Path.GetFileName(f), f => File.ReadAllText(f, Encoding.UTF8));
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["AnalyticsLevelTypesStats.txt"] = TwoWinsStatistics,
+            ["Coins.txt"] = SavedInt(20),
+            ["DisplayLevel.txt"] = SavedInt(3),
+            ["NextLevel.txt"] = SavedInt(3),
+            ["ProgressStepValue.txt"] = SavedInt(2),
+        }, files);
+    }
+
+    private static string SavedInt(int value) => $$"""
+        {
+            "$id": 0,
+            "$type": "0|Tolva.Saving.Base.SerializationWrapper`1[[System.Int32, System.Private.CoreLib]], Tolva",
+            "Value": {{value}}
+        }
+        """.Replace("\r", "", StringComparison.Ordinal);
+
+    // The statistics record after a first win of levels 1 and 2, as the files have held it.
+    private const string TwoWinsStatistics = """
+        {
+            "$id": 0,
+            "$type": "0|Tolva.Saving.Base.SerializationWrapper`1[[Tolva.Saving.Serializable.GameTypeStats, Tolva]], Tolva",
+            "Value": {
+                "$id": 1,
+                "$type": "1|Tolva.Saving.Serializable.GameTypeStats, Tolva",
+                "Stats": {
+                    "$id": 2,
+                    "$type": "2|System.Collections.Generic.Dictionary`2[[System.String, System.Private.CoreLib],[Tolva.Saving.Serializable.GameTypeStats+LevelStats, Tolva]], System.Private.CoreLib",
+                    "comparer": {
+                        "$id": 3,
+                        "$type": "3|System.Collections.Generic.StringEqualityComparer, System.Private.CoreLib"
+                    },
+                    "$rlength": 2,
+                    "$rcontent": [
+                        {
+                            "$k": "1_regular",
+                            "$v": {
+                                "$id": 4,
+                                "$type": "4|Tolva.Saving.Serializable.GameTypeStats+LevelStats, Tolva",
+                                "playedGames": 0,
+                                "wonGames": 1,
+                                "lostGames": 0,
+                                "winStreak": 1,
+                                "loseStreak": 0,
+                                "acceptStreak": 0,
+                                "refuseStreak": 0,
+                                "acceptedGames": 0,
+                                "refusedGames": 0
+                            }
+                        },
+                        {
+                            "$k": "2_regular",
+                            "$v": {
+                                "$id": 5,
+                                "$type": 4,
+                                "playedGames": 0,
+                                "wonGames": 1,
+                                "lostGames": 0,
+                                "winStreak": 1,
+                                "loseStreak": 0,
+                                "acceptStreak": 0,
+                                "refuseStreak": 0,
+                                "acceptedGames": 0,
+                                "refusedGames": 0
+                            }
+                        }
+                    ]
+                }
+            }
+        }
+        """;
 }

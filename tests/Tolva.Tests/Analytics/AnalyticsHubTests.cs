@@ -18,8 +18,8 @@ public sealed class AnalyticsHubTests : AnalyticsTest
         hub.LogParameterLess("Plain");
 
         Assert.Equal(new[] { "first:Event", "second:Event", "first:Plain", "second:Plain" }, journal);
-        Assert.Same(map, first.Events[0].Parameters);
-        Assert.Same(map, second.Events[0].Parameters);
+        Assert.Same(map, first.Received[0]);
+        Assert.Same(map, second.Received[0]);
         Assert.Equal(new[] { "a", "b" }, map.Keys); // passed on untouched
     }
 

@@ -49,6 +49,8 @@ public abstract class AnalyticsTest : HeadlessTest
 internal sealed class RecordingLogger(string name, List<string> journal) : IAnalyticsLogger, IIAPAnalyticsLogger, IAdsAnalyticsLogger
 {
     public readonly List<(string Name, EventParameters? Parameters)> Events = new();
+    /// <summary>The maps as they were handed over (their contents may have changed since).</summary>
+    public readonly List<EventParameters> Received = new();
     public bool Throw;
 
     private void Note(string call)
@@ -59,7 +61,8 @@ internal sealed class RecordingLogger(string name, List<string> journal) : IAnal
 
     public void LogParameterLess(string eventName) { Events.Add((eventName, null)); Note(eventName); }
 
-    public void Log(string eventName, EventParameters parameters) { Events.Add((eventName, parameters)); Note(eventName); }
+    // A map kept past the call is copied: the statistics fill theirs again for the next event.
+    public void Log(string eventName, EventParameters parameters) { Received.Add(parameters); Events.Add((eventName, parameters.Copy())); Note(eventName); }
 
     public void LogIAP(string currency, int amount, string itemType, string itemId, string purchaseLocation, string payload, string transactionId) =>
         Note($"iap {currency} {amount} {itemType} {itemId} {purchaseLocation} {payload} {transactionId}");

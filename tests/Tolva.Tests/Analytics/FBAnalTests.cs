@@ -43,7 +43,7 @@ public sealed class FBAnalTests : AnalyticsTest
             "logAppEvent", "logAppEvent", "logAppEvent" }, Facebook.Calls.Select(c => c.Operation));
         Assert.Equal(new[] { "LevelCompleted", "LevelCompleted_3", "LEVEL_WIN_3_regular" }, Sent);
         var win = Facebook.Calls[^1];
-        Assert.Same(queuedMap, win["parameters"]);
+        Assert.Equal(queuedMap.ToList(), ((EventParameters)win["parameters"]!).ToList());
         Assert.Equal(1f, win["valueToSum"]);
         Assert.Null(Facebook.Calls[^2]["parameters"]);
         Assert.Equal(new[]

@@ -92,15 +92,53 @@ public sealed class LevelsStatsTests : AnalyticsTest
     }
 
     [Fact]
-    public void Each_logger_gets_a_map_of_its_own_with_equal_contents()
+    public void A_logger_that_changes_its_map_does_not_change_what_the_next_one_hears()
     {
-        var a = new RecordingLogger("a", journal);
+        var meddler = new MeddlingLogger();
         var b = new RecordingLogger("b", journal);
-        var hub = new Tolva.Analytics.Analytics { AnalyticsLoggers = new() { a, b } };
+        var hub = new Tolva.Analytics.Analytics { AnalyticsLoggers = new() { meddler, b } };
+        hub.Levels.Lose("1_regular", "why");
         hub.Levels.Lose("1_regular", "why");
 
-        Assert.NotSame(a.Events[0].Parameters, b.Events[0].Parameters);
-        Assert.Equal(a.Events[0].Parameters!.ToList(), b.Events[0].Parameters!.ToList());
-        Assert.Equal(new[] { "a:LEVEL_LOST_1_regular", "b:LEVEL_LOST_1_regular" }, journal);
+        Assert.Equal(new[]
+        {
+            "LEVEL_LOST_1_regular all_games_lost=1# game_type=1_regular lost_type_number=1# lost_type_streak=1# reason=why",
+            "LEVEL_LOST_1_regular all_games_lost=2# game_type=1_regular lost_type_number=2# lost_type_streak=2# reason=why",
+        }, b.Events.Select(Describe));
+    }
+
+    private sealed class MeddlingLogger : IAnalyticsLogger
+    {
+        public void LogParameterLess(string eventName) { }
+        public void Log(string eventName, EventParameters parameters)
+        {
+            parameters["reason"] = "changed";
+            parameters.Add("extra", 1);
+        }
+    }
+
+    [Fact]
+    public void The_kept_record_follows_a_value_stored_by_someone_else()
+    {
+        var logger = new RecordingLogger("l", journal);
+        var hub = new Tolva.Analytics.Analytics { AnalyticsLoggers = new() { logger } };
+        Step(); // in play: the record stays in the save buffer
+        hub.Levels.Prepare("1_regular");
+        hub.Levels.Win("1_regular");
+
+        // The statistics screen or a reset stores a record of its own: the next count starts from it.
+        var replaced = new Tolva.Saving.Serializable.GameTypeStats();
+        replaced.Win("1_regular");
+        replaced.Win("1_regular");
+        replaced.Win("1_regular");
+        PlayerData.AnalyticsLevelTypesStats.Set(replaced);
+        hub.Levels.Win("1_regular");
+
+        Assert.Equal(new[]
+        {
+            "LEVEL_WIN_1_regular all_games_won=1# game_type=1_regular win_type_number=1# win_type_streak=1#",
+            "LEVEL_WIN_1_regular all_games_won=4# game_type=1_regular win_type_number=4# win_type_streak=4#",
+        }, logger.Events.Select(Describe));
+        Assert.Equal(4, PlayerData.AnalyticsLevelTypesStats.Get().Stats["1_regular"].wonGames);
     }
 }
