@@ -48,8 +48,10 @@ internal sealed class DesktopSession : IDisposable
     {
         try
         {
+            // The typeface is rasterised on worker threads while the window and its graphics context open.
+            var fontsLoading = FontSet.StartLoading(options.ContentDir);
             window.Open();
-            renderer = new FrameRenderer(options.ContentDir, options.Shadows);
+            renderer = new FrameRenderer(fontsLoading, options.Shadows);
             previousMetrics = Stillstrike.Engine.UI.Label.DefaultMetrics;
             Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics;
             audio = RaylibAudioBackend.Open(options.ContentDir);
