@@ -50,6 +50,16 @@ internal sealed unsafe class FontRaster
         return ((nint)glyphs, (nint)recs, atlas);
     }
 
+    /// <summary>
+    /// The font's glyphs without its texture, as soon as they are rasterised: enough to measure text with on
+    /// any thread, before the window opens. The glyphs are the same ones <see cref="ToFont"/> hands over.
+    /// </summary>
+    public Font Glyphs()
+    {
+        var (glyphs, recs, _) = work.GetAwaiter().GetResult();
+        return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = (GlyphInfo*)glyphs, Recs = (Rectangle*)recs };
+    }
+
     /// <summary>Waits for the atlas and uploads it: on the thread that owns the window's graphics context.</summary>
     public Font ToFont()
     {

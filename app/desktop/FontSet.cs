@@ -54,6 +54,16 @@ internal sealed class FontSet : IDisposable
     /// <summary>The four atlases being rasterised, turned into a set on the window's thread.</summary>
     internal sealed class Loading(string regular, string? boldPath, FontRaster[]? rasters)
     {
+        /// <summary>
+        /// Label metrics from the large atlases' glyphs, before any window (the ones the finished set measures
+        /// with); not for the built-in font that stands in for a missing typeface, which needs the window.
+        /// </summary>
+        public RaylibFontMetrics MeasuringMetrics() =>
+            rasters is null ? throw new InvalidOperationException("The built-in font measures only once the window is open.") : new RaylibFontMetrics(rasters[1].Glyphs(), rasters[3].Glyphs());
+
+        /// <summary>Whether <see cref="MeasuringMetrics"/> can measure before the window opens.</summary>
+        public bool CanMeasureEarly => rasters is not null;
+
         public FontSet Finish()
         {
             if (rasters is null)
