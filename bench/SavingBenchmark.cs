@@ -46,7 +46,7 @@ public sealed class SavingBenchmark : IBenchmark
             Console.WriteLine($"Writes in {audit.Plays} level plays:        {audit.Writes} in all: {audit.FirstSaves} first saves, {audit.FlushWrites} in {audit.FlushFrames} flushes ({audit.SceneChangeFlushes} at scene changes), {audit.Stray.Count} stray");
             foreach (var s in audit.Stray.Take(10)) Console.WriteLine("  stray: " + s);
             Console.WriteLine($"saving: buffered Set {set.NsPerOp:F0} ns with {set.Writes} file writes; flush of 10 keys {flush.MsPerFlush:F2} ms; " +
-                              $"statistics {ours:F0} us vs System.Text.Json {theirs:F0} us ({ours / theirs:F1}x); scene change {change.MedianMs:F2} ms " +
+                              $"statistics {ours:F0} us vs System.Text.Json {theirs:F0} us ({ours / theirs:F1}x); scene change {change.MedianMs:F2} ms median, {change.MaxMs:F2} ms max " +
                               $"(target <= 2 ms: {(change.MaxMs <= 2 ? "met" : change.MedianMs <= 2 ? "median met, not every change" : "MISSED")}, {sync.MedianMs:F2} ms with the flush in the frame); " +
                               $"{audit.Stray.Count} stray writes in play");
             return set.Writes == 0 && Math.Abs(flush.WritesPerFlush - 10) < 0.01 && audit.Stray.Count == 0 ? 0 : 1;

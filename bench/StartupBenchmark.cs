@@ -7,14 +7,17 @@ namespace Stillstrike.Bench;
 /// From starting the program to its first frame: the player's wait before anything happens. Runs the
 /// program beside the benchmark as a child process, again and again, and times the moment its first frame
 /// is reported on the terminal: headless, the line "Ran 1 frame headless" after <c>--frames 1</c>; in the
-/// window (where a display is available), the first frame lies between the scene's start line, printed once
-/// the window is open and the home scene loaded, and the end of a <c>--frames 1</c> run, which has drawn it
-/// and quit: the target is held against the later of the two. Medians of the runs.
+/// window (where a display is available), the line "The window closed after 1 frame" of a <c>--frames 1</c>
+/// run, printed once that frame has been drawn and shown and the game told of the quit, before the window
+/// and the process are torn down: the target is held against it. The scene's start line (the home scene
+/// built, which the window's start does while the window opens) and the process's exit are shown beside it.
+/// Medians of the runs.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
     private const double WindowTargetMs = 400;
     private const double HeadlessTargetMs = 150;
+    private const string WindowClosedLine = "The window closed after 1 frame";
 
     public string Name => "startup";
     public string Description => "process start to the first frame, headless and in the window (targets: window < 0.4 s, headless < 0.15 s)";
@@ -28,11 +31,15 @@ public sealed class StartupBenchmark : IBenchmark
         var headless = Measure(program, runs, ["--headless", "--frames", "1"], "Ran 1 frame headless");
         Print("headless, first frame", headless);
 
+        Samples? windowScene = null;
+
         Samples? window = null;
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
         {
-            window = Measure(program, runs, ["--frames", "1", "--windowed"], ChildProgram.SceneStartedLine);
-            Print("window, home scene loaded", window);
+            window = Measure(program, runs, ["--frames", "1", "--windowed"], WindowClosedLine, ChildProgram.SceneStartedLine);
+            Print("window, first frame drawn", window);
+            windowScene = window.Earlier!;
+            Print("window, home scene built", windowScene);
         }
         else
         {
@@ -43,15 +50,17 @@ public sealed class StartupBenchmark : IBenchmark
         var summary = FormattableString.Invariant($"startup: headless first frame {headless.MedianFirstFrame:0} ms (median of {runs}; target < {HeadlessTargetMs:0} ms: {(met ? "met" : "MISSED")})");
         if (window is not null)
         {
-            met &= window.MedianExit < WindowTargetMs;
-            summary += FormattableString.Invariant($", window first drawn frame between {window.MedianFirstFrame:0} and {window.MedianExit:0} ms (target < {WindowTargetMs:0} ms: {(met ? "met" : "MISSED")})");
+            bool windowMet = window.MedianFirstFrame < WindowTargetMs;
+            met &= windowMet;
+            summary += FormattableString.Invariant($", window first frame drawn {window.MedianFirstFrame:0} ms (home scene built at {windowScene!.MedianFirstFrame:0} ms, exit {window.MedianExit:0} ms; target < {WindowTargetMs:0} ms: {(windowMet ? "met" : "MISSED")})");
         }
         else summary += ", window not measured (no display)";
         Console.WriteLine(summary);
         return met && headless.Failures == 0 && (window?.Failures ?? 0) == 0 ? 0 : 1;
     }
 
-    private sealed record Samples(List<double> FirstFrame, List<double> Exit, int Failures)
+    /// <param name="Earlier">The times of the earlier line a run also waited for, if any.</param>
+    private sealed record Samples(List<double> FirstFrame, List<double> Exit, int Failures, Samples? Earlier = null)
     {
         public double MedianFirstFrame => Median(FirstFrame);
         public double MedianExit => Median(Exit);
@@ -69,9 +78,10 @@ public sealed class StartupBenchmark : IBenchmark
             $"  {label,-26} median {s.MedianFirstFrame,6:0} ms  min {s.FirstFrame[0],6:0} ms  max {s.FirstFrame[^1],6:0} ms  process exit median {s.MedianExit,6:0} ms  failed runs {s.Failures}"));
     }
 
-    private static Samples Measure(ChildProgram program, int runs, string[] options, string marker)
+    private static Samples Measure(ChildProgram program, int runs, string[] options, string marker, string? earlierMarker = null)
     {
         var firstFrame = new List<double>();
+        var earlier = new List<double>();
         var exit = new List<double>();
         int failures = 0;
         // One run first that is not counted: the disk cache then holds the program, as on a player's second start.
@@ -83,11 +93,14 @@ public sealed class StartupBenchmark : IBenchmark
                 var start = program.StartInfo(options, dataDir);
                 var watch = Stopwatch.StartNew();
                 using var process = Process.Start(start)!;
-                double seen = -1;
+                double seen = -1, seenEarlier = -1;
                 process.OutputDataReceived += (_, e) =>
                 {
-                    if (seen < 0 && e.Data is not null && e.Data.Contains(marker, StringComparison.Ordinal))
+                    if (e.Data is null) return;
+                    if (seen < 0 && e.Data.Contains(marker, StringComparison.Ordinal))
                         Volatile.Write(ref seen, watch.Elapsed.TotalMilliseconds);
+                    if (earlierMarker is not null && seenEarlier < 0 && e.Data.Contains(earlierMarker, StringComparison.Ordinal))
+                        Volatile.Write(ref seenEarlier, watch.Elapsed.TotalMilliseconds);
                 };
                 process.ErrorDataReceived += (_, _) => { };
                 process.BeginOutputReadLine();
@@ -100,9 +113,10 @@ public sealed class StartupBenchmark : IBenchmark
                 }
                 process.WaitForExit(); // the output has been read to its end
                 double ended = watch.Elapsed.TotalMilliseconds;
-                if (process.ExitCode != 0 || seen < 0) { failures++; continue; }
+                if (process.ExitCode != 0 || seen < 0 || (earlierMarker is not null && seenEarlier < 0)) { failures++; continue; }
                 if (i < 0) continue;
                 firstFrame.Add(seen);
+                if (earlierMarker is not null) earlier.Add(seenEarlier);
                 exit.Add(ended);
             }
             finally
@@ -110,7 +124,7 @@ public sealed class StartupBenchmark : IBenchmark
                 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
             }
         }
-        return new Samples(firstFrame, exit, failures);
+        return new Samples(firstFrame, exit, failures, earlierMarker is null ? null : new Samples(earlier, exit, failures));
     }
 
     private static double Median(List<double> values)

@@ -33,7 +33,7 @@ public static class DesktopHost
             // replay, or a run that starts in a level, settles an open question as before.
             Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = hook is null && runOptions.Scene == 0 && runOptions.SceneFile is null;
             using var window = new DesktopSession(runOptions) { InputHook = hook, OfferReplays = hook is null };
-            int code = window.Run(() => { session.LoadFirstScene(); hook?.Begin(); }, session.Quit);
+            int code = window.Run(() => session.LoadFirstScene(), () => hook?.Begin(), session.Quit);
             PlayerLines.Say($"The window closed after {window.FramesDrawn} {(window.FramesDrawn == 1 ? "frame" : "frames")}");
             int hookCode = hook?.End() ?? 0;
             return code != 0 ? code : hookCode;
@@ -49,7 +49,7 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(options);
         if (!HasDisplay()) return NoDisplayExitCode;
         using var window = new DesktopSession(options);
-        return window.Run(null, GameLoop.NotifyQuit);
+        return window.Run(null, null, GameLoop.NotifyQuit);
     }
 
     private static bool HasDisplay()

@@ -44,22 +44,36 @@ internal sealed class DesktopSession : IDisposable
 
     private Levels.WinReplays? replays;
 
-    /// <summary>Runs the window; <paramref name="loadFirstScene"/> runs once the window can draw, <paramref name="quit"/> before it closes.</summary>
-    public int Run(Action? loadFirstScene, Action quit)
+    /// <summary>
+    /// Runs the window: <paramref name="loadFirstScene"/> builds the first scene, on a worker thread while the
+    /// window opens where the fonts allow, else once the window can draw; <paramref name="firstSceneLoaded"/>
+    /// runs on this thread once it is built, <paramref name="quit"/> before the window closes.
+    /// </summary>
+    public int Run(Action? loadFirstScene, Action? firstSceneLoaded, Action quit)
     {
+        Task? building = null;
         try
         {
-            window.Open();
-            renderer = new FrameRenderer(options.ContentDir, options.Shadows);
+            // The typeface is rasterised on worker threads while the window and its graphics context open.
+            var fontsLoading = FontSet.StartLoading(options.ContentDir);
             previousMetrics = Stillstrike.Engine.UI.Label.DefaultMetrics;
-            Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics;
+            // The replay's world measures its texts with the window's fonts, as the game does.
+            if (OfferReplays) replays = new Levels.WinReplays(loop.Engine, options.Seed, () => Stillstrike.Engine.UI.Label.DefaultMetrics = renderer!.FontMetrics);
+            if (loadFirstScene is not null) building = BuildEarly(loadFirstScene, fontsLoading);
+            window.Open();
+            renderer = new FrameRenderer(fontsLoading, options.Shadows);
             audio = RaylibAudioBackend.Open(options.ContentDir);
+            // From here this thread uses the engine's scene and sound again: the scene is complete first.
+            if (building is not null) building.GetAwaiter().GetResult();
+            else
+            {
+                Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics;
+                loadFirstScene?.Invoke();
+            }
+            firstSceneLoaded?.Invoke();
             audioSwap = new SoundManagerBackendSwap(audio);
             loop.Draw = DrawScene;
             SceneManager.SceneLoaded += PreloadSounds;
-            // The replay's world measures its texts with the window's fonts, as the game does.
-            if (OfferReplays) replays = new Levels.WinReplays(loop.Engine, options.Seed, () => Stillstrike.Engine.UI.Label.DefaultMetrics = renderer.FontMetrics);
-            loadFirstScene?.Invoke();
             PreloadSounds(null);
             WarmUp();
             RunFrames();
@@ -78,9 +92,29 @@ internal sealed class DesktopSession : IDisposable
         }
         finally
         {
+            // A window that failed to open leaves the scene's build to end before the game hears the quit.
+            if (building is { IsCompleted: false }) ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             // The game hears the quit while the window is still there; then the window closes.
             quit();
         }
+    }
+
+    /// <summary>
+    /// Builds the first scene on a worker thread while this one opens the window: the scene needs no window,
+    /// only the label metrics, which the fonts' glyphs give before any texture exists. Nothing else touches
+    /// the engine's scene meanwhile. Raylib's built-in font, the stand-in for a missing typeface, needs the
+    /// window: then the scene waits for it (none is returned).
+    /// </summary>
+    private Task? BuildEarly(Action loadFirstScene, FontSet.Loading fonts)
+    {
+        if (!fonts.CanMeasureEarly) return null;
+        var engine = loop.Engine;
+        return Task.Run(() =>
+        {
+            using var current = engine.MakeCurrent();
+            Stillstrike.Engine.UI.Label.DefaultMetrics = fonts.MeasuringMetrics();
+            loadFirstScene();
+        });
     }
 
     /// <summary>

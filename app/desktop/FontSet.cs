@@ -31,22 +31,55 @@ internal sealed class FontSet : IDisposable
     /// <summary>Whether the shipped typeface loaded (else raylib's built-in font is used).</summary>
     public bool IsShipped => owned;
 
-    public static FontSet Load(string contentDir)
+    /// <summary>
+    /// Starts rasterising the shipped typeface's four atlases on worker threads; needs no window, so the
+    /// start-up calls it before opening one. <see cref="Loading.Finish"/> makes the set once the window is open.
+    /// </summary>
+    public static Loading StartLoading(string contentDir)
     {
         var folder = Path.Combine(contentDir, "fonts");
-        var codepoints = Codepoints();
         var regular = Path.Combine(folder, RegularFile);
         var bold = Path.Combine(folder, BoldFile);
-        if (!File.Exists(regular))
-        {
-            Log.Warning($"Font '{regular}' was not found; labels use the built-in font.");
-            var fallback = Raylib.GetFontDefault();
-            return new FontSet(fallback, fallback, fallback, fallback, owned: false);
-        }
-        var s = LoadOne(regular, SmallSize, codepoints);
-        var l = LoadOne(regular, LargeSize, codepoints);
+        if (!File.Exists(regular)) return new Loading(regular, null, null);
+        var codepoints = Codepoints();
         var boldPath = File.Exists(bold) ? bold : regular;
-        return new FontSet(s, l, LoadOne(boldPath, SmallSize, codepoints), LoadOne(boldPath, LargeSize, codepoints), owned: true, regular, boldPath);
+        FontRaster[] rasters =
+        [
+            FontRaster.Start(regular, SmallSize, codepoints), FontRaster.Start(regular, LargeSize, codepoints),
+            FontRaster.Start(boldPath, SmallSize, codepoints), FontRaster.Start(boldPath, LargeSize, codepoints),
+        ];
+        return new Loading(regular, boldPath, rasters);
+    }
+
+    /// <summary>The four atlases being rasterised, turned into a set on the window's thread.</summary>
+    internal sealed class Loading(string regular, string? boldPath, FontRaster[]? rasters)
+    {
+        /// <summary>
+        /// Label metrics from the large atlases' glyphs, before any window (the ones the finished set measures
+        /// with); not for the built-in font that stands in for a missing typeface, which needs the window.
+        /// </summary>
+        public RaylibFontMetrics MeasuringMetrics() =>
+            rasters is null ? throw new InvalidOperationException("The built-in font measures only once the window is open.") : new RaylibFontMetrics(rasters[1].Glyphs(), rasters[3].Glyphs());
+
+        /// <summary>Whether <see cref="MeasuringMetrics"/> can measure before the window opens.</summary>
+        public bool CanMeasureEarly => rasters is not null;
+
+        public FontSet Finish()
+        {
+            if (rasters is null)
+            {
+                Log.Warning($"Font '{regular}' was not found; labels use the built-in font.");
+                var fallback = Raylib.GetFontDefault();
+                return new FontSet(fallback, fallback, fallback, fallback, owned: false);
+            }
+            var fonts = new Font[rasters.Length];
+            for (int i = 0; i < rasters.Length; i++)
+            {
+                fonts[i] = rasters[i].ToFont();
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Trilinear);
+            }
+            return new FontSet(fonts[0], fonts[1], fonts[2], fonts[3], owned: true, regular, boldPath);
+        }
     }
 
     private static Font LoadOne(string path, int size, int[] codepoints)

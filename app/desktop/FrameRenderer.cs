@@ -9,10 +9,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly CanvasRenderer canvas;
 
-    public FrameRenderer(string contentDir, ShadowQuality shadows = ShadowQuality.Low)
+    /// <summary>A renderer whose fonts were started before the window opened (<see cref="FontSet.StartLoading"/>).</summary>
+    public FrameRenderer(FontSet.Loading fontsLoading, ShadowQuality shadows = ShadowQuality.Low)
     {
         world = new WorldRenderer(shadows);
-        fonts = FontSet.Load(contentDir);
+        fonts = fontsLoading.Finish();
         canvas = new CanvasRenderer(fonts, world.Textures);
         FontMetrics = new RaylibFontMetrics(fonts);
     }

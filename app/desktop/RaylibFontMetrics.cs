@@ -12,10 +12,17 @@ internal sealed class RaylibFontMetrics : IFontMetrics
     public const float AscentFraction = 0.8f;
     public const float LineSpacing = 1.15f;
 
-    private readonly FontSet fonts;
+    private readonly Font regular, bold;
     private readonly Dictionary<int, float> advances = new();
 
-    public RaylibFontMetrics(FontSet fonts) => this.fonts = fonts;
+    public RaylibFontMetrics(FontSet fonts) : this(fonts.ForMeasuring(bold: false), fonts.ForMeasuring(bold: true)) { }
+
+    /// <summary>Measures with the glyphs of two fonts, which need no texture (<see cref="FontSet.Loading.MeasuringMetrics"/>).</summary>
+    public RaylibFontMetrics(Font regular, Font bold)
+    {
+        this.regular = regular;
+        this.bold = bold;
+    }
 
     /// <summary>Advance in units of the font size, looked up in the larger atlas and kept.</summary>
     public float Advance(char c, float fontSize, bool bold)
@@ -23,7 +30,7 @@ internal sealed class RaylibFontMetrics : IFontMetrics
         int key = c | (bold ? 1 << 16 : 0);
         if (!advances.TryGetValue(key, out var perSize))
         {
-            var font = fonts.ForMeasuring(bold);
+            var font = bold ? this.bold : regular;
             var glyph = Raylib.GetGlyphInfo(font, c);
             int advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : (int)Raylib.GetGlyphAtlasRec(font, c).Width;
             perSize = font.BaseSize > 0 ? advance / (float)font.BaseSize : 0.5f;

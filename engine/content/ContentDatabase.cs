@@ -99,6 +99,9 @@ public sealed class ContentDatabase
 
     internal AssetCache Assets { get; }
 
+    /// <summary>The scene files read so far, checked and expanded.</summary>
+    internal CompiledScenes Scenes { get; } = new();
+
     /// <summary>
     /// The content asset <typeparamref name="T"/> named <paramref name="name"/> (FOLDER/NAME.json, the folder given by
     /// its <see cref="ContentAssetAttribute"/>): read and checked on first use, then the same object every time.

@@ -64,11 +64,11 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>Checks a scene file and every template it uses, building nothing.</summary>
     public void Check(int buildIndex) => _ = Compile(Database.BuildList.Scenes[buildIndex]);
 
-    private List<ObjectSpec> Compile(string file)
+    private List<ObjectSpec> Compile(string file) => Database.Scenes.Get(Database.Root, file, () =>
     {
         using var json = Database.ReadJson(file);
         return Compile(json, file);
-    }
+    });
 
     private List<ObjectSpec> Compile(JsonDocument json, string file)
     {

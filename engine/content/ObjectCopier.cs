@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Stillstrike.Engine.Rendering;
 
@@ -80,36 +81,53 @@ internal sealed class ObjectCopier
             case BoundCall call: return CopyCall(call);
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.IsArray)
+        switch (KindOf(type))
         {
-            var source = (Array)value;
-            var array = Array.CreateInstance(type.GetElementType()!, source.Length);
-            for (int i = 0; i < source.Length; i++) array.SetValue(CopyValue(source.GetValue(i), depth + 1), i);
-            return array;
+            case ValueKind.Array:
+                {
+                    var source = (Array)value;
+                    var array = Array.CreateInstance(type.GetElementType()!, source.Length);
+                    for (int i = 0; i < source.Length; i++) array.SetValue(CopyValue(source.GetValue(i), depth + 1), i);
+                    return array;
+                }
+            case ValueKind.List:
+                {
+                    var source = (IList)value;
+                    var list = (IList)Activator.CreateInstance(type, source.Count)!;
+                    foreach (var item in source) list.Add(CopyValue(item, depth + 1));
+                    return list;
+                }
+            case ValueKind.Dictionary:
+                {
+                    var source = (IDictionary)value;
+                    var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+                    foreach (DictionaryEntry entry in source) dictionary[entry.Key] = CopyValue(entry.Value, depth + 1);
+                    return dictionary;
+                }
+            case ValueKind.PlainData:
+                {
+                    var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
+                    foreach (var field in ContentFields.Of(type).Values) field.SetValue(copy, CopyValue(field.GetValue(value), depth + 1));
+                    return copy;
+                }
+            default:
+                return value; // numbers, enums, structs without references, assets and services: shared as they are
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var source = (IList)value;
-            var list = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source) list.Add(CopyValue(item, depth + 1));
-            return list;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            var source = (IDictionary)value;
-            var dictionary = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (DictionaryEntry entry in source) dictionary[entry.Key] = CopyValue(entry.Value, depth + 1);
-            return dictionary;
-        }
-        if (ContentFields.IsPlainData(type))
-        {
-            var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
-            foreach (var field in ContentFields.Of(type).Values) field.SetValue(copy, CopyValue(field.GetValue(value), depth + 1));
-            return copy;
-        }
-        return value; // structs without references, assets and services: shared as they are
     }
+
+    private enum ValueKind { Shared, Array, List, Dictionary, PlainData }
+
+    // What a type's values need when copied depends on the type alone: found once per type, since the home
+    // screen copies hundreds of fields when it lays out its tiles and columns.
+    private static readonly ConcurrentDictionary<Type, ValueKind> kinds = new();
+
+    private static ValueKind KindOf(Type type) => kinds.GetOrAdd(type, static t =>
+        t.IsPrimitive || t.IsEnum ? ValueKind.Shared
+        : t.IsArray ? ValueKind.Array
+        : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? ValueKind.List
+        : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? ValueKind.Dictionary
+        : ContentFields.IsPlainData(t) ? ValueKind.PlainData
+        : ValueKind.Shared);
 
     private BoundCall CopyCall(BoundCall call) => new()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Stillstrike.Engine.Audio;
@@ -21,7 +22,9 @@ public sealed class GameEngine : IDisposable
     // The one piece of static state: which engine the calling thread is running.
     [ThreadStatic] private static GameEngine? current;
 
-    private readonly Dictionary<Type, object> services = new();
+    // The window's start reads services (the display settings) on its thread while the first scene is built
+    // on another, which may make new ones: reads never lock, a service is made once under the lock.
+    private readonly ConcurrentDictionary<Type, object> services = new();
     private int nextColliderId;
     private bool disposed;
 
@@ -88,9 +91,13 @@ public sealed class GameEngine : IDisposable
     public T Get<T>() where T : class, new()
     {
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = new T();
-        services[typeof(T)] = made;
-        return made;
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out s)) return (T)s;
+            var made = new T();
+            services[typeof(T)] = made;
+            return made;
+        }
     }
 
     /// <summary>Puts <paramref name="service"/> in place of the run's <typeparamref name="T"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
 using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
@@ -351,19 +352,15 @@ public sealed class Scene
 /// <summary>Which per-frame callbacks a behaviour type overrides, found once per type.</summary>
 internal sealed class BehaviourKind
 {
-    private static readonly Dictionary<Type, BehaviourKind> cache = new();
+    // Read for every behaviour a scene creates: a lock-free look-up once the type is known.
+    private static readonly ConcurrentDictionary<Type, BehaviourKind> cache = new();
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
     public static BehaviourKind Of(Type t)
     {
-        lock (cache)
-        {
-            if (cache.TryGetValue(t, out var k)) return k;
-            k = new BehaviourKind { HasUpdate = Overrides(t, "Update"), HasLateUpdate = Overrides(t, "LateUpdate") };
-            cache[t] = k;
-            return k;
-        }
+        if (cache.TryGetValue(t, out var k)) return k;
+        return cache.GetOrAdd(t, static type => new BehaviourKind { HasUpdate = Overrides(type, "Update"), HasLateUpdate = Overrides(type, "LateUpdate") });
     }
 
     private static bool Overrides(Type t, string name)

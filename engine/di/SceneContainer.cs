@@ -27,6 +27,12 @@ public sealed class SceneContainer : IDisposable
     /// <summary>The provider's key of bindings made without an identifier.</summary>
     private static readonly object NoId = new NoIdKey();
 
+    // A scene's provider answers a few look-ups while the scene wakes and is dropped with the scene, so the
+    // provider's compiled resolvers, built on the thread pool after a second look-up, never pay back: they
+    // cost the first scene of a run the start of the thread pool, and every scene change work on other
+    // threads. The provider resolves by reflection instead; what it resolves is the same.
+    static SceneContainer() => AppContext.SetSwitch("Microsoft.Extensions.DependencyInjection.DisableDynamicEngine", true);
+
     private readonly Scene scene;
     private readonly List<Binding> bindings = new();
     // The provider holds and makes the bound objects; this index beside it answers what the provider cannot
