@@ -90,25 +90,25 @@ internal sealed class ShadowMap : IDisposable
             Projection = CameraProjection.Orthographic,
         };
         TexelWorldSize = extent * 2f / Size;
-        Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1f, LightDistance * 2f);
-        Raylib.BeginMode3D(light);
+        DrawCalls.BeginTextureMode(target);
+        DrawCalls.ClearScreenBuffers();
+        DrawCalls.SetClipPlanes(1f, LightDistance * 2f);
+        DrawCalls.BeginMode3D(light);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
     /// <summary>Draws one caster's depth; open shapes are drawn from both sides.</summary>
     public void DrawCaster(Mesh mesh, Matrix4x4 model, bool closed)
     {
-        if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, depthMaterial, model);
+        if (closed) DrawCalls.Culling(true); else DrawCalls.Culling(false);
+        DrawCalls.DrawMesh(mesh, depthMaterial, model);
     }
 
     public void End()
     {
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.EndMode3D();
+        DrawCalls.EndTextureMode();
+        DrawCalls.Culling(true);
     }
 
     public void Dispose()
