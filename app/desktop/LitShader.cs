@@ -232,17 +232,25 @@ internal sealed class LitShader : IDisposable
         DrawCalls.Uniform(Shader, shadowTexelLoc, 1f / map.Size);
         DrawCalls.Uniform(Shader, shadowOffsetLoc, map.TexelWorldSize);
         DrawCalls.BindTexture(ShadowMapSlot, map.DepthTexture);
-        DrawCalls.UniformInt(Shader, shadowMapLoc, ShadowMapSlot);
     }
 
     /// <summary>Sets the surface of the next draw; <paramref name="shine"/> is how strongly it glints (0 for matte).</summary>
     public void SetSurface(Vector4 baseColor, Vector3 emissive, bool lit, float shine = DefaultShine)
     {
-        DrawCalls.Uniform(Shader, shineLoc, shine);
-        DrawCalls.Uniform(Shader, baseColorLoc, baseColor);
-        DrawCalls.Uniform(Shader, emissiveLoc, emissive);
-        DrawCalls.Uniform(Shader, litLoc, lit ? 1f : 0f);
+        // Most draws share most of their surface with the one before (the cloth of a figure, its unlit flag):
+        // a uniform is set only when it changes, as every set costs the driver a round of its own.
+        float litValue = lit ? 1f : 0f;
+        if (!surfaceKnown || shine != lastShine) DrawCalls.Uniform(Shader, shineLoc, lastShine = shine);
+        if (!surfaceKnown || baseColor != lastBaseColor) DrawCalls.Uniform(Shader, baseColorLoc, lastBaseColor = baseColor);
+        if (!surfaceKnown || emissive != lastEmissive) DrawCalls.Uniform(Shader, emissiveLoc, lastEmissive = emissive);
+        if (!surfaceKnown || litValue != lastLit) DrawCalls.Uniform(Shader, litLoc, lastLit = litValue);
+        surfaceKnown = true;
     }
+
+    private bool surfaceKnown;
+    private float lastShine, lastLit;
+    private Vector4 lastBaseColor;
+    private Vector3 lastEmissive;
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -94,15 +94,19 @@ internal sealed class ShadowMap : IDisposable
         DrawCalls.ClearScreenBuffers();
         DrawCalls.SetClipPlanes(1f, LightDistance * 2f);
         DrawCalls.BeginMode3D(light);
+        culling = null;
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
     /// <summary>Draws one caster's depth; open shapes are drawn from both sides.</summary>
     public void DrawCaster(Mesh mesh, Matrix4x4 model, bool closed)
     {
-        if (closed) DrawCalls.Culling(true); else DrawCalls.Culling(false);
+        // Culling is switched only where a caster differs from the one before.
+        if (culling != closed) { DrawCalls.Culling(closed); culling = closed; }
         DrawCalls.DrawMesh(mesh, depthMaterial, model);
     }
+
+    private bool? culling;
 
     public void End()
     {

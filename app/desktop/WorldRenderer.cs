@@ -99,14 +99,17 @@ internal sealed class WorldRenderer : IDisposable
         DrawCalls.BeginMode3D(glCamera);
         lighting.Apply(shader, glCamera.Position);
 
-        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
+        // Culling is switched only where one item differs from the one before.
+        bool? culling = null;
+        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i], ref culling);
         DrawCalls.Culling(true);
 
         DrawCalls.DepthMask(false);
         if (!lighting.MapInUse) DrawShadows();
         RingDrawing.DrawFloorRings(floorRings);
         SortFarToNear(transparent);
-        for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
+        culling = null;
+        for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i], ref culling);
         TrailDrawing.Draw(trails, cameraPosition);
         DrawCalls.Culling(true);
         particleBatch.Draw(particles, Mirror(Vector3.Transform(Vector3.UnitX, cameraRotation)), Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation)));
@@ -245,9 +248,9 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- drawing ----
 
-    private void DrawItem(in MeshItem item)
+    private void DrawItem(in MeshItem item, ref bool? culling)
     {
-        if (item.Cull) DrawCalls.Culling(true); else DrawCalls.Culling(false);
+        if (culling != item.Cull) { DrawCalls.Culling(item.Cull); culling = item.Cull; }
         shader.SetSurface(item.Color, item.Emissive, lit: true, item.Shine);
         DrawCalls.DrawMesh(item.Mesh, plainMaterial, item.Model);
     }
