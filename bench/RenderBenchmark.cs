@@ -14,7 +14,9 @@ namespace Stillstrike.Bench;
 /// Each run is a process of its own; runs come in rounds, one of each side, the order turned every round, so all
 /// see the same machine. The median ratio of the rounds and their spread are printed at llvmpipe's default
 /// threads and at one thread. `--scene N` measures a level of the build as the game shows it, every look item
-/// on; `--sweep` prints the window's frame time of every level at every shadow setting.
+/// on; `--sweep` prints the window's frame time of every level at every shadow setting. Beside the clock, each
+/// run reports the processor time of its frames (every thread, the software rasterizer's too), which a shared
+/// machine disturbs far less.
 /// Needs a display; without one it starts itself again under xvfb-run when that is installed.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
@@ -57,19 +59,21 @@ public sealed class RenderBenchmark : IBenchmark
         foreach (var threads in new[] { (string?)null, "1" })
         {
             var fps = sides.ToDictionary(s => s, _ => new List<double>());
+            var cpu = sides.ToDictionary(s => s, _ => new List<double>());
             for (int round = 0; round < pairs; round++)
             {
                 // The order turns every round, so a machine getting busier or quieter favours no side.
                 for (int k = 0; k < sides.Length; k++)
                 {
                     var side = sides[(round + (round % 2 == 0 ? k : sides.Length - 1 - k)) % sides.Length];
-                    double f = StartChild(side, setup, threads);
+                    var (f, c) = StartChild(side, setup, threads);
                     if (f <= 0) { Console.Error.WriteLine($"render: the {side} run did not report a frame rate."); return 1; }
                     fps[side].Add(f);
+                    cpu[side].Add(c);
                 }
             }
             string label = threads ?? "default";
-            Console.WriteLine($"  LP_NUM_THREADS={label,-7} " + string.Join("  ", sides.Select(s => FormattableString.Invariant($"{s.ToString().ToLowerInvariant()} {Median(fps[s]),6:F1} fps ({1000 / Median(fps[s]),5:F1} ms)"))));
+            Console.WriteLine($"  LP_NUM_THREADS={label,-7} " + string.Join("  ", sides.Select(s => FormattableString.Invariant($"{s.ToString().ToLowerInvariant()} {Median(fps[s]),6:F1} fps ({1000 / Median(fps[s]),5:F1} ms, processor {Median(cpu[s]),5:F1} ms)"))));
             foreach (var yardstick in sides.Skip(1))
             {
                 // The ratio of a round is the engine's frame time over the yardstick's.
@@ -77,6 +81,9 @@ public sealed class RenderBenchmark : IBenchmark
                 double median = Median(ratios);
                 Console.WriteLine(FormattableString.Invariant(
                     $"    engine / {(yardstick == Side.Replay ? "replay of its own calls" : "plain raylib shapes"),-23}: median {median:F3}x, spread {ratios[0]:F3}x to {ratios[^1]:F3}x; rounds {string.Join(" ", ratios.Select(r => r.ToString("F3", CultureInfo.InvariantCulture)))}"));
+                var cpuRatios = cpu[Side.Engine].Select((e, i) => e / cpu[yardstick][i]).OrderBy(r => r).ToList();
+                Console.WriteLine(FormattableString.Invariant(
+                    $"    {"",-9}processor time a frame: median {Median(cpuRatios):F3}x, spread {cpuRatios[0]:F3}x to {cpuRatios[^1]:F3}x"));
                 if (yardstick == Side.Replay) met &= median <= target;
             }
         }
@@ -90,14 +97,14 @@ public sealed class RenderBenchmark : IBenchmark
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         int levels = LevelPlay.ShippedContent().BuildList.Count - 1;
         Console.WriteLine($"render --sweep: levels 1 to {levels}, {setup.Frames} frames after {setup.Warmup} of warm-up, trails on, LP_NUM_THREADS={threads ?? "default"}; ms a frame");
-        Console.WriteLine("  level     off     low    high");
+        Console.WriteLine("  level   off (processor)   low (processor)  high (processor)");
         for (int level = 1; level <= levels; level++)
         {
             var row = new List<string>();
             foreach (var q in new[] { ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High })
             {
-                double f = StartChild(Side.Engine, setup with { Scene = level, Shadows = q }, threads);
-                row.Add(f > 0 ? (1000 / f).ToString("F1", CultureInfo.InvariantCulture).PadLeft(7) : "   fail");
+                var (f, c) = StartChild(Side.Engine, setup with { Scene = level, Shadows = q }, threads);
+                row.Add(f > 0 ? FormattableString.Invariant($"{1000 / f,7:F1} ({c,6:F1})") : "   fail         ");
             }
             Console.WriteLine($"  {level,5} {string.Join(" ", row)}");
         }
@@ -117,13 +124,15 @@ public sealed class RenderBenchmark : IBenchmark
         var picture = Path.Combine(content, "icon", "stillstrike.png");
         if (side == Side.Plain)
         {
-            Console.WriteLine(ResultPrefix + BareRaylibLoop.Run(setup.Warmup, setup.Frames, Path.Combine(content, "fonts", "DejaVuSans.ttf"), picture).ToString("R", CultureInfo.InvariantCulture));
+            var (fps, cpuMs) = BareRaylibLoop.Run(setup.Warmup, setup.Frames, Path.Combine(content, "fonts", "DejaVuSans.ttf"), picture);
+            Report(fps, cpuMs);
             return 0;
         }
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-render-").FullName;
         // Every look item on: the trails too, which by default show in the first chapter only.
         File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{\"MotionTrails\":\"On\"}");
-        double result = 0;
+        double result = 0, resultCpu = 0;
+        var cpuStart = TimeSpan.Zero;
         var clock = new Stopwatch();
         long startBytes = 0, endBytes = 0;
         var probe = side == Side.Engine
@@ -131,8 +140,9 @@ public sealed class RenderBenchmark : IBenchmark
             {
                 FrameShown = n =>
                 {
-                    if (n == setup.Warmup) { clock.Start(); startBytes = GC.GetAllocatedBytesForCurrentThread(); }
-                    if (n == setup.Warmup + setup.Frames) { clock.Stop(); endBytes = GC.GetAllocatedBytesForCurrentThread(); }
+                    // The processor time is read outside the counted bytes: reading it allocates.
+                    if (n == setup.Warmup) { cpuStart = ProcessorTime.Now(); clock.Start(); startBytes = GC.GetAllocatedBytesForCurrentThread(); }
+                    if (n == setup.Warmup + setup.Frames) { clock.Stop(); endBytes = GC.GetAllocatedBytesForCurrentThread(); resultCpu = (ProcessorTime.Now() - cpuStart).TotalMilliseconds / setup.Frames; }
                 },
             }
             : new WindowRunProbe
@@ -142,7 +152,7 @@ public sealed class RenderBenchmark : IBenchmark
                 {
                     Console.WriteLine(FormattableString.Invariant($"recorded: {recording.Summary()}; light's pass in {passShare:P0} of frames"));
                     if (recording.UsedStencil) Console.Error.WriteLine("render: the recorded frame used a stencil mask, which the replay does not draw");
-                    result = ReplayRaylibLoop.Play(recording, passShare, setup.Warmup, setup.Frames, setup.Screenshot);
+                    (result, resultCpu) = ReplayRaylibLoop.Play(recording, passShare, setup.Warmup, setup.Frames, setup.Screenshot);
                 },
             };
         var options = new AppOptions
@@ -175,14 +185,22 @@ public sealed class RenderBenchmark : IBenchmark
             if (bytes > 0) Console.Error.WriteLine($"render: the engine allocated {bytes:F1} bytes a frame in steady frames");
             result = clock.Elapsed.TotalSeconds > 0 ? setup.Frames / clock.Elapsed.TotalSeconds : 0;
         }
-        Console.WriteLine(ResultPrefix + result.ToString("R", CultureInfo.InvariantCulture));
+        Report(result, resultCpu);
         return 0;
+    }
+
+    private static void Report(double fps, double cpuMs)
+    {
+        Console.WriteLine(ResultPrefix + fps.ToString("R", CultureInfo.InvariantCulture));
+        Console.WriteLine(CpuPrefix + cpuMs.ToString("R", CultureInfo.InvariantCulture));
     }
 
     private const string ChildFlag = "--child";
     private const string ResultPrefix = "fps: ";
+    private const string CpuPrefix = "processor ms: ";
 
-    private static double StartChild(Side side, Setup setup, string? threads)
+    /// <summary>Runs one side in a process of its own: its frames per second and processor milliseconds a frame.</summary>
+    private static (double Fps, double CpuMs) StartChild(Side side, Setup setup, string? threads)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
@@ -192,16 +210,18 @@ public sealed class RenderBenchmark : IBenchmark
         if (threads is null) info.Environment.Remove("LP_NUM_THREADS");
         else info.Environment["LP_NUM_THREADS"] = threads;
         using var p = Process.Start(info)!;
-        double fps = 0;
+        double fps = 0, cpuMs = 0;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
         {
             if (line.StartsWith(ResultPrefix, StringComparison.Ordinal))
                 double.TryParse(line.AsSpan(ResultPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+            else if (line.StartsWith(CpuPrefix, StringComparison.Ordinal))
+                double.TryParse(line.AsSpan(CpuPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out cpuMs);
             else if (line.StartsWith("recorded: ", StringComparison.Ordinal) && !recordedShown.Contains(setup)) { recordedShown.Add(setup); Console.WriteLine("    " + line); }
         }
         p.WaitForExit();
-        return p.ExitCode == 0 ? fps : 0;
+        return p.ExitCode == 0 ? (fps, cpuMs) : (0, 0);
     }
 
     private static readonly HashSet<Setup> recordedShown = new();

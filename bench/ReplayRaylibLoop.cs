@@ -15,17 +15,19 @@ public static class ReplayRaylibLoop
 {
     /// <summary>
     /// Draws <paramref name="warmup"/> + <paramref name="frames"/> frames of <paramref name="recording"/> in the open
-    /// window and returns the frames per second after the warm-up. The light's pass is drawn in the share of
+    /// window and returns the frames per second after the warm-up and the processor time a frame took (every thread
+    /// of the process, the software rasterizer's included), in milliseconds. The light's pass is drawn in the share of
     /// frames <paramref name="passShare"/> the renderer drew it in, spread evenly.
     /// </summary>
-    internal static double Play(DrawRecording recording, double passShare, int warmup, int frames, string? screenshot)
+    internal static (double Fps, double CpuMs) Play(DrawRecording recording, double passShare, int warmup, int frames, string? screenshot)
     {
         var ops = recording.Ops.ToArray();
         var clock = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         double owed = 0;
         for (int f = 0; f < warmup + frames; f++)
         {
-            if (f == warmup) clock.Start();
+            if (f == warmup) { cpu = ProcessorTime.Now(); clock.Start(); }
             owed += passShare;
             bool pass = owed >= 0.5;
             if (pass) owed -= 1;
@@ -34,7 +36,8 @@ public static class ReplayRaylibLoop
             if (f == warmup + frames - 1 && screenshot is not null) ScreenCapture.Save(Path.GetFullPath(screenshot));
             Raylib.EndDrawing();
         }
-        return frames / clock.Elapsed.TotalSeconds;
+        clock.Stop();
+        return (frames / clock.Elapsed.TotalSeconds, (ProcessorTime.Now() - cpu).TotalMilliseconds / frames);
     }
 
     private static void Draw(DrawOp[] ops, bool shadowPass)
