@@ -77,10 +77,10 @@ internal sealed class DrawRecording
         ops.Add(op);
     }
 
-    /// <summary>Counts of the recorded calls that matter for cost: meshes, vertices, glyphs, uniforms.</summary>
+    /// <summary>Counts of the recorded calls that matter for cost: meshes, vertices, glyphs, uniforms, flushes of raylib's batch.</summary>
     public string Summary()
     {
-        int meshes = 0, vertices = 0, glyphs = 0, uniformSets = 0, casters = 0;
+        int meshes = 0, vertices = 0, glyphs = 0, uniformSets = 0, casters = 0, flushes = 0;
         bool inPass = false;
         foreach (var op in ops)
         {
@@ -91,9 +91,10 @@ internal sealed class DrawRecording
                 case DrawOpKind.Mesh: if (inPass) casters++; else meshes++; break;
                 case DrawOpKind.Vertex2 or DrawOpKind.Vertex3: vertices++; break;
                 case DrawOpKind.Glyph: glyphs++; break;
+                case DrawOpKind.Flush: flushes++; break;
                 case DrawOpKind.Uniform or DrawOpKind.UniformInt or DrawOpKind.UniformMatrix: uniformSets++; break;
             }
         }
-        return FormattableString.Invariant($"{ops.Count} calls: {meshes} meshes, {casters} shadow casters, {vertices} immediate vertices, {glyphs} glyphs, {uniformSets} uniform sets ({Redundant} redundant calls left out)");
+        return FormattableString.Invariant($"{ops.Count} calls: {meshes} meshes, {casters} shadow casters, {vertices} immediate vertices, {glyphs} glyphs, {uniformSets} uniform sets, {flushes} batch flushes ({Redundant} redundant calls left out)");
     }
 }

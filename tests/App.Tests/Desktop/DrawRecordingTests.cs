@@ -23,40 +23,28 @@ public sealed class DrawRecordingTests
 
     private static readonly DrawOp Mesh = new() { Kind = DrawOpKind.Mesh };
 
-    public static TheoryData<string, DrawOp[], DrawOpKind[], int> Frames => new()
+    private static readonly Dictionary<string, (DrawOp[] Calls, DrawOpKind[] Kept, int Redundant)> Frames = new()
     {
-        {
-            "a uniform set again to its value between draws is left out, a new value is kept",
-            new[] { Uniform(World, 1, Vector4.One), Mesh, Uniform(World, 1, Vector4.One), Mesh, Uniform(World, 1, Vector4.Zero), Mesh },
-            new[] { DrawOpKind.Uniform, DrawOpKind.Mesh, DrawOpKind.Mesh, DrawOpKind.Uniform, DrawOpKind.Mesh }, 1
-        },
-        {
-            // Going back to an earlier value is a change: the program holds the last value, not the first.
-            "a uniform going back to an earlier value is kept",
-            new[] { Uniform(World, 1, Vector4.One), Uniform(World, 1, Vector4.Zero), Uniform(World, 1, Vector4.One) },
-            new[] { DrawOpKind.Uniform, DrawOpKind.Uniform, DrawOpKind.Uniform }, 0
-        },
-        {
-            "the same value at another location or in another shader is kept",
-            new[] { Uniform(World, 1, Vector4.One), Uniform(World, 2, Vector4.One), Uniform(Other, 1, Vector4.One) },
-            new[] { DrawOpKind.Uniform, DrawOpKind.Uniform, DrawOpKind.Uniform }, 0
-        },
-        {
-            "matrices compare by every element",
-            new[] { Matrix(5, Matrix4x4.Identity), Matrix(5, Matrix4x4.Identity), Matrix(5, Matrix4x4.CreateTranslation(0, 0, 0.001f)) },
-            new[] { DrawOpKind.UniformMatrix, DrawOpKind.UniformMatrix }, 1
-        },
-        {
-            "culling switched to the state it is in is left out, the first switch always kept",
-            new[] { Culling(true), Mesh, Culling(true), Mesh, Culling(false), Culling(false), Mesh, Culling(true) },
-            new[] { DrawOpKind.Culling, DrawOpKind.Mesh, DrawOpKind.Mesh, DrawOpKind.Culling, DrawOpKind.Mesh, DrawOpKind.Culling }, 2
-        },
+        ["a uniform set again to its value between draws is left out, a new value is kept"] = (new[] { Uniform(World, 1, Vector4.One), Mesh, Uniform(World, 1, Vector4.One), Mesh, Uniform(World, 1, Vector4.Zero), Mesh },
+            new[] { DrawOpKind.Uniform, DrawOpKind.Mesh, DrawOpKind.Mesh, DrawOpKind.Uniform, DrawOpKind.Mesh }, 1),
+        // Going back to an earlier value is a change: the program holds the last value, not the first.
+        ["a uniform going back to an earlier value is kept"] = (new[] { Uniform(World, 1, Vector4.One), Uniform(World, 1, Vector4.Zero), Uniform(World, 1, Vector4.One) },
+            new[] { DrawOpKind.Uniform, DrawOpKind.Uniform, DrawOpKind.Uniform }, 0),
+        ["the same value at another location or in another shader is kept"] = (new[] { Uniform(World, 1, Vector4.One), Uniform(World, 2, Vector4.One), Uniform(Other, 1, Vector4.One) },
+            new[] { DrawOpKind.Uniform, DrawOpKind.Uniform, DrawOpKind.Uniform }, 0),
+        ["matrices compare by every element"] = (new[] { Matrix(5, Matrix4x4.Identity), Matrix(5, Matrix4x4.Identity), Matrix(5, Matrix4x4.CreateTranslation(0, 0, 0.001f)) },
+            new[] { DrawOpKind.UniformMatrix, DrawOpKind.UniformMatrix }, 1),
+        ["culling switched to the state it is in is left out, the first switch always kept"] = (new[] { Culling(true), Mesh, Culling(true), Mesh, Culling(false), Culling(false), Mesh, Culling(true) },
+            new[] { DrawOpKind.Culling, DrawOpKind.Mesh, DrawOpKind.Mesh, DrawOpKind.Culling, DrawOpKind.Mesh, DrawOpKind.Culling }, 2),
     };
 
+    public static TheoryData<string> FrameNames => new(Frames.Keys);
+
     [Theory]
-    [MemberData(nameof(Frames))]
-    public void Calls_that_change_nothing_are_left_out_and_counted(string because, DrawOp[] calls, DrawOpKind[] kept, int redundant)
+    [MemberData(nameof(FrameNames))]
+    public void Calls_that_change_nothing_are_left_out_and_counted(string because)
     {
+        var (calls, kept, redundant) = Frames[because];
         var recording = new DrawRecording();
         foreach (var call in calls)
         {
