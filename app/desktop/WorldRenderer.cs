@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Material shadowMaterial;
     private readonly Texture2D shadowTexture;
     private readonly List<MeshItem> opaque = new();
+    private readonly List<int> nearToFar = new();
     private readonly List<MeshItem> transparent = new();
     private readonly List<ShadowItem> shadows = new();
     private readonly List<HandleItem> handles = new();
@@ -101,7 +102,8 @@ internal sealed class WorldRenderer : IDisposable
 
         // Culling is switched only where one item differs from the one before.
         bool? culling = null;
-        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i], ref culling);
+        SortNearToFar(opaque, nearToFar);
+        for (int i = 0; i < nearToFar.Count; i++) DrawItem(opaque[nearToFar[i]], ref culling);
         DrawCalls.Culling(true);
 
         DrawCalls.DepthMask(false);
@@ -343,6 +345,24 @@ internal sealed class WorldRenderer : IDisposable
             int j = i - 1;
             while (j >= 0 && items[j].Depth < x.Depth) { items[j + 1] = items[j]; j--; }
             items[j + 1] = x;
+        }
+    }
+
+    /// <summary>
+    /// The opaque surfaces' order for the camera's pass, nearest first: what is hidden behind a figure then fails
+    /// the depth test before it is shaded, and the floor and walls are lit only where they show. The list itself
+    /// keeps the scene's order, which the shadow pass compares from one frame to the next.
+    /// </summary>
+    private static void SortNearToFar(List<MeshItem> items, List<int> order)
+    {
+        order.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            float depth = items[i].Depth;
+            int j = order.Count - 1;
+            order.Add(i);
+            while (j >= 0 && items[order[j]].Depth > depth) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = i;
         }
     }
 
