@@ -10,8 +10,11 @@ namespace Stillstrike.Bench;
 /// </summary>
 public static class BareRaylibLoop
 {
-    /// <summary>Opens a 1280x720 window, draws <paramref name="warmup"/> + <paramref name="frames"/> frames and returns the frames per second after the warm-up.</summary>
-    public static double Run(int warmup, int frames, string fontPath, string? picturePath)
+    /// <summary>
+    /// Opens a 1280x720 window, draws <paramref name="warmup"/> + <paramref name="frames"/> frames and returns the
+    /// frames per second after the warm-up and the processor time a frame took, in milliseconds.
+    /// </summary>
+    public static (double Fps, double CpuMs) Run(int warmup, int frames, string fontPath, string? picturePath)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -37,9 +40,10 @@ public static class BareRaylibLoop
         var dot = Raylib.LoadTextureFromImage(dotImage);
         Raylib.UnloadImage(dotImage);
         var clock = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         for (int f = 0; f < warmup + frames; f++)
         {
-            if (f == warmup) clock.Start();
+            if (f == warmup) { cpu = ProcessorTime.Now(); clock.Start(); }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(41, 33, 28, 255));
             Raylib.BeginMode3D(camera);
@@ -69,12 +73,14 @@ public static class BareRaylibLoop
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(1080 - i * 90, 40, 72, 72), Vector2.Zero, 0, Color.White);
             Raylib.EndDrawing();
         }
+        clock.Stop();
         double seconds = clock.Elapsed.TotalSeconds;
+        double cpuMs = (ProcessorTime.Now() - cpu).TotalMilliseconds / frames;
         if (picture is { } t) Raylib.UnloadTexture(t);
         Raylib.UnloadFont(font);
         Raylib.UnloadTexture(dot);
         Raylib.CloseWindow();
-        return frames / seconds;
+        return (frames / seconds, cpuMs);
     }
 
     private static void DrawFigure(Vector3 origin, Stillstrike.Engine.Rendering.Color cloth, Stillstrike.Engine.Rendering.Color skin, float facing)

@@ -7,26 +7,37 @@ using Stillstrike.Engine;
 namespace Stillstrike.Bench;
 
 /// <summary>
-/// Frames per second of the busy scene drawn by the desktop host at 1280x720, against the same primitives drawn
-/// by a bare Raylib-cs loop, both uncapped (no vsync). Each run is a process of its own; runs come in pairs,
-/// engine and bare one after the other with the order swapped every pair, so both see the same machine. The
-/// median ratio of the pairs and their spread are printed at llvmpipe's default threads and at one thread.
+/// Frames per second of the window at 1280x720, uncapped (no vsync), against two bare Raylib-cs loops: one that
+/// plays the renderer's own raylib calls of a frame again (the same picture: meshes, world shader, shadow pass,
+/// UI), and, for the busy scene, one that draws its primitives with raylib's own shapes and default shading.
+/// The first ratio is what the engine and its renderer add; the second what the look costs over plain raylib.
+/// Each run is a process of its own; runs come in rounds, one of each side, the order turned every round, so all
+/// see the same machine. The median ratio of the rounds and their spread are printed at llvmpipe's default
+/// threads and at one thread. `--scene N` measures a level of the build as the game shows it, every look item
+/// on; `--sweep` prints the window's frame time of every level at every shadow setting. Beside the clock, each
+/// run reports the processor time of its frames (every thread, the software rasterizer's too), which a shared
+/// machine disturbs far less.
 /// Needs a display; without one it starts itself again under xvfb-run when that is installed.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     private const string UnderXvfbVariable = "STILLSTRIKE_BENCH_UNDER_XVFB";
     public const double TargetRatio = 1.1;
+    /// <summary>The busiest level, with every look item on, is allowed a little more over its replay.</summary>
+    public const double LevelTargetRatio = 1.2;
 
     public string Name => "render";
-    public string Description => "the window's frames per second against a bare raylib loop, uncapped, in interleaved pairs (target within 1.1x)";
+    public string Description => "the window's frames per second against bare raylib loops (its own calls replayed; plain shapes), uncapped, in interleaved rounds";
+
+    private enum Side { Engine, Replay, Plain }
+
+    private sealed record Setup(int Frames, int Warmup, int Scene, ShadowQuality Shadows, string? Screenshot);
 
     public int Run(string[] args)
     {
-        int frames = IntArg(args, "--frames", 600);
-        int warmup = IntArg(args, "--warmup", 60);
+        var setup = new Setup(IntArg(args, "--frames", 600), IntArg(args, "--warmup", 60), IntArg(args, "--scene", 0, allowZero: true),
+            StringArg(args, "--shadows") is { } q ? Enum.Parse<ShadowQuality>(q, ignoreCase: true) : ShadowQuality.Low, StringArg(args, "--screenshot"));
         int pairs = IntArg(args, "--pairs", 7);
-        var screenshot = StringArg(args, "--screenshot");
 
         if (DisplayProbe.FindProblem() is { } problem)
         {
@@ -37,44 +48,66 @@ public sealed class RenderBenchmark : IBenchmark
         }
 
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var picture = Path.Combine(content, "icon", "stillstrike.png");
-        var font = Path.Combine(content, "fonts", "DejaVuSans.ttf");
-        if (args.Contains(BareOnlyFlag))
-        {
-            // A child run: the bare loop alone, in a process of its own.
-            Console.WriteLine(ResultPrefix + BareRaylibLoop.Run(warmup, frames, font, picture).ToString("R", CultureInfo.InvariantCulture));
-            return 0;
-        }
-        if (args.Contains(EngineOnlyFlag)) return RunEngine(warmup, frames, screenshot, content, picture);
+        if (args.Contains(ChildFlag)) return RunChild(Enum.Parse<Side>(StringArg(args, ChildFlag)!), setup, content);
+        if (args.Contains("--sweep")) return Sweep(setup);
 
-        Console.WriteLine($"render: {pairs} interleaved pairs of {frames} frames after {warmup} of warm-up, 1280x720, vsync off on both sides");
+        var sides = setup.Scene == 0 ? new[] { Side.Engine, Side.Replay, Side.Plain } : new[] { Side.Engine, Side.Replay };
+        double target = setup.Scene == 0 ? TargetRatio : LevelTargetRatio;
+        string what = setup.Scene == 0 ? "the busy scene" : $"level {setup.Scene}, shadows {setup.Shadows.ToString().ToLowerInvariant()}, trails on";
+        Console.WriteLine($"render: {what}; {pairs} interleaved rounds of {setup.Frames} frames after {setup.Warmup} of warm-up, 1280x720, vsync off on every side");
         bool met = true;
         foreach (var threads in new[] { (string?)null, "1" })
         {
-            var ratios = new List<double>();
-            var engineFps = new List<double>();
-            var bareFps = new List<double>();
-            for (int pair = 0; pair < pairs; pair++)
+            var fps = sides.ToDictionary(s => s, _ => new List<double>());
+            var cpu = sides.ToDictionary(s => s, _ => new List<double>());
+            for (int round = 0; round < pairs; round++)
             {
-                // The order swaps every pair, so a machine getting busier or quieter favours neither side.
-                bool engineFirst = pair % 2 == 0;
-                double first = RunChild(engineFirst ? EngineOnlyFlag : BareOnlyFlag, frames, warmup, threads);
-                double second = RunChild(engineFirst ? BareOnlyFlag : EngineOnlyFlag, frames, warmup, threads);
-                double engine = engineFirst ? first : second, bare = engineFirst ? second : first;
-                if (engine <= 0 || bare <= 0) { Console.Error.WriteLine("render: a child run did not report a frame rate."); return 1; }
-                engineFps.Add(engine);
-                bareFps.Add(bare);
-                ratios.Add(bare / engine);
+                // The order turns every round, so a machine getting busier or quieter favours no side.
+                for (int k = 0; k < sides.Length; k++)
+                {
+                    var side = sides[(round + (round % 2 == 0 ? k : sides.Length - 1 - k)) % sides.Length];
+                    var (f, c) = StartChild(side, setup, threads);
+                    if (f <= 0) { Console.Error.WriteLine($"render: the {side} run did not report a frame rate."); return 1; }
+                    fps[side].Add(f);
+                    cpu[side].Add(c);
+                }
             }
-            ratios.Sort();
-            double median = Median(ratios);
-            string label = threads is null ? "default" : threads;
-            Console.WriteLine(FormattableString.Invariant(
-                $"  LP_NUM_THREADS={label,-7} engine {Median(engineFps),6:F1} fps  bare {Median(bareFps),6:F1} fps  ratio of frame times (engine / bare): median {median:F3}x, spread {ratios[0]:F3}x to {ratios[^1]:F3}x"));
-            Console.WriteLine("    pairs: " + string.Join(" ", ratios.Select(r => r.ToString("F3", CultureInfo.InvariantCulture))));
-            met &= median <= TargetRatio;
+            string label = threads ?? "default";
+            Console.WriteLine($"  LP_NUM_THREADS={label,-7} " + string.Join("  ", sides.Select(s => FormattableString.Invariant($"{s.ToString().ToLowerInvariant()} {Median(fps[s]),6:F1} fps ({1000 / Median(fps[s]),5:F1} ms, processor {Median(cpu[s]),5:F1} ms)"))));
+            foreach (var yardstick in sides.Skip(1))
+            {
+                // The ratio of a round is the engine's frame time over the yardstick's.
+                var ratios = fps[Side.Engine].Select((e, i) => fps[yardstick][i] / e).OrderBy(r => r).ToList();
+                double median = Median(ratios);
+                Console.WriteLine(FormattableString.Invariant(
+                    $"    engine / {(yardstick == Side.Replay ? "replay of its own calls" : "plain raylib shapes"),-23}: median {median:F3}x, spread {ratios[0]:F3}x to {ratios[^1]:F3}x; rounds {string.Join(" ", ratios.Select(r => r.ToString("F3", CultureInfo.InvariantCulture)))}"));
+                var cpuRatios = cpu[Side.Engine].Select((e, i) => e / cpu[yardstick][i]).OrderBy(r => r).ToList();
+                Console.WriteLine(FormattableString.Invariant(
+                    $"    {"",-9}processor time a frame: median {Median(cpuRatios):F3}x, spread {cpuRatios[0]:F3}x to {cpuRatios[^1]:F3}x"));
+                if (yardstick == Side.Replay) met &= median <= target;
+            }
         }
-        Console.WriteLine($"render: engine within {TargetRatio:F1}x of the bare raylib loop at both thread counts (median of the pairs): {(met ? "met" : "MISSED")}");
+        Console.WriteLine($"render: {what}: engine within {target:F1}x of the bare loop drawing the same picture at both thread counts (median of the rounds): {(met ? "met" : "MISSED")}");
+        return 0;
+    }
+
+    /// <summary>The window's frame time in every level of the build at every shadow setting, one run each.</summary>
+    private static int Sweep(Setup setup)
+    {
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        int levels = LevelPlay.ShippedContent().BuildList.Count - 1;
+        Console.WriteLine($"render --sweep: levels 1 to {levels}, {setup.Frames} frames after {setup.Warmup} of warm-up, trails on, LP_NUM_THREADS={threads ?? "default"}; ms a frame");
+        Console.WriteLine("  level   off (processor)   low (processor)  high (processor)");
+        for (int level = 1; level <= levels; level++)
+        {
+            var row = new List<string>();
+            foreach (var q in new[] { ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High })
+            {
+                var (f, c) = StartChild(Side.Engine, setup with { Scene = level, Shadows = q }, threads);
+                row.Add(f > 0 ? FormattableString.Invariant($"{1000 / f,7:F1} ({c,6:F1})") : "   fail         ");
+            }
+            Console.WriteLine($"  {level,5} {string.Join(" ", row)}");
+        }
         return 0;
     }
 
@@ -85,67 +118,115 @@ public sealed class RenderBenchmark : IBenchmark
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
-    /// <summary>A child run: the busy scene through the desktop host, uncapped; prints its frame rate and allocations.</summary>
-    private static int RunEngine(int warmup, int frames, string? screenshot, string content, string picture)
+    /// <summary>A child run of one side: prints its frame rate (and, for the engine, what a steady frame allocated).</summary>
+    private static int RunChild(Side side, Setup setup, string content)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "stillstrike-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var scene = BusyScene.Build(picture, Path.Combine(AppContext.BaseDirectory, "assets", "panel.png"));
-        var clock = new SceneObject("Frame Clock", scene).AddComponent<FrameClock>();
-        clock.WarmupFrames = warmup;
-        int rc = DesktopHost.RunLoadedScene(new AppOptions { Frames = warmup + frames, Width = 1280, Height = 720, VSync = false, Screenshot = screenshot, DataDir = dataDir, ContentDir = content });
-        SceneManager.Unload();
+        var picture = Path.Combine(content, "icon", "stillstrike.png");
+        if (side == Side.Plain)
+        {
+            var (fps, cpuMs) = BareRaylibLoop.Run(setup.Warmup, setup.Frames, Path.Combine(content, "fonts", "DejaVuSans.ttf"), picture);
+            Report(fps, cpuMs);
+            return 0;
+        }
+        var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-render-").FullName;
+        // Every look item on: the trails too, which by default show in the first chapter only.
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{\"MotionTrails\":\"On\"}");
+        double result = 0, resultCpu = 0;
+        var cpuStart = TimeSpan.Zero;
+        var clock = new Stopwatch();
+        long startBytes = 0, endBytes = 0;
+        var probe = side == Side.Engine
+            ? new WindowRunProbe
+            {
+                FrameShown = n =>
+                {
+                    // The processor time is read outside the counted bytes: reading it allocates.
+                    if (n == setup.Warmup) { cpuStart = ProcessorTime.Now(); clock.Start(); startBytes = GC.GetAllocatedBytesForCurrentThread(); }
+                    if (n == setup.Warmup + setup.Frames) { clock.Stop(); endBytes = GC.GetAllocatedBytesForCurrentThread(); resultCpu = (ProcessorTime.Now() - cpuStart).TotalMilliseconds / setup.Frames; }
+                },
+            }
+            : new WindowRunProbe
+            {
+                RecordFrame = setup.Warmup,
+                Recorded = (recording, passShare) =>
+                {
+                    Console.WriteLine(FormattableString.Invariant($"recorded: {recording.Summary()}; light's pass in {passShare:P0} of frames"));
+                    if (recording.UsedStencil) Console.Error.WriteLine("render: the recorded frame used a stencil mask, which the replay does not draw");
+                    (result, resultCpu) = ReplayRaylibLoop.Play(recording, passShare, setup.Warmup, setup.Frames, setup.Screenshot);
+                },
+            };
+        var options = new AppOptions
+        {
+            Frames = setup.Warmup + setup.Frames,
+            Width = 1280,
+            Height = 720,
+            VSync = false,
+            DataDir = dataDir,
+            ContentDir = content,
+            Scene = setup.Scene,
+            Shadows = setup.Shadows,
+            Screenshot = side == Side.Engine ? setup.Screenshot : null,
+        };
+        int rc;
+        if (setup.Scene == 0)
+        {
+            using var engine = new GameEngine();
+            using var current = engine.MakeCurrent();
+            BusyScene.Build(picture, Path.Combine(AppContext.BaseDirectory, "assets", "panel.png"));
+            rc = DesktopHost.RunLoadedScene(options, probe);
+            SceneManager.Unload();
+        }
+        else rc = DesktopHost.Run(options, probe);
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (rc != 0) return rc;
-        if (clock.BytesPerFrame > 0) Console.Error.WriteLine($"render: the engine allocated {clock.BytesPerFrame:F1} bytes a frame in steady frames");
-        Console.WriteLine(ResultPrefix + clock.FramesPerSecond.ToString("R", CultureInfo.InvariantCulture));
+        if (side == Side.Engine)
+        {
+            double bytes = (endBytes - startBytes) / (double)setup.Frames;
+            if (bytes > 0) Console.Error.WriteLine($"render: the engine allocated {bytes:F1} bytes a frame in steady frames");
+            result = clock.Elapsed.TotalSeconds > 0 ? setup.Frames / clock.Elapsed.TotalSeconds : 0;
+        }
+        Report(result, resultCpu);
         return 0;
     }
 
-    /// <summary>Times the engine's frames from inside the scene, on the window's clock, once the warm-up is over.</summary>
-    private sealed class FrameClock : Behaviour
+    private static void Report(double fps, double cpuMs)
     {
-        public int WarmupFrames;
-        private int seen;
-        private double start;
-        private double end;
-        private long startBytes, endBytes;
-
-        public double FramesPerSecond => end > start ? (seen - WarmupFrames) / (end - start) : 0;
-
-        /// <summary>Managed bytes allocated per frame on the main thread after the warm-up (drawing included).</summary>
-        public double BytesPerFrame => seen > WarmupFrames ? (endBytes - startBytes) / (double)(seen - WarmupFrames) : 0;
-
-        protected override void Update()
-        {
-            seen++;
-            if (seen == WarmupFrames) { start = Time.RealtimeSinceStartup; startBytes = GC.GetAllocatedBytesForCurrentThread(); }
-            end = Time.RealtimeSinceStartup;
-            endBytes = GC.GetAllocatedBytesForCurrentThread();
-        }
+        Console.WriteLine(ResultPrefix + fps.ToString("R", CultureInfo.InvariantCulture));
+        Console.WriteLine(CpuPrefix + cpuMs.ToString("R", CultureInfo.InvariantCulture));
     }
 
-    private const string BareOnlyFlag = "--bare-only";
-    private const string EngineOnlyFlag = "--engine-only";
+    private const string ChildFlag = "--child";
     private const string ResultPrefix = "fps: ";
+    private const string CpuPrefix = "processor ms: ";
 
-    private static double RunChild(string which, int frames, int warmup, string? threads)
+    /// <summary>Runs one side in a process of its own: its frames per second and processor milliseconds a frame.</summary>
+    private static (double Fps, double CpuMs) StartChild(Side side, Setup setup, string? threads)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RenderBenchmark).Assembly.Location);
-        foreach (var a in new[] { "render", which, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "render", ChildFlag, side.ToString(), "--frames", Invariant(setup.Frames), "--warmup", Invariant(setup.Warmup), "--scene", Invariant(setup.Scene), "--shadows", setup.Shadows.ToString() })
             info.ArgumentList.Add(a);
         if (threads is null) info.Environment.Remove("LP_NUM_THREADS");
         else info.Environment["LP_NUM_THREADS"] = threads;
         using var p = Process.Start(info)!;
-        double fps = 0;
+        double fps = 0, cpuMs = 0;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
+        {
             if (line.StartsWith(ResultPrefix, StringComparison.Ordinal))
                 double.TryParse(line.AsSpan(ResultPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+            else if (line.StartsWith(CpuPrefix, StringComparison.Ordinal))
+                double.TryParse(line.AsSpan(CpuPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out cpuMs);
+            else if (line.StartsWith("recorded: ", StringComparison.Ordinal) && !recordedShown.Contains(setup)) { recordedShown.Add(setup); Console.WriteLine("    " + line); }
+        }
         p.WaitForExit();
-        return p.ExitCode == 0 ? fps : 0;
+        return p.ExitCode == 0 ? (fps, cpuMs) : (0, 0);
     }
+
+    private static readonly HashSet<Setup> recordedShown = new();
+
+    private static string Invariant(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static int RerunUnderXvfb(string xvfb, string[] args)
     {
@@ -174,10 +255,10 @@ public sealed class RenderBenchmark : IBenchmark
         return null;
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
+    private static int IntArg(string[] args, string name, int fallback, bool allowZero = false)
     {
         int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && (v > 0 || (allowZero && v == 0)) ? v : fallback;
     }
 
     private static string? StringArg(string[] args, string name)

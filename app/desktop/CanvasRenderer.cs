@@ -62,10 +62,10 @@ internal sealed class CanvasRenderer : IDisposable
         var list = scene.UI.PrepareDraw();
         if (list.Count == 0) return;
         screenHeight = Raylib.GetScreenHeight();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling(); // mirrored elements (negative scale) must still show
+        DrawCalls.Flush();
+        DrawCalls.Culling(false); // mirrored elements (negative scale) must still show
         bool masks = stencil.Available && UsesMasks(list);
-        if (masks) { stencil.Begin(); state = (StencilCompare.Disabled, 0, StencilOperation.Keep, true); }
+        if (masks) { DrawCalls.Mark(DrawOpKind.Stencil); stencil.Begin(); state = (StencilCompare.Disabled, 0, StencilOperation.Keep, true); }
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
@@ -90,26 +90,26 @@ internal sealed class CanvasRenderer : IDisposable
                 var wanted = (compare, material.GetInt(Stencil.Reference), (StencilOperation)material.GetInt(Stencil.Operation), colour);
                 if (wanted != state)
                 {
-                    Rlgl.DrawRenderBatchActive();
+                    DrawCalls.Flush();
                     stencil.Apply(wanted.compare, wanted.Item2, wanted.Item3, wanted.colour);
                     state = wanted;
                 }
             }
             // The pass that takes a mask away again draws nothing visible; its alpha only has to keep the shape.
             var drawColour = item.Kind == UIDrawKind.MaskEnd ? EngineColor.White : item.Color;
-            if (masks && writesMask) Raylib.BeginShaderMode(maskShader);
+            if (masks && writesMask) DrawCalls.BeginShaderMode(maskShader);
             switch (graphic)
             {
                 case Image image: DrawImage(image, drawColour); break;
                 case Label label: DrawLabel(label, drawColour); break;
             }
-            if (masks && writesMask) Raylib.EndShaderMode();
+            if (masks && writesMask) DrawCalls.EndShaderMode();
             if (item.Kind != UIDrawKind.MaskEnd && colour) DrawnCount++;
         }
         SetClip(Rect.Everything);
-        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flush();
         if (masks) stencil.End();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.Culling(true);
     }
 
     private static bool UsesMasks(IReadOnlyList<UIDrawItem> list)
@@ -130,11 +130,11 @@ internal sealed class CanvasRenderer : IDisposable
     {
         if (clip == currentClip) return;
         currentClip = clip;
-        if (scissorOn) { Raylib.EndScissorMode(); scissorOn = false; }
+        if (scissorOn) { DrawCalls.EndScissorMode(); scissorOn = false; }
         if (clip == Rect.Everything) return;
         int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(screenHeight - clip.YMax);
         int w = (int)MathF.Ceiling(clip.XMax) - x, h = (int)MathF.Ceiling(screenHeight - clip.Y) - y;
-        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        DrawCalls.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
         scissorOn = true;
     }
 
@@ -143,10 +143,10 @@ internal sealed class CanvasRenderer : IDisposable
     {
         var p = t.Position;
         var flat = ElementProjection.Of(t.Rotation, t.LossyScale);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(p.X, screenHeight - p.Y, 0);
-        Rlgl.Rotatef(-flat.AngleRadians * 180f / MathF.PI, 0, 0, 1);
-        Rlgl.Scalef(flat.Width, flat.Height, 1);
+        DrawCalls.PushMatrix();
+        DrawCalls.Translatef(p.X, screenHeight - p.Y, 0);
+        DrawCalls.Rotatef(-flat.AngleRadians * 180f / MathF.PI, 0, 0, 1);
+        DrawCalls.Scalef(flat.Width, flat.Height, 1);
     }
 
     private void DrawImage(Image image, EngineColor colour)
@@ -155,8 +155,8 @@ internal sealed class CanvasRenderer : IDisposable
         if (count == 0 || colour.A <= 0) return;
         bool textured = textures.TryGet(image.Sprite, out var texture);
         PushElement(image.Transform);
-        Rlgl.SetTexture(textured ? texture.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        DrawCalls.SetTexture(textured ? texture.Id : Rlgl.GetTextureIdDefault());
+        DrawCalls.Begin(DrawMode.Quads);
         var c = WorldRenderer.ToRaylib(colour);
         for (int i = 0; i < count; i++)
         {
@@ -164,15 +164,15 @@ internal sealed class CanvasRenderer : IDisposable
             var uv = pieces[i].SpriteUV;
             // Sprite UVs run up from the picture's bottom; texture rows run down from its top.
             float u0 = uv.X, u1 = uv.XMax, v0 = 1 - uv.YMax, v1 = 1 - uv.Y;
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(d.X, -d.YMax);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(d.X, -d.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(d.XMax, -d.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(d.XMax, -d.YMax);
+            DrawCalls.Color4ub(c.R, c.G, c.B, c.A);
+            DrawCalls.TexCoord2f(u0, v0); DrawCalls.Vertex2f(d.X, -d.YMax);
+            DrawCalls.TexCoord2f(u0, v1); DrawCalls.Vertex2f(d.X, -d.Y);
+            DrawCalls.TexCoord2f(u1, v1); DrawCalls.Vertex2f(d.XMax, -d.Y);
+            DrawCalls.TexCoord2f(u1, v0); DrawCalls.Vertex2f(d.XMax, -d.YMax);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.PopMatrix();
+        DrawCalls.End();
+        DrawCalls.SetTexture(0);
+        DrawCalls.PopMatrix();
     }
 
     private void DrawLabel(Label label, EngineColor itemColour)
@@ -198,19 +198,19 @@ internal sealed class CanvasRenderer : IDisposable
             var font = g.Bold ? bold : regular;
             if (!g.Italic)
             {
-                Raylib.DrawTextCodepoint(font, g.Char, new Vector2(g.Min.X, top), label.FontSize, WorldRenderer.ToRaylib(c));
+                DrawCalls.DrawTextCodepoint(font, g.Char, new Vector2(g.Min.X, top), label.FontSize, WorldRenderer.ToRaylib(c));
                 continue;
             }
             // Italic: the glyph leans right about its baseline (rows above it move right, y runs down here).
             float baseline = -(g.Min.Y + label.Metrics.Descent(label.FontSize));
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(g.Min.X, baseline, 0);
-            Rlgl.MultMatrixf(ItalicShear);
-            Rlgl.Translatef(-g.Min.X, -baseline, 0);
-            Raylib.DrawTextCodepoint(font, g.Char, new Vector2(g.Min.X, top), label.FontSize, WorldRenderer.ToRaylib(c));
-            Rlgl.PopMatrix();
+            DrawCalls.PushMatrix();
+            DrawCalls.Translatef(g.Min.X, baseline, 0);
+            DrawCalls.MultMatrixf(ItalicShear);
+            DrawCalls.Translatef(-g.Min.X, -baseline, 0);
+            DrawCalls.DrawTextCodepoint(font, g.Char, new Vector2(g.Min.X, top), label.FontSize, WorldRenderer.ToRaylib(c));
+            DrawCalls.PopMatrix();
         }
-        Rlgl.PopMatrix();
+        DrawCalls.PopMatrix();
     }
 
     public void Dispose() => Raylib.UnloadShader(maskShader);

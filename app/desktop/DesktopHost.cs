@@ -20,7 +20,9 @@ public static class DesktopHost
     /// window, loads the first scene and runs until the window closes, the game quits or --frames is spent.
     /// Start-up failures of the session propagate as the command line expects.
     /// </summary>
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options) => Run(options, null);
+
+    internal static int Run(AppOptions options, WindowRunProbe? probe)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!HasDisplay()) return NoDisplayExitCode;
@@ -32,7 +34,7 @@ public static class DesktopHost
             // A player at the window is asked about play statistics on the home screen of the first start; a
             // replay, or a run that starts in a level, settles an open question as before.
             Tolva.Analytics.Consent.ConsentQuestion.AskPlayer = hook is null && runOptions.Scene == 0 && runOptions.SceneFile is null;
-            using var window = new DesktopSession(runOptions) { InputHook = hook, OfferReplays = hook is null };
+            using var window = new DesktopSession(runOptions) { InputHook = hook, OfferReplays = hook is null, Probe = probe };
             int code = window.Run(() => session.LoadFirstScene(), () => hook?.Begin(), session.Quit);
             PlayerLines.Say($"The window closed after {window.FramesDrawn} {(window.FramesDrawn == 1 ? "frame" : "frames")}");
             int hookCode = hook?.End() ?? 0;
@@ -44,11 +46,13 @@ public static class DesktopHost
     /// A window run on the scene that is already loaded (benchmarks, tools, tests that build a scene in code):
     /// no content, no log sinks of its own. Sends the quit notification at the end.
     /// </summary>
-    public static int RunLoadedScene(AppOptions options)
+    public static int RunLoadedScene(AppOptions options) => RunLoadedScene(options, null);
+
+    internal static int RunLoadedScene(AppOptions options, WindowRunProbe? probe)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!HasDisplay()) return NoDisplayExitCode;
-        using var window = new DesktopSession(options);
+        using var window = new DesktopSession(options) { Probe = probe };
         return window.Run(null, null, GameLoop.NotifyQuit);
     }
 

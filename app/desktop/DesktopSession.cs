@@ -42,6 +42,11 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>Whether the win screen offers to replay the level just won (a player's run, not a replay's).</summary>
     public bool OfferReplays { get; init; }
 
+    /// <summary>The render benchmark's view into the run, if it asked for one.</summary>
+    public WindowRunProbe? Probe { get; init; }
+
+    private int passesAtHalfway;
+
     private Levels.WinReplays? replays;
 
     /// <summary>
@@ -144,6 +149,13 @@ internal sealed class DesktopSession : IDisposable
             input.Poll(frameInput, height);
             UpdateListener();
 
+            bool recording = Probe is not null && FramesDrawn == Probe.RecordFrame;
+            if (Probe is not null && FramesDrawn == Probe.RecordFrame / 2) passesAtHalfway = renderer!.World.Lighting.PassesDrawn;
+            if (recording)
+            {
+                renderer!.World.Lighting.RedrawShadows();
+                DrawCalls.Recording = new DrawRecording();
+            }
             window.BeginFrame();
             drewThisFrame = false;
             // The first frame's clock would count the start-up (window, fonts, scene load): it counts one 60th instead.
@@ -182,6 +194,16 @@ internal sealed class DesktopSession : IDisposable
                 if (ScreenCapture.Save(path)) PlayerLines.Say($"Screenshot saved to {path}");
             }
             window.EndFrame();
+            Probe?.FrameShown?.Invoke(FramesDrawn);
+            if (recording)
+            {
+                var recorded = DrawCalls.Recording!;
+                DrawCalls.Recording = null;
+                int before = Probe!.RecordFrame - Probe.RecordFrame / 2;
+                double share = before > 0 ? (renderer!.World.Lighting.PassesDrawn - 1 - passesAtHalfway) / (double)before : 0;
+                Probe.Recorded?.Invoke(recorded, share);
+                return;
+            }
             if (last) return;
             // Nothing is seen while minimised and the swap no longer waits for the screen: idle instead of spinning.
             if (windowEvents.Minimised) Thread.Sleep(MinimisedFrameMilliseconds);

@@ -208,43 +208,49 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets the light for the frame; directions and positions are in the renderer's (mirrored) space.</summary>
     public void SetLighting(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 rim, Vector3 viewPosition)
     {
-        Raylib.SetShaderValue(Shader, lightDirectionLoc, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, rimLoc, rim, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewLoc, viewPosition, ShaderUniformDataType.Vec3);
+        DrawCalls.Uniform(Shader, lightDirectionLoc, Vector3.Normalize(lightDirection));
+        DrawCalls.Uniform(Shader, lightColorLoc, lightColor);
+        DrawCalls.Uniform(Shader, ambientLoc, ambient);
+        DrawCalls.Uniform(Shader, rimLoc, rim);
+        DrawCalls.Uniform(Shader, viewLoc, viewPosition);
     }
 
     /// <summary>The place's colour grade: a multiplier before the tone curve and a tint lifting the darkest tones.</summary>
     public void SetGrade(Vector3 grade, Vector3 shadowTint)
     {
-        Raylib.SetShaderValue(Shader, gradeLoc, grade, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, shadowTintLoc, shadowTint, ShaderUniformDataType.Vec3);
+        DrawCalls.Uniform(Shader, gradeLoc, grade);
+        DrawCalls.Uniform(Shader, shadowTintLoc, shadowTint);
     }
 
     /// <summary>Reads shadows from <paramref name="map"/> with <paramref name="taps"/> filter taps; none (null or 0 taps) lights everything.</summary>
     public void SetShadows(ShadowMap? map, int taps)
     {
         int count = map is null ? 0 : taps;
-        Raylib.SetShaderValue(Shader, shadowTapsLoc, count, ShaderUniformDataType.Int);
+        DrawCalls.UniformInt(Shader, shadowTapsLoc, count);
         if (map is null) return;
-        Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, map.LightViewProjection);
-        Raylib.SetShaderValue(Shader, shadowTexelLoc, 1f / map.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, shadowOffsetLoc, map.TexelWorldSize, ShaderUniformDataType.Float);
-        Rlgl.ActiveTextureSlot(ShadowMapSlot);
-        Rlgl.EnableTexture(map.DepthTexture);
-        Raylib.SetShaderValue(Shader, shadowMapLoc, ShadowMapSlot, ShaderUniformDataType.Int);
-        Rlgl.ActiveTextureSlot(0);
+        DrawCalls.UniformMatrix(Shader, lightViewProjectionLoc, map.LightViewProjection);
+        DrawCalls.Uniform(Shader, shadowTexelLoc, 1f / map.Size);
+        DrawCalls.Uniform(Shader, shadowOffsetLoc, map.TexelWorldSize);
+        DrawCalls.BindTexture(ShadowMapSlot, map.DepthTexture);
     }
 
     /// <summary>Sets the surface of the next draw; <paramref name="shine"/> is how strongly it glints (0 for matte).</summary>
     public void SetSurface(Vector4 baseColor, Vector3 emissive, bool lit, float shine = DefaultShine)
     {
-        Raylib.SetShaderValue(Shader, shineLoc, shine, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, baseColorLoc, baseColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, emissiveLoc, emissive, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, litLoc, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        // Most draws share most of their surface with the one before (the cloth of a figure, its unlit flag):
+        // a uniform is set only when it changes, as every set costs the driver a round of its own.
+        float litValue = lit ? 1f : 0f;
+        if (!surfaceKnown || shine != lastShine) DrawCalls.Uniform(Shader, shineLoc, lastShine = shine);
+        if (!surfaceKnown || baseColor != lastBaseColor) DrawCalls.Uniform(Shader, baseColorLoc, lastBaseColor = baseColor);
+        if (!surfaceKnown || emissive != lastEmissive) DrawCalls.Uniform(Shader, emissiveLoc, lastEmissive = emissive);
+        if (!surfaceKnown || litValue != lastLit) DrawCalls.Uniform(Shader, litLoc, lastLit = litValue);
+        surfaceKnown = true;
     }
+
+    private bool surfaceKnown;
+    private float lastShine, lastLit;
+    private Vector4 lastBaseColor;
+    private Vector3 lastEmissive;
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

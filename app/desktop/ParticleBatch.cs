@@ -28,9 +28,9 @@ internal sealed class ParticleBatch : IDisposable
     {
         Drawn = 0;
         if (particles.Count == 0) return;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        DrawCalls.Culling(false);
+        DrawCalls.SetTexture(texture.Id);
+        DrawCalls.Begin(DrawMode.Quads);
         for (int s = 0; s < particles.Count; s++)
         {
             var system = particles[s];
@@ -45,21 +45,21 @@ internal sealed class ParticleBatch : IDisposable
                 float half = sizes[i] * 0.5f;
                 var r = right * half;
                 var u = up * half;
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0); Vertex(p - r + u);
-                Rlgl.TexCoord2f(0, 1); Vertex(p - r - u);
-                Rlgl.TexCoord2f(1, 1); Vertex(p + r - u);
-                Rlgl.TexCoord2f(1, 0); Vertex(p + r + u);
+                DrawCalls.Color4ub(c.R, c.G, c.B, c.A);
+                DrawCalls.TexCoord2f(0, 0); Vertex(p - r + u);
+                DrawCalls.TexCoord2f(0, 1); Vertex(p - r - u);
+                DrawCalls.TexCoord2f(1, 1); Vertex(p + r - u);
+                DrawCalls.TexCoord2f(1, 0); Vertex(p + r + u);
                 Drawn++;
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.End();
+        DrawCalls.SetTexture(0);
+        DrawCalls.Flush();
+        DrawCalls.Culling(true);
     }
 
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    private static void Vertex(Vector3 v) => DrawCalls.Vertex3f(v.X, v.Y, v.Z);
 
     public void Dispose() => Raylib.UnloadTexture(texture);
 }

@@ -31,7 +31,7 @@ internal static class RingDrawing
     public static void DrawFloorRings(List<FloorRing> rings)
     {
         if (rings.Count == 0) return;
-        Rlgl.DisableBackfaceCulling();
+        DrawCalls.Culling(false);
         for (int r = 0; r < rings.Count; r++)
         {
             var ring = rings[r];
@@ -39,7 +39,7 @@ internal static class RingDrawing
             var centre = new Vector3(p.X, FloorHeight + r * 0.0001f, p.Z);
             Band(centre, Vector3.UnitX, Vector3.UnitZ, ring.Radius, ring.Radius + ring.Width, ring.Color);
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flush();
     }
 
     /// <summary>A ring facing the camera with a faint fill inside it.</summary>
@@ -49,15 +49,15 @@ internal static class RingDrawing
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
         if (fill.A > 0.001f) Band(position, right, up, 0f, radius, fill);
         Band(position - Vector3.Transform(Vector3.UnitZ, cameraRotation) * 0.002f, right, up, radius, radius + width, outline);
-        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flush();
     }
 
     // Triangles between two circles in the plane of a and b, in world space (mirrored in z for raylib).
     private static void Band(Vector3 centre, Vector3 a, Vector3 b, float inner, float outer, EngineColor colour)
     {
         var c = WorldRenderer.ToRaylib(colour);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        DrawCalls.Begin(DrawMode.Triangles);
+        DrawCalls.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i < Segments; i++)
         {
             var d0 = a * Circle[i].X + b * Circle[i].Y;
@@ -69,12 +69,12 @@ internal static class RingDrawing
             Vertex(centre + d1 * outer);
             Vertex(centre + d1 * inner);
         }
-        Rlgl.End();
+        DrawCalls.End();
     }
 
     private static void Vertex(Vector3 v)
     {
         var m = WorldRenderer.Mirror(v);
-        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+        DrawCalls.Vertex3f(m.X, m.Y, m.Z);
     }
 }

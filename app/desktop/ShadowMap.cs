@@ -90,25 +90,29 @@ internal sealed class ShadowMap : IDisposable
             Projection = CameraProjection.Orthographic,
         };
         TexelWorldSize = extent * 2f / Size;
-        Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1f, LightDistance * 2f);
-        Raylib.BeginMode3D(light);
+        DrawCalls.BeginTextureMode(target);
+        DrawCalls.ClearScreenBuffers();
+        DrawCalls.SetClipPlanes(1f, LightDistance * 2f);
+        DrawCalls.BeginMode3D(light);
+        culling = null;
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
     /// <summary>Draws one caster's depth; open shapes are drawn from both sides.</summary>
     public void DrawCaster(Mesh mesh, Matrix4x4 model, bool closed)
     {
-        if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, depthMaterial, model);
+        // Culling is switched only where a caster differs from the one before.
+        if (culling != closed) { DrawCalls.Culling(closed); culling = closed; }
+        DrawCalls.DrawMesh(mesh, depthMaterial, model);
     }
+
+    private bool? culling;
 
     public void End()
     {
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.EndMode3D();
+        DrawCalls.EndTextureMode();
+        DrawCalls.Culling(true);
     }
 
     public void Dispose()

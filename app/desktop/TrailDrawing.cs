@@ -17,16 +17,16 @@ internal static class TrailDrawing
     public static void Draw(List<MotionTrail> trails, Vector3 cameraPosition)
     {
         if (trails.Count == 0) return;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Triangles);
+        DrawCalls.Culling(false);
+        DrawCalls.Begin(DrawMode.Triangles);
         for (int t = 0; t < trails.Count; t++)
         {
             var trail = trails[t];
             DrawPast(trail, cameraPosition);
             DrawAhead(trail, cameraPosition);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        DrawCalls.End();
+        DrawCalls.Flush();
     }
 
     private static void DrawPast(MotionTrail trail, Vector3 eye)
@@ -99,8 +99,8 @@ internal static class TrailDrawing
 
     private static void Vertex(Vector3 v, Raylib_cs.Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        DrawCalls.Color4ub(c.R, c.G, c.B, c.A);
         var m = WorldRenderer.Mirror(v);
-        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+        DrawCalls.Vertex3f(m.X, m.Y, m.Z);
     }
 }

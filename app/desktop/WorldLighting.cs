@@ -45,6 +45,12 @@ internal sealed class WorldLighting : IDisposable
     /// <summary>Frames whose shadow pass was skipped because nothing had moved (for the benchmarks).</summary>
     public int PassesSkipped { get; private set; }
 
+    /// <summary>Frames whose shadow pass was drawn (for the benchmarks).</summary>
+    public int PassesDrawn { get; private set; }
+
+    /// <summary>Draws the light's pass in the next frame even if nothing moved.</summary>
+    public void RedrawShadows() => drawnWith.Invalidate();
+
     /// <summary>
     /// The light's depth pass over the opaque casters, before the camera's pass: skipped while the casters and the
     /// light are as the map already shows them; nothing at all when shadows come from discs.
@@ -66,6 +72,8 @@ internal sealed class WorldLighting : IDisposable
         float extent = MathF.Max(l.ShadowExtent, 0.5f);
         if (drawnWith.Matches(opaque, direction, centre, extent)) { PassesSkipped++; return; }
         drawnWith.Record(opaque, direction, centre, extent);
+        PassesDrawn++;
+        DrawCalls.Mark(DrawOpKind.ShadowPassStart);
         map.Begin(direction, centre, extent);
         for (int i = 0; i < opaque.Count; i++)
         {
@@ -73,6 +81,7 @@ internal sealed class WorldLighting : IDisposable
             if (item.CastsShadow) map.DrawCaster(item.Mesh, item.Model, item.Cull);
         }
         map.End();
+        DrawCalls.Mark(DrawOpKind.ShadowPassEnd);
     }
 
     /// <summary>Hands the light, the grade and the shadows to the world shader for the main pass.</summary>

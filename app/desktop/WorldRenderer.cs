@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Material shadowMaterial;
     private readonly Texture2D shadowTexture;
     private readonly List<MeshItem> opaque = new();
+    private readonly List<int> nearToFar = new();
     private readonly List<MeshItem> transparent = new();
     private readonly List<ShadowItem> shadows = new();
     private readonly List<HandleItem> handles = new();
@@ -80,7 +81,7 @@ internal sealed class WorldRenderer : IDisposable
         // During a hit-stop the last frame's draw lists are drawn again: the picture holds, the game does not.
         if (!strikes.Holding) Collect(scene);
         var bg = camera.OrNull()?.BackgroundColor ?? new EngineColor(0.16f, 0.13f, 0.11f);
-        Raylib.ClearBackground(ToRaylib(bg));
+        DrawCalls.ClearBackground(ToRaylib(bg));
         if (camera == null) { meshes.EndFrame(); return; }
 
         var shake = strikes.Shake();
@@ -95,33 +96,37 @@ internal sealed class WorldRenderer : IDisposable
         };
         lighting.DrawShadowPass(opaque);
         float near = MathF.Max(camera.NearClipPlane, 0.001f);
-        Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClipPlane, near + 0.01f));
-        Raylib.BeginMode3D(glCamera);
+        DrawCalls.SetClipPlanes(near, MathF.Max(camera.FarClipPlane, near + 0.01f));
+        DrawCalls.BeginMode3D(glCamera);
         lighting.Apply(shader, glCamera.Position);
 
-        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
-        Rlgl.EnableBackfaceCulling();
+        // Culling is switched only where one item differs from the one before.
+        bool? culling = null;
+        SortNearToFar(opaque, nearToFar);
+        for (int i = 0; i < nearToFar.Count; i++) DrawItem(opaque[nearToFar[i]], ref culling);
+        DrawCalls.Culling(true);
 
-        Rlgl.DisableDepthMask();
+        DrawCalls.DepthMask(false);
         if (!lighting.MapInUse) DrawShadows();
         RingDrawing.DrawFloorRings(floorRings);
         SortFarToNear(transparent);
-        for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
+        culling = null;
+        for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i], ref culling);
         TrailDrawing.Draw(trails, cameraPosition);
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.Culling(true);
         particleBatch.Draw(particles, Mirror(Vector3.Transform(Vector3.UnitX, cameraRotation)), Mirror(Vector3.Transform(Vector3.UnitY, cameraRotation)));
         DrawEffects?.Invoke(this);
-        Rlgl.EnableDepthMask();
+        DrawCalls.DepthMask(true);
 
         SortFarToNear(handles);
         DrawHandles(handles);
-        Rlgl.DisableDepthTest();
+        DrawCalls.DepthTest(false);
         DrawLines();
         SortFarToNear(handlesOnTop);
         DrawHandles(handlesOnTop);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Raylib.EndMode3D();
+        DrawCalls.Flush();
+        DrawCalls.DepthTest(true);
+        DrawCalls.EndMode3D();
         meshes.EndFrame();
     }
 
@@ -245,24 +250,24 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- drawing ----
 
-    private void DrawItem(in MeshItem item)
+    private void DrawItem(in MeshItem item, ref bool? culling)
     {
-        if (item.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+        if (culling != item.Cull) { DrawCalls.Culling(item.Cull); culling = item.Cull; }
         shader.SetSurface(item.Color, item.Emissive, lit: true, item.Shine);
-        Raylib.DrawMesh(item.Mesh, plainMaterial, item.Model);
+        DrawCalls.DrawMesh(item.Mesh, plainMaterial, item.Model);
     }
 
     /// <summary>Hint lines, over the world and under the handles on top: one pixel wide, whatever the distance.</summary>
     private void DrawLines()
     {
         for (int i = 0; i < lines.Count; i++)
-            Raylib.DrawLine3D(Mirror(lines[i].From), Mirror(lines[i].To), ToRaylib(lines[i].Color));
-        Rlgl.DrawRenderBatchActive();
+            DrawCalls.DrawLine3D(Mirror(lines[i].From), Mirror(lines[i].To), ToRaylib(lines[i].Color));
+        DrawCalls.Flush();
     }
 
     private void DrawShadows()
     {
-        Rlgl.DisableBackfaceCulling();
+        DrawCalls.Culling(false);
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
@@ -273,13 +278,13 @@ internal sealed class WorldRenderer : IDisposable
             var world = Matrix4x4.CreateScale(radius, radius, 1) * Matrix4x4.CreateRotationX(MathF.PI / 2)
                         * Matrix4x4.CreateTranslation(s.Position.X, 0.004f + i * 0.0001f, s.Position.Z);
             shader.SetSurface(new Vector4(0, 0, 0, ShadowAlpha * fade * fade), Vector3.Zero, lit: false);
-            Raylib.DrawMesh(meshes.Disc, shadowMaterial, ToOpenGl(world));
+            DrawCalls.DrawMesh(meshes.Disc, shadowMaterial, ToOpenGl(world));
         }
     }
 
     private void DrawHandles(List<HandleItem> list)
     {
-        Rlgl.DisableBackfaceCulling();
+        DrawCalls.Culling(false);
         var towardCamera = -cameraForward;
         for (int i = 0; i < list.Count; i++)
         {
@@ -291,7 +296,7 @@ internal sealed class WorldRenderer : IDisposable
                 float size = s.Radius * 2f;
                 var world = Matrix4x4.CreateScale(size * aspect, size, 1) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(h.Position);
                 shader.SetSurface(ToVector(s.Color), Vector3.Zero, lit: false);
-                Raylib.DrawMesh(meshes.Quad, textures.MaterialFor(texture), ToOpenGl(world));
+                DrawCalls.DrawMesh(meshes.Quad, textures.MaterialFor(texture), ToOpenGl(world));
                 continue;
             }
             if (s.OutlineOnly)
@@ -310,7 +315,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var world = Matrix4x4.CreateScale(radius, radius, 1) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(position);
         shader.SetSurface(ToVector(colour), Vector3.Zero, lit: false);
-        Raylib.DrawMesh(meshes.Disc, plainMaterial, ToOpenGl(world));
+        DrawCalls.DrawMesh(meshes.Disc, plainMaterial, ToOpenGl(world));
     }
 
     // ---- conversions ----
@@ -340,6 +345,24 @@ internal sealed class WorldRenderer : IDisposable
             int j = i - 1;
             while (j >= 0 && items[j].Depth < x.Depth) { items[j + 1] = items[j]; j--; }
             items[j + 1] = x;
+        }
+    }
+
+    /// <summary>
+    /// The opaque surfaces' order for the camera's pass, nearest first: what is hidden behind a figure then fails
+    /// the depth test before it is shaded, and the floor and walls are lit only where they show. The list itself
+    /// keeps the scene's order, which the shadow pass compares from one frame to the next.
+    /// </summary>
+    private static void SortNearToFar(List<MeshItem> items, List<int> order)
+    {
+        order.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            float depth = items[i].Depth;
+            int j = order.Count - 1;
+            order.Add(i);
+            while (j >= 0 && items[order[j]].Depth > depth) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = i;
         }
     }
 
