@@ -64,11 +64,13 @@ internal static class AppProcess
     }
 
     /// <summary>
-    /// A side-script step that waits until the game is running its frames (its log names the first scene), so
-    /// keys and clicks are not sent while it is still starting and lost.
+    /// A side-script step that waits until the game is running its frames, so keys and clicks are not sent while
+    /// it is still starting and lost: its log names the first scene, then its window is shown. The log line comes
+    /// before the window opens, and on a busy machine the window can take seconds more.
     /// </summary>
     public static string WaitForFrames(string dataDir) =>
-        $"for i in $(seq 1 600); do grep -q 'scene 0' {Quote(Path.Combine(dataDir, "stillstrike.log"))} 2>/dev/null && break; sleep 0.1; done; sleep 0.7; ";
+        $"for i in $(seq 1 600); do grep -q 'scene 0' {Quote(Path.Combine(dataDir, "stillstrike.log"))} 2>/dev/null && break; sleep 0.1; done; " +
+        "for i in $(seq 1 600); do xdotool search --onlyvisible --name Stillstrike >/dev/null 2>&1 && break; sleep 0.1; done; sleep 0.7; ";
 
     /// <summary>Ends the game as the desktop session would, with SIGTERM; the game quits cleanly.</summary>
     public const string Quit = "kill -TERM $pid";
