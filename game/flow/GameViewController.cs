@@ -128,6 +128,12 @@ public sealed class GameViewController : Behaviour
         // Read now, so a new player's first win asks the disk nothing.
         _ = PlayerData.NextProgressStep.Get();
         _ = PlayerData.ProgressStepValue.Get();
+        // And the values a win saves made ready, so it allocates nothing, a new player's first win too.
+        PlayerData.Coins.Prepare();
+        PlayerData.NextLevel.Prepare();
+        PlayerData.DisplayLevel.Prepare();
+        PlayerData.NextProgressStep.Prepare();
+        PlayerData.ProgressStepValue.Prepare();
     }
 
     private List<int> Progress(int value, int target)
