@@ -15,6 +15,10 @@ public sealed class AllocationsBenchmark : IBenchmark
     private const int FirstFrame = 1;
     private const int FramesListed = 12;
 
+    // After a win the level plays on until its end screen (1 s), its reward popup (2.5 s) and the popup's
+    // Next button (3.5 s) have come: four seconds.
+    private const int FramesAfterWin = 240;
+
     public string Name => "allocations";
     public string Description => "bytes allocated in every frame of every level after its first frame (target 0 B in each)";
 
@@ -38,7 +42,7 @@ public sealed class AllocationsBenchmark : IBenchmark
             PlayedScene? last = null;
             for (int round = 0; round < rounds; round++)
             {
-                last = LevelPlay.Play(content, i, tagEvents: true);
+                last = LevelPlay.Play(content, i, framesAfterWin: FramesAfterWin, tagEvents: true, playOnAfterWin: true);
                 long inAll = 0;
                 counted = 0;
                 foreach (var f in last.Frames)

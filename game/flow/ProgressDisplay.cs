@@ -39,6 +39,7 @@ public sealed class ProgressDisplay : Behaviour, IValueDisplay<List<int>>
     public void Prepare(int blockCount)
     {
         if (blockCount > filledBlocks.Count) Rebuild(blockCount);
+        blocks.EnsureCapacity(Transform.ChildCount); // the win's animation lists the row's blocks
     }
 
     public void Display(List<int> Value)
