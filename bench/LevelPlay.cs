@@ -26,8 +26,9 @@ public static class LevelPlay
 
     /// <param name="tagEvents">Name what happened in each frame that allocated (pots broken, enemies felled, sounds, objects made), for the allocation figures.</param>
     /// <param name="prepare">Changes the loaded scene before its first frame (the scaling benchmark copies hazards).</param>
+    /// <param name="playOnAfterWin">Play <paramref name="framesAfterWin"/> frames after a win even past the end of the solution (the allocations benchmark waits for the end screens).</param>
     public static PlayedScene Play(ContentDatabase content, int index, int seed = 1, int framesAfterWin = 60, bool tagEvents = false,
-        Action<Scene>? prepare = null)
+        Action<Scene>? prepare = null, bool playOnAfterWin = false)
     {
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-play-").FullName;
         try
@@ -52,6 +53,7 @@ public static class LevelPlay
             double now = 0;
             int stopAt = maxFrames;
             int broken = 0, felled = 0, moved = 0;
+            bool wonBefore = false;
             Action<BrokenItemEvent> onBroken = _ => broken++;
             Action<EnemyKilledEvent> onFelled = _ => felled++;
             Action<MovedHolderEvent> onMoved = _ => moved++;
@@ -85,7 +87,11 @@ public static class LevelPlay
                 frames.Add(new FrameCost(frame, ms, allocated, events));
                 if (SceneManager.ActiveScene is { } after) script.AfterFrame(after);
                 if (script.Fault is not null || watch.Outcome == LevelOutcome.Lost) break;
-                if (watch.Outcome == LevelOutcome.Won && stopAt > frame + framesAfterWin) stopAt = frame + framesAfterWin;
+                if (watch.Outcome == LevelOutcome.Won && !wonBefore)
+                {
+                    wonBefore = true;
+                    if (playOnAfterWin || stopAt > frame + framesAfterWin) stopAt = frame + framesAfterWin;
+                }
             }
             GameLoop.NotifyQuit();
             return new PlayedScene(index, content.BuildList.NameOf(index), isLevel, solution is null ? "idle" : "solution",

@@ -60,6 +60,19 @@ public sealed class Label : Graphic
     /// <summary>Rebuilds the mesh now, with full reparsing of the text, changed or not, active or not.</summary>
     public void ForceMeshUpdate() => Build();
 
+    /// <summary>
+    /// Makes room for a text of up to <paramref name="characters"/> characters on one line, so a text that
+    /// grows to it (a number counting up) is built again without growing the mesh.
+    /// </summary>
+    public void Reserve(int characters)
+    {
+        this.characters.EnsureCapacity(characters);
+        glyphs.EnsureCapacity(characters);
+        vertices.EnsureCapacity(4 * characters);
+        vertexColors.EnsureCapacity(4 * characters);
+        lines.EnsureCapacity(1);
+    }
+
     /// <summary>Marks the layout as needing a rebuild; it happens at the next read of the mesh.</summary>
     public void SetLayoutDirty() => layoutDirty = true;
 

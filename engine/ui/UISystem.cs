@@ -28,6 +28,9 @@ public sealed class UISystem
     private readonly List<View> viewBuffer = new();
     private readonly List<UIDrawItem> drawList = new();
     private int registrations;
+    // Whether the draw list has room for every graphic of the canvases, shown or not: a screen that comes up
+    // later (an end screen, a popup) then grows no list.
+    private bool roomReserved;
 
     private bool captured;
     private bool dragging;
@@ -69,7 +72,7 @@ public sealed class UISystem
     /// <summary>The enabled buttons of the scene, in the order they were enabled (keyboard focus walks them).</summary>
     public IReadOnlyList<Button> Buttons => buttons;
 
-    internal void Register(Canvas c) { if (!canvases.Contains(c)) { c.RegistrationOrder = registrations++; canvases.Add(c); } }
+    internal void Register(Canvas c) { if (!canvases.Contains(c)) { c.RegistrationOrder = registrations++; canvases.Add(c); roomReserved = false; } }
     internal void Unregister(Canvas c) => canvases.Remove(c);
     internal void Register(Button b) { if (!buttons.Contains(b)) buttons.Add(b); }
     internal void Unregister(Button b)
@@ -236,6 +239,7 @@ public sealed class UISystem
     public void Layout()
     {
         drawList.Clear();
+        if (!roomReserved) ReserveRoom();
         SortCanvases();
         for (int i = 0; i < sorted.Count; i++)
         {
@@ -292,6 +296,22 @@ public sealed class UISystem
         }
 
         if (mask != null) drawList.Add(new UIDrawItem(UIDrawKind.MaskEnd, graphic!, canvas, default, clip, depth, false, mask));
+    }
+
+    private void ReserveRoom()
+    {
+        roomReserved = true;
+        int items = 0;
+        for (int i = 0; i < canvases.Count; i++) items += DrawItemsUnder(canvases[i].Transform);
+        drawList.EnsureCapacity(items);
+    }
+
+    // At most two items per graphic: a mask's begin and end.
+    private static int DrawItemsUnder(Transform t)
+    {
+        int items = t.SceneObject.GetComponent<Graphic>() != null ? 2 : 0;
+        for (int i = 0; i < t.ChildCount; i++) items += DrawItemsUnder(t.GetChild(i));
+        return items;
     }
 
     /// <summary>A canvas inside another canvas is laid out as a plain element of the outer one.</summary>

@@ -46,6 +46,11 @@ public sealed class GameViewController : Behaviour
     private const float BlockGrowDuration = 1f;
     private const float BlockGrowDelay = 1.5f;
 
+    // A wait holds nothing but its length: one of each, yielded by every level's end.
+    private static readonly Wait EndScreenWait = Wait.RealSeconds(EndScreenDelay);
+    private static readonly Wait RewardWait = Wait.RealSeconds(RewardDelay);
+    private static readonly Wait NextButtonWait = Wait.RealSeconds(NextButtonDelayAfterReward);
+
     private int Score;
     // The name of a player's level (made in the editor): it counts under its own type and changes no progress.
     private string? playerLevel;
@@ -128,6 +133,14 @@ public sealed class GameViewController : Behaviour
         // Read now, so a new player's first win asks the disk nothing.
         _ = PlayerData.NextProgressStep.Get();
         _ = PlayerData.ProgressStepValue.Get();
+        _ = PlayerData.NextLevel.Get();
+        _ = PlayerData.Coins.Get();
+        // And the values a win saves made ready, so it allocates nothing, a new player's first win too.
+        PlayerData.Coins.Prepare();
+        PlayerData.NextLevel.Prepare();
+        PlayerData.DisplayLevel.Prepare();
+        PlayerData.NextProgressStep.Prepare();
+        PlayerData.ProgressStepValue.Prepare();
     }
 
     private List<int> Progress(int value, int target)
@@ -202,7 +215,7 @@ public sealed class GameViewController : Behaviour
             analytics.LogParameterLess(NamesFor(level).Failed);
         }
         Require(GameView, nameof(GameView)).Hide();
-        StartSequence(ShowAfter(Require(LevelFailedView, nameof(LevelFailedView)), EndScreenDelay));
+        StartSequence(ShowLater(Require(LevelFailedView, nameof(LevelFailedView))));
     }
 
     private void Win()
@@ -284,7 +297,7 @@ public sealed class GameViewController : Behaviour
         PlayerData.DisplayLevel.Set(SavedValueRules.Sum(level, 1));
 
         Require(GameView, nameof(GameView)).Hide();
-        StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+        StartSequence(ShowLater(Require(LevelCompleteView, nameof(LevelCompleteView))));
     }
 
     /// <summary>A player's level ends as a shipped one does, but pays nothing and moves no progress.</summary>
@@ -296,7 +309,7 @@ public sealed class GameViewController : Behaviour
         Time.TimeScale = 1f;
         Require(NextLevelButton, nameof(NextLevelButton)).Interactable = true;
         Require(GameView, nameof(GameView)).Hide();
-        StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+        StartSequence(ShowLater(Require(LevelCompleteView, nameof(LevelCompleteView))));
     }
 
     /// <summary>
@@ -322,7 +335,7 @@ public sealed class GameViewController : Behaviour
         if (ReplayNote != null) ReplayNote.SetActive(true);
 
         Require(GameView, nameof(GameView)).Hide();
-        StartSequence(ShowAfter(Require(LevelCompleteView, nameof(LevelCompleteView)), EndScreenDelay));
+        StartSequence(ShowLater(Require(LevelCompleteView, nameof(LevelCompleteView))));
     }
 
     /// <summary>
@@ -340,7 +353,7 @@ public sealed class GameViewController : Behaviour
 
     private IEnumerator RewardLater(int progressStep)
     {
-        yield return Wait.RealSeconds(RewardDelay);
+        yield return RewardWait;
         var setup = ProgressSetup!;
         var popups = Scene.UI.Popups;
         if (progressStep < 0)
@@ -357,7 +370,7 @@ public sealed class GameViewController : Behaviour
             RequireOn<WeaponRewardPopup>(popup).Init(setup.Steps[progressStep].Sprite);
             popup.Show();
         }
-        yield return Wait.RealSeconds(NextButtonDelayAfterReward);
+        yield return NextButtonWait;
         NextLevelButton!.Interactable = true;
     }
 
@@ -373,9 +386,10 @@ public sealed class GameViewController : Behaviour
         if (flush) DataBuffer.SyncWithDisk();
     }
 
-    private static IEnumerator ShowAfter(View view, float realSeconds)
+    /// <summary>Shows an end screen once <see cref="EndScreenDelay"/> real seconds have passed.</summary>
+    private static IEnumerator ShowLater(View view)
     {
-        yield return Wait.RealSeconds(realSeconds);
+        yield return EndScreenWait;
         view.Show();
     }
 

@@ -39,6 +39,8 @@ public sealed class ProgressDisplay : Behaviour, IValueDisplay<List<int>>
     public void Prepare(int blockCount)
     {
         if (blockCount > filledBlocks.Count) Rebuild(blockCount);
+        // The win's animation lists the row's blocks: room for all of them and their growth pairs.
+        blocks.EnsureCapacity(Transform.ChildCount + filledBlocks.Count + emptyBlocks.Count + 2 * growers.Count);
     }
 
     public void Display(List<int> Value)

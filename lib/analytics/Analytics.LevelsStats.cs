@@ -24,7 +24,9 @@ public sealed partial class Analytics
         private readonly Dictionary<string, string[]> eventNames = new(StringComparer.Ordinal);
         private readonly EventParameters parameters = new(5);
         private GameTypeStats? stats;
-        private byte[]? statsBytes;
+        // The buffer entry and the version of its bytes the kept record was read from or written as.
+        private DataBuffer.BufferData? statsEntry;
+        private long statsVersion;
         // The counters of a type the record has no entry for yet, made ahead by Prepare.
         private GameTypeStats.LevelStats? spare;
 
@@ -36,6 +38,9 @@ public sealed partial class Analytics
             ArgumentNullException.ThrowIfNull(type);
             NameOf(Kind.Start, type);
             var all = Read();
+            // The level's end saves the record again: room for it to grow by a few types first.
+            var entry = DataBuffer.EntryOf(PlayerData.AnalyticsLevelTypesStats.StoredAs);
+            PlayerData.AnalyticsLevelTypesStats.Prepare(2 * (entry is null ? 0 : entry.Bytes.Length) + 4096);
             _ = all.Stats.Values; // the totals walk this view: made now
             if (all.Stats.ContainsKey(type)) return;
             all.Stats.EnsureCapacity(all.Stats.Count + 1);
@@ -152,25 +157,26 @@ public sealed partial class Analytics
                 case Kind.Accept: all.Accept(type); break;
             }
             PlayerData.AnalyticsLevelTypesStats.Set(all);
-            statsBytes = Buffered();
-            if (statsBytes is null) stats = null; // not kept in the buffer (outside play): read again next time
+            if (!Stamp()) stats = null; // not kept in the buffer (outside play): read again next time
             return all.Stats[type];
         }
 
         /// <summary>The record as stored: the one kept, while the buffer still holds the bytes it was read from or written to.</summary>
         private GameTypeStats Read()
         {
-            var bytes = Buffered();
-            if (stats is not null && bytes is not null && ReferenceEquals(bytes, statsBytes)) return stats;
+            var entry = DataBuffer.EntryOf(PlayerData.AnalyticsLevelTypesStats.StoredAs);
+            if (stats is not null && entry is not null && ReferenceEquals(entry, statsEntry) && entry.Version == statsVersion) return stats;
             stats = PlayerData.AnalyticsLevelTypesStats.Get();
-            statsBytes = Buffered();
+            Stamp();
             return stats;
         }
 
-        private static byte[]? Buffered()
+        /// <summary>Notes the entry and version the kept record stands for; false when the key is not buffered.</summary>
+        private bool Stamp()
         {
-            var key = PlayerData.AnalyticsLevelTypesStats.StoredAs;
-            return DataBuffer.IsInBuffer(key) ? DataBuffer.ReadFromBuffer(key) : null;
+            statsEntry = DataBuffer.EntryOf(PlayerData.AnalyticsLevelTypesStats.StoredAs);
+            statsVersion = statsEntry is null ? 0 : statsEntry.Version;
+            return statsEntry is not null;
         }
     }
 }

@@ -4,8 +4,10 @@ namespace Tolva.Saving.Base;
 
 /// <summary>
 /// The in-memory write-back buffer of the engine running on this thread: the serialized bytes of every key
-/// used in this run, and whether each one still has to reach its file. Byte arrays are compared by identity,
-/// never by contents.
+/// used in this run, and whether each one still has to reach its file. An array handed in is compared by
+/// identity, never by contents. A value the game saves is copied into its entry's own buffer, kept from save
+/// to save, and every change of an entry's bytes counts up its version, which is what a write and a reader
+/// compare.
 /// </summary>
 public static class DataBuffer
 {
@@ -24,9 +26,30 @@ public static class DataBuffer
         else Buffer.Add(key, new BufferData(key, data));
     }
 
-    /// <summary>The buffered bytes of a key that must be present (check <see cref="IsInBuffer"/> first).</summary>
+    /// <summary>A copy of the buffered bytes of a key that must be present (check <see cref="IsInBuffer"/> first).</summary>
     public static byte[] ReadFromBuffer(string key) =>
         Buffer.TryGetValue(key, out var entry) ? entry.Data : throw new KeyNotFoundException($"The key \"{key}\" is not in the save buffer.");
+
+    /// <summary>The buffered entry of a key, if any.</summary>
+    internal static BufferData? EntryOf(string key) => Buffer.TryGetValue(key, out var entry) ? entry : null;
+
+    /// <summary>
+    /// Makes ready what the first save of <paramref name="key"/> in this run takes (its entry, with room for
+    /// <paramref name="capacity"/> bytes), so a save in a frame that must not allocate, such as a win's,
+    /// allocates nothing. A key already buffered gets the room in its entry.
+    /// </summary>
+    public static void Prepare(string key, int capacity) => PrepareEntry(key, capacity);
+
+    internal static BufferData PrepareEntry(string key, int capacity)
+    {
+        SaveKey.Check(key, nameof(key));
+        var run = Run;
+        if (run.Entries.TryGetValue(key, out var entry)) entry.Reserve(capacity);
+        else if (!run.Spares.TryGetValue(key, out entry)) run.Spares.Add(key, entry = BufferData.Empty(key, capacity));
+        else entry.Reserve(capacity);
+        run.Entries.EnsureCapacity(run.Entries.Count + run.Spares.Count);
+        return entry;
+    }
 
     public static void DeleteFromBuffer(string key) => Buffer.Remove(key);
 
@@ -36,6 +59,7 @@ public static class DataBuffer
         var run = Run;
         run.WaitForWrites();
         run.Entries.Clear();
+        run.Spares.Clear();
         run.BatchDepth = 0;
         run.BatchHasFirstSaves = false;
         FileSave.ForgetRun();
@@ -72,7 +96,7 @@ public static class DataBuffer
         if (writer is null)
         {
             var items = run.Items;
-            int waiting = Collect(run, alone, items);
+            int waiting = Collect(run, alone, items, run.ItemBytes);
             if (items.Count > 0)
             {
                 try
@@ -84,13 +108,14 @@ public static class DataBuffer
                 {
                     waiting += Settle(items);
                     items.Clear();
+                    run.ItemBytes.Clear();
                 }
             }
             run.Observer?.Committed(waiting);
             return;
         }
         var job = writer.Rent();
-        job.Waiting = Collect(run, alone, job.Items);
+        job.Waiting = Collect(run, alone, job.Items, job.Bytes);
         if (job.Items.Count == 0)
         {
             writer.Return(job);
@@ -102,32 +127,33 @@ public static class DataBuffer
     }
 
     /// <summary>
-    /// Takes the entries to write into <paramref name="items"/>, each with the bytes it holds now (an entry
-    /// whose bytes are already on their way is not taken twice), and marks them on their way. Returns how
-    /// many other entries stay changed and not on their way: the keys that write leaves waiting.
+    /// Takes the entries to write into <paramref name="items"/>, each with a copy of the bytes it holds now
+    /// (an entry whose bytes are already on their way is not taken twice), and marks them on their way.
+    /// Returns how many other entries stay changed and not on their way: the keys that write leaves waiting.
     /// </summary>
-    private static int Collect(SaveBuffer run, BufferData? alone, List<SaveItem> items)
+    private static int Collect(SaveBuffer run, BufferData? alone, List<SaveItem> items, SaveItemBytes bytes)
     {
         items.Clear();
-        if (alone is not null) Take(alone, items);
+        bytes.Clear();
+        if (alone is not null) Take(alone, items, bytes);
         int waiting = 0;
         // Over the pairs, not .Values: the values' view is an object made on first use.
         foreach (var (_, entry) in run.Entries)
         {
             if (ReferenceEquals(entry, alone)) continue;
-            if (alone is null) Take(entry, items);
-            else lock (entry) if (!entry.SyncedWithDisk && !ReferenceEquals(entry.Writing, entry.Data)) waiting++;
+            if (alone is null) Take(entry, items, bytes);
+            else lock (entry) if (!entry.SyncedWithDisk && entry.WritingVersion != entry.Version) waiting++;
         }
         return waiting;
     }
 
-    private static void Take(BufferData entry, List<SaveItem> items)
+    private static void Take(BufferData entry, List<SaveItem> items, SaveItemBytes bytes)
     {
         lock (entry)
         {
-            if (entry.SyncedWithDisk || ReferenceEquals(entry.Writing, entry.Data)) return;
-            entry.Writing = entry.Data;
-            items.Add(new SaveItem(entry, entry.Data));
+            if (entry.SyncedWithDisk || entry.WritingVersion == entry.Version) return;
+            entry.WritingVersion = entry.Version;
+            items.Add(bytes.Copy(entry, entry.Version, entry.Bytes));
         }
     }
 
@@ -143,8 +169,8 @@ public static class DataBuffer
             var entry = item.Entry;
             lock (entry)
             {
-                if (item.Written && ReferenceEquals(entry.Data, item.Data)) entry.SyncedWithDisk = true;
-                if (ReferenceEquals(entry.Writing, item.Data)) entry.Writing = null;
+                if (item.Written && entry.Version == item.Version) entry.SyncedWithDisk = true;
+                if (entry.WritingVersion == item.Version) entry.WritingVersion = NotWriting;
             }
             if (!item.Written) failed++;
         }
@@ -174,13 +200,18 @@ public static class DataBuffer
         }
     }
 
-    /// <summary>Adds a key that is not buffered yet as changed: its first save, not written yet.</summary>
-    internal static BufferData AddChanged(string key, byte[] data)
+    /// <summary>Adds a key that is not buffered yet as changed: its first save, not written yet (in the entry made ready for it, if any).</summary>
+    internal static BufferData AddChanged(string key, ReadOnlySpan<byte> data)
     {
-        var entry = new BufferData(key, data) { SyncedWithDisk = false };
-        Buffer.Add(key, entry);
+        var run = Run;
+        // Room to grow: the next saves of the key fill the same buffer.
+        if (!run.Spares.Remove(key, out var entry)) entry = BufferData.Empty(key, Math.Max(256, 2 * data.Length));
+        entry.Store(data);
+        run.Entries.Add(key, entry);
         return entry;
     }
+
+    private const long NotWriting = -1;
 
     /// <summary>True when a batch is open, which then writes the first save at its end.</summary>
     internal static bool DeferToBatchEnd()
@@ -214,32 +245,93 @@ public static class DataBuffer
 
     /// <summary>
     /// One key's bytes in the buffer. Its bytes are replaced on the frame thread only; its flags are also
-    /// set by the background writer, so both change under the entry's lock.
+    /// set by the background writer, so both change under the entry's lock. A write copies the bytes it takes,
+    /// so the entry's own buffer is filled again in place by the next save.
     /// </summary>
     public class BufferData
     {
+        // The value's bytes are the first `length` of `bytes`; `owned` says the array is the entry's own to fill
+        // again, rather than one handed in (which stays as it was given).
+        private byte[] bytes;
+        private int length;
+        private bool owned;
+        // The array last handed in whole: the same one again changes nothing.
+        private byte[]? given;
+
         public BufferData(string key, byte[] data)
         {
             Key = key;
-            Data = data;
+            bytes = data;
+            length = data.Length;
+            given = data;
             SyncedWithDisk = true;
         }
 
         public string Key { get; }
         public bool SyncedWithDisk;
-        public byte[] Data;
 
-        /// <summary>The bytes a queued or running write is taking to the file, if any.</summary>
-        internal byte[]? Writing;
+        /// <summary>A copy of the value's bytes.</summary>
+        public byte[] Data => Bytes.ToArray();
+
+        /// <summary>The value's bytes, until its next change (frame thread).</summary>
+        internal ReadOnlySpan<byte> Bytes => bytes.AsSpan(0, length);
+
+        /// <summary>Counts every change of the bytes.</summary>
+        internal long Version;
+
+        /// <summary>The version a queued or running write is taking to the file, if any.</summary>
+        internal long WritingVersion = NotWriting;
+
+        /// <summary>The value last read from or saved as these bytes (see <see cref="DecodedValue{T}"/>); frame thread only.</summary>
+        internal object? Decoded;
+
+        internal static BufferData Empty(string key, int capacity)
+        {
+            var entry = new BufferData(key, Array.Empty<byte>());
+            entry.Reserve(capacity);
+            return entry;
+        }
 
         public void UpdateValue(byte[] value)
         {
             lock (this)
             {
-                if (ReferenceEquals(value, Data)) return;
-                Data = value;
+                if (ReferenceEquals(value, given)) return;
+                bytes = value;
+                length = value.Length;
+                owned = false;
+                given = value;
+                Version++;
                 SyncedWithDisk = false;
             }
+        }
+
+        /// <summary>Copies <paramref name="value"/> in as the new bytes and marks the entry changed.</summary>
+        internal void Store(ReadOnlySpan<byte> value)
+        {
+            lock (this)
+            {
+                if (!owned || bytes.Length < value.Length) Own(Math.Max(value.Length, 2 * bytes.Length));
+                value.CopyTo(bytes);
+                length = value.Length;
+                given = null;
+                Version++;
+                SyncedWithDisk = false;
+            }
+        }
+
+        /// <summary>Room in the entry's own buffer for a value of <paramref name="capacity"/> bytes.</summary>
+        internal void Reserve(int capacity)
+        {
+            lock (this) if (!owned || bytes.Length < capacity) Own(Math.Max(capacity, length));
+        }
+
+        private void Own(int capacity)
+        {
+            var own = new byte[capacity];
+            Bytes.CopyTo(own);
+            bytes = own;
+            owned = true;
         }
 
         /// <summary>Writes this entry's file if it changed; a failure is logged and leaves it changed.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using Stillstrike.Engine;
+using Tolva.Saving.Format;
 
 namespace Tolva.Saving.Base;
 
@@ -67,23 +68,36 @@ public static class FileSave
         SaveKey.Check(saveAs, nameof(saveAs));
         EnsureRecovered();
         Run.MissingKeys.Remove(saveAs);
-        var bytes = SerializeValue(toSave);
-        DataBuffer.Observer?.Holding(saveAs, bytes);
-        if (!Application.IsPlaying)
+        // The document is written in the thread's writer and copied into the key's entry: a key saved before
+        // (or made ready with DataBuffer.Prepare) takes it without an allocation.
+        var writer = SaveJsonWriter.Rent();
+        try
         {
-            WriteAlone(new DataBuffer.BufferData(saveAs, bytes) { SyncedWithDisk = false });
-            return;
-        }
-        if (DataBuffer.IsInBuffer(saveAs))
-        {
-            DataBuffer.SaveToBuffer(saveAs, bytes);
-            return;
-        }
+            var bytes = writer.WriteWrapperUtf8(toSave, typeof(SerializationWrapper<T>));
+            DataBuffer.Observer?.Holding(saveAs, bytes.ToArray());
+            if (!Application.IsPlaying)
+            {
+                WriteAlone(new DataBuffer.BufferData(saveAs, bytes.ToArray()) { SyncedWithDisk = false });
+                return;
+            }
+            var entry = DataBuffer.EntryOf(saveAs);
+            if (entry is not null)
+            {
+                entry.Store(bytes);
+                Remember(entry, toSave);
+                return;
+            }
 
-        // The first save of a key in a run goes to its file at once, or at the end of the batch it is in.
-        var entry = DataBuffer.AddChanged(saveAs, bytes);
-        if (DataBuffer.DeferToBatchEnd()) return;
-        WriteAlone(entry);
+            // The first save of a key in a run goes to its file at once, or at the end of the batch it is in.
+            entry = DataBuffer.AddChanged(saveAs, bytes);
+            Remember(entry, toSave);
+            if (DataBuffer.DeferToBatchEnd()) return;
+            WriteAlone(entry);
+        }
+        finally
+        {
+            SaveJsonWriter.Return(writer);
+        }
     }
 
     /// <summary>
@@ -95,12 +109,16 @@ public static class FileSave
         SaveKey.Check(loadFrom, nameof(loadFrom));
         EnsureRecovered();
         string? path = null; // made only when the disk is asked: a buffered read builds no text
-        byte[] data;
-        bool fromBuffer;
-        if (AbleToReadFromBuffer(loadFrom))
+        DataBuffer.BufferData? entry = AbleToReadFromBuffer(loadFrom) ? DataBuffer.EntryOf(loadFrom) : null;
+        byte[]? data = null;
+        if (entry is not null)
         {
-            data = DataBuffer.ReadFromBuffer(loadFrom);
-            fromBuffer = true;
+            // A number or a text read before from the same bytes is not decoded again.
+            if (entry.Decoded is DecodedValue<T> known && known.Version == entry.Version)
+            {
+                value = known.Value;
+                return true;
+            }
         }
         else
         {
@@ -118,13 +136,14 @@ public static class FileSave
                 return false;
             }
             DataBuffer.SaveToBuffer(loadFrom, data);
-            fromBuffer = false;
         }
+        bool fromBuffer = entry is not null;
 
         Exception first;
         try
         {
-            value = DeserializeValue<T>(data);
+            value = DeserializeValue<T>(entry is not null ? entry.Bytes : data);
+            if (DataBuffer.EntryOf(loadFrom) is { } read) Remember(read, value);
             return true;
         }
         catch (Exception e)
@@ -167,6 +186,34 @@ public static class FileSave
         Log.Error(string.Format(LoadError, loadFrom, first));
         value = defaultValue;
         return false;
+    }
+
+    /// <summary>
+    /// Makes ready what the next save of <paramref name="key"/> as a <typeparamref name="T"/> takes (see
+    /// <see cref="DataBuffer.Prepare"/>), the holder of its value read back included.
+    /// </summary>
+    public static void Prepare<T>(string key, int capacity)
+    {
+        var entry = DataBuffer.PrepareEntry(key, capacity);
+        if ((typeof(T).IsValueType || typeof(T) == typeof(string)) && entry.Decoded is not DecodedValue<T>)
+            entry.Decoded = new DecodedValue<T>(default!, NoVersion);
+    }
+
+    private const long NoVersion = -1;
+
+    /// <summary>
+    /// Keeps the value the entry's bytes stand for, when no caller can change it (numbers, flags, date-times,
+    /// texts): an object of its own is made once per entry and filled again after that.
+    /// </summary>
+    private static void Remember<T>(DataBuffer.BufferData entry, T value)
+    {
+        if (!typeof(T).IsValueType && typeof(T) != typeof(string)) return;
+        if (entry.Decoded is DecodedValue<T> known)
+        {
+            known.Value = value;
+            known.Version = entry.Version;
+        }
+        else entry.Decoded = new DecodedValue<T>(value, entry.Version);
     }
 
     /// <summary>
@@ -349,9 +396,20 @@ public static class FileSave
         }
     }
 
-    private static byte[] SerializeValue<T>(T value) => Encoding.UTF8.GetBytes(SerializationWrapper<T>.SerializeToJson(value));
+    private static byte[] SerializeValue<T>(T value)
+    {
+        var writer = SaveJsonWriter.Rent();
+        try
+        {
+            return writer.WriteWrapperUtf8(value, typeof(SerializationWrapper<T>)).ToArray();
+        }
+        finally
+        {
+            SaveJsonWriter.Return(writer);
+        }
+    }
 
-    private static T DeserializeValue<T>(byte[] data)
+    private static T DeserializeValue<T>(ReadOnlySpan<byte> data)
     {
         var wrapper = SerializationWrapper<T>.DeserializeFromJson(StrictUtf8.GetString(data))
             ?? throw new FormatException("The saved document holds no value.");

@@ -55,6 +55,13 @@ public class PlayerDataValue<T>
         if (EventOnSet) OnSet!(value);
     }
 
+    /// <summary>
+    /// Makes ready what the next save of this value takes, room for <paramref name="capacity"/> bytes of its
+    /// document, so that a save in a frame that must not allocate (a win's) allocates nothing, the first
+    /// save of the run too.
+    /// </summary>
+    public void Prepare(int capacity = 256) => FileSave.Prepare<T>(Key, capacity);
+
     /// <summary>The key the value is stored under.</summary>
     public string StoredAs => Key;
 

@@ -19,6 +19,12 @@ public sealed class SaveBuffer : IDisposable
     /// <summary>The keys of a write made on the calling thread; reused, so a flush allocates no list.</summary>
     internal readonly List<SaveItem> Items = new();
 
+    /// <summary>The copies of the bytes <see cref="Items"/> take; reused.</summary>
+    internal readonly SaveItemBytes ItemBytes = new(4096);
+
+    /// <summary>Entries made ready for keys not saved yet (<see cref="DataBuffer.Prepare"/>), taken by their first save.</summary>
+    internal readonly Dictionary<string, DataBuffer.BufferData> Spares = new(StringComparer.Ordinal);
+
     /// <summary>The items of the commit under way whose temporary files are written (indexes into its items); reused.</summary>
     internal readonly List<int> Staged = new();
 

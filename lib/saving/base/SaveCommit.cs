@@ -39,7 +39,7 @@ internal static class SaveCommit
         if (items.Count == 0) return;
         var observer = run.Observer;
         if (observer is not null)
-            for (int i = 0; i < items.Count; i++) observer.Writing(items[i].Key, items[i].Data);
+            for (int i = 0; i < items.Count; i++) observer.Writing(items[i].Key, items[i].Bytes.ToArray());
         try
         {
             Directory.CreateDirectory(folder);
@@ -63,7 +63,7 @@ internal static class SaveCommit
             var temporary = path + FileSave.TemporaryExtension;
             try
             {
-                WriteFlushed(temporary, items[i].Data);
+                WriteFlushed(temporary, items[i].Bytes);
                 staged.Add(i);
                 run.StepHook?.Invoke("temporary", key);
             }
@@ -230,10 +230,10 @@ internal static class SaveCommit
         return keys;
     }
 
-    internal static void WriteFlushed(string path, byte[] data)
+    internal static void WriteFlushed(string path, ReadOnlySpan<byte> data)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
-        stream.Write(data, 0, data.Length);
+        stream.Write(data);
         stream.Flush(flushToDisk: true);
     }
 

@@ -16,6 +16,8 @@ internal sealed class SaveWriter : IDisposable
     internal sealed class Job
     {
         public readonly List<SaveItem> Items = new(16);
+        /// <summary>The copies of the bytes the items take: room for a win's keys from the start.</summary>
+        public readonly SaveItemBytes Bytes = new(8192);
         public string Folder = "";
         /// <summary>Changed keys the flush does not take: it leaves them waiting.</summary>
         public int Waiting;
@@ -32,6 +34,7 @@ internal sealed class SaveWriter : IDisposable
         public void Clear()
         {
             Items.Clear();
+            Bytes.Clear();
             AppendPath = null;
             AppendLength = 0;
             Appended = null;

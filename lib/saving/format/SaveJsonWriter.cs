@@ -18,6 +18,8 @@ internal sealed class SaveJsonWriter
     private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> typeNumbers = new();
     private readonly Dictionary<string, int> comparerIds = new(StringComparer.Ordinal);
+    private char[] chars = new char[256];
+    private byte[] utf8 = new byte[256];
     private int depth;
     private bool firstInContainer = true;
     private int nextId;
@@ -27,8 +29,7 @@ internal sealed class SaveJsonWriter
 
     public static string Write(object root, Type rootType)
     {
-        var writer = cached ?? new SaveJsonWriter();
-        cached = null; // a nested call (none today) would get a writer of its own
+        var writer = Rent();
         try
         {
             writer.WriteValue(root, SaveTypeInfo.Of(rootType));
@@ -36,9 +37,54 @@ internal sealed class SaveJsonWriter
         }
         finally
         {
-            writer.Clear();
-            if (writer.text.Capacity <= 1 << 20) cached = writer;
+            Return(writer);
         }
+    }
+
+    /// <summary>A writer of this thread's to write one document with; give it back with <see cref="Return"/>.</summary>
+    public static SaveJsonWriter Rent()
+    {
+        var writer = cached ?? new SaveJsonWriter();
+        cached = null; // a nested call (none today) would get a writer of its own
+        return writer;
+    }
+
+    public static void Return(SaveJsonWriter writer)
+    {
+        writer.Clear();
+        if (writer.text.Capacity <= 1 << 20) cached = writer;
+    }
+
+    /// <summary>
+    /// The UTF-8 save document of a wrapper holding <paramref name="value"/>, in this writer's buffer (valid
+    /// until it writes again), byte for byte what <see cref="Write"/> gives for the wrapper object. Neither the
+    /// wrapper nor a boxed value is made, so a number or a record already seen costs no allocation.
+    /// </summary>
+    public ReadOnlySpan<byte> WriteWrapperUtf8<T>(T value, Type wrapperType)
+    {
+        var info = SaveTypeInfo.Of(wrapperType);
+        // The wrapper's own node: no value inside it can refer back to it, so it takes its id without an entry.
+        Open('{');
+        Entry("$id");
+        text.Append(nextId++);
+        Entry("$type");
+        AppendTypeEntry(info);
+        Entry(info.Fields[0].Name);
+        WriteTyped(value, SaveTypeInfo.Of(typeof(T)));
+        Close('}');
+        return Utf8();
+    }
+
+    private ReadOnlySpan<byte> Utf8()
+    {
+        int length = text.Length;
+        if (chars.Length < length) chars = new char[Math.Max(length, 2 * chars.Length)];
+        text.CopyTo(0, chars, 0, length);
+        var span = chars.AsSpan(0, length);
+        int count = Encoding.UTF8.GetByteCount(span);
+        if (utf8.Length < count) utf8 = new byte[Math.Max(count, 2 * utf8.Length)];
+        Encoding.UTF8.GetBytes(span, utf8);
+        return utf8.AsSpan(0, count);
     }
 
     private void Clear()
@@ -70,14 +116,7 @@ internal sealed class SaveJsonWriter
             case SaveKind.String:
                 if (value is null) text.Append("null"); else AppendString((string)value);
                 return;
-            case SaveKind.DateTime:
-                Open('{');
-                Entry("$type");
-                AppendTypeEntry(info);
-                Entry(null);
-                AppendInteger(((DateTime)value!).ToBinary());
-                Close('}');
-                return;
+            case SaveKind.DateTime: WriteDateTime((DateTime)value!, info); return;
         }
 
         if (value is null) { text.Append("null"); return; }
@@ -97,51 +136,58 @@ internal sealed class SaveJsonWriter
         switch (info.Kind)
         {
             case SaveKind.Record:
-                foreach (var field in info.Fields)
+                var fields = info.Fields;
+                var fieldWriters = info.FieldWriters;
+                for (int i = 0; i < fields.Length; i++)
                 {
-                    Entry(field.Name);
-                    WriteValue(field.GetValue(value), SaveTypeInfo.Of(field.FieldType));
+                    Entry(fields[i].Name);
+                    fieldWriters[i](this, value);
                 }
                 break;
             case SaveKind.Dictionary:
-                WriteDictionary((IDictionary)value, info);
+                WriteDictionary(value, info);
                 break;
             case SaveKind.List:
-                WriteList((IList)value, info);
+                WriteList(value, info);
                 break;
         }
         Close('}');
     }
 
-    private void WriteDictionary(IDictionary dictionary, SaveTypeInfo info)
+    private void WriteDictionary(object dictionary, SaveTypeInfo info)
     {
         Entry("comparer");
         WriteComparer(dictionary, info);
         Entry("$rlength");
-        text.Append(dictionary.Count);
+        text.Append(((ICollection)dictionary).Count);
         Entry("$rcontent");
         Open('[');
-        var keyInfo = SaveTypeInfo.Of(info.KeyType!);
-        var valueInfo = SaveTypeInfo.Of(info.ValueType!);
-        var pairs = dictionary.GetEnumerator();
-        while (pairs.MoveNext())
+        info.ContentWriter(this, dictionary, info);
+        Close(']');
+    }
+
+    /// <summary>The pairs of a dictionary, through its own enumerator, so neither it nor a value is boxed.</summary>
+    internal void WritePairs<TKey, TValue>(object dictionary, SaveTypeInfo info) where TKey : notnull
+    {
+        var keyInfo = SaveTypeInfo.Of(typeof(TKey));
+        var valueInfo = SaveTypeInfo.Of(typeof(TValue));
+        foreach (var pair in (Dictionary<TKey, TValue>)dictionary)
         {
             Entry(null);
             Open('{');
             Entry("$k");
-            WriteValue(pairs.Key, keyInfo);
+            WriteTyped(pair.Key, keyInfo);
             Entry("$v");
-            WriteValue(pairs.Value, valueInfo);
+            WriteTyped(pair.Value, valueInfo);
             Close('}');
         }
-        Close(']');
     }
 
     /// <summary>
     /// The key comparer is one shared object per kind (the platform's default comparers are singletons),
     /// so a second dictionary with the same comparer refers back to the first one's.
     /// </summary>
-    private void WriteComparer(IDictionary dictionary, SaveTypeInfo info)
+    private void WriteComparer(object dictionary, SaveTypeInfo info)
     {
         var comparer = info.ComparerProperty!.GetValue(dictionary);
         var name = SaveComparers.NameOf(info.KeyType!, comparer);
@@ -159,19 +205,57 @@ internal sealed class SaveJsonWriter
         Close('}');
     }
 
-    private void WriteList(IList list, SaveTypeInfo info)
+    private void WriteList(object list, SaveTypeInfo info)
     {
         Entry("$rlength");
-        text.Append(list.Count);
+        text.Append(((ICollection)list).Count);
         Entry("$rcontent");
         Open('[');
-        var elementInfo = SaveTypeInfo.Of(info.ValueType!);
-        for (int i = 0; i < list.Count; i++)
+        info.ContentWriter(this, list, info);
+        Close(']');
+    }
+
+    /// <summary>The elements of a list, read without boxing.</summary>
+    internal void WriteItems<T>(object list, SaveTypeInfo info)
+    {
+        var items = (List<T>)list;
+        var elementInfo = SaveTypeInfo.Of(typeof(T));
+        for (int i = 0; i < items.Count; i++)
         {
             Entry(null);
-            WriteValue(list[i], elementInfo);
+            WriteTyped(items[i], elementInfo);
         }
-        Close(']');
+    }
+
+    /// <summary>
+    /// One value of a type known here: numbers, flags and date-times are written as <see cref="WriteValue"/>
+    /// writes them, without a box; anything else goes through it.
+    /// </summary>
+    internal void WriteTyped<T>(T value, SaveTypeInfo info)
+    {
+        if (typeof(T) == typeof(int)) { AppendInteger((int)(object)value!); return; }
+        if (typeof(T) == typeof(long)) { AppendInteger((long)(object)value!); return; }
+        if (typeof(T) == typeof(bool)) { text.Append((bool)(object)value! ? "true" : "false"); return; }
+        if (typeof(T) == typeof(byte)) { AppendInteger((byte)(object)value!); return; }
+        if (typeof(T) == typeof(sbyte)) { AppendInteger((sbyte)(object)value!); return; }
+        if (typeof(T) == typeof(short)) { AppendInteger((short)(object)value!); return; }
+        if (typeof(T) == typeof(ushort)) { AppendInteger((ushort)(object)value!); return; }
+        if (typeof(T) == typeof(uint)) { text.Append(CultureInfo.InvariantCulture, $"{(uint)(object)value!}"); return; }
+        if (typeof(T) == typeof(ulong)) { text.Append(CultureInfo.InvariantCulture, $"{(ulong)(object)value!}"); return; }
+        if (typeof(T) == typeof(float)) { text.Append(CultureInfo.InvariantCulture, $"{(float)(object)value!:R}"); return; }
+        if (typeof(T) == typeof(double)) { text.Append(CultureInfo.InvariantCulture, $"{(double)(object)value!:R}"); return; }
+        if (typeof(T) == typeof(DateTime)) { WriteDateTime((DateTime)(object)value!, info); return; }
+        WriteValue(value, info);
+    }
+
+    private void WriteDateTime(DateTime value, SaveTypeInfo info)
+    {
+        Open('{');
+        Entry("$type");
+        AppendTypeEntry(info);
+        Entry(null);
+        AppendInteger(value.ToBinary());
+        Close('}');
     }
 
     private void AppendTypeEntry(SaveTypeInfo info) => AppendTypeEntry(info.QualifiedName);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -35,6 +36,12 @@ internal sealed class SaveTypeInfo
 
     public FieldInfo[] Fields { get; private set; } = Array.Empty<FieldInfo>();
 
+    /// <summary>Records: for each of <see cref="Fields"/>, its value written without a box (made once, by compiling a reader of the field).</summary>
+    public Action<SaveJsonWriter, object>[] FieldWriters { get; private set; } = Array.Empty<Action<SaveJsonWriter, object>>();
+
+    /// <summary>Dictionaries and lists: their pairs or elements written through their own enumerators.</summary>
+    public Action<SaveJsonWriter, object, SaveTypeInfo> ContentWriter { get; private set; } = static (_, _, _) => { };
+
     /// <summary>Dictionaries: key and value types. Lists: the element type as <see cref="ValueType"/>.</summary>
     public Type? KeyType { get; private set; }
     public Type? ValueType { get; private set; }
@@ -57,6 +64,7 @@ internal sealed class SaveTypeInfo
                     .Where(f => !f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute), false))
                     .OrderBy(f => f.MetadataToken)
                     .ToArray();
+                info.FieldWriters = info.Fields.Select(f => WriterOf(type, f)).ToArray();
                 break;
             case SaveKind.Dictionary:
                 info.KeyType = type.GetGenericArguments()[0];
@@ -64,13 +72,33 @@ internal sealed class SaveTypeInfo
                 info.ComparerProperty = type.GetProperty("Comparer");
                 if (!IsPlainKey(info.KeyType))
                     throw new NotSupportedException($"Dictionary keys of type {info.KeyType} cannot be saved; use text, integers or date-times.");
+                info.ContentWriter = ContentWriterOf(nameof(SaveJsonWriter.WritePairs), info.KeyType, info.ValueType);
                 break;
             case SaveKind.List:
                 info.ValueType = type.GetGenericArguments()[0];
+                info.ContentWriter = ContentWriterOf(nameof(SaveJsonWriter.WriteItems), info.ValueType);
                 break;
         }
         return info;
     }
+
+    // (writer, owner) => writer.WriteTyped(((Owner)owner).field, SaveTypeInfo.Of(typeof(FieldType))): the field's
+    // type is looked up as it is written, so a record may hold its own type.
+    private static Action<SaveJsonWriter, object> WriterOf(Type owner, FieldInfo field)
+    {
+        var writer = Expression.Parameter(typeof(SaveJsonWriter), "writer");
+        var instance = Expression.Parameter(typeof(object), "owner");
+        var read = Expression.Field(Expression.Convert(instance, owner), field);
+        var infoOf = Expression.Call(typeof(SaveTypeInfo).GetMethod(nameof(Of))!, Expression.Constant(field.FieldType));
+        var write = typeof(SaveJsonWriter).GetMethod(nameof(SaveJsonWriter.WriteTyped), BindingFlags.Instance | BindingFlags.NonPublic)!
+            .MakeGenericMethod(field.FieldType);
+        return Expression.Lambda<Action<SaveJsonWriter, object>>(Expression.Call(writer, write, read, infoOf), writer, instance).Compile();
+    }
+
+    private static Action<SaveJsonWriter, object, SaveTypeInfo> ContentWriterOf(string method, params Type[] arguments) =>
+        typeof(SaveJsonWriter).GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic)!
+            .MakeGenericMethod(arguments)
+            .CreateDelegate<Action<SaveJsonWriter, object, SaveTypeInfo>>();
 
     private static bool IsPlainKey(Type t) => t == typeof(string) || t == typeof(DateTime) || (t.IsPrimitive && t != typeof(char) && t != typeof(IntPtr) && t != typeof(UIntPtr));
 

@@ -23,7 +23,7 @@ public sealed class SimpleIntDisplay : Behaviour, IValueDisplay<int>
         // Told on every call, a repeated number too: some listeners count the calls.
         onValueChanged?.Invoke(Value);
         var label = DisplayLabels.Require(Text, this);
-        label.Text = Prefix + Value.ToString(CultureInfo.InvariantCulture) + Suffix;
+        label.Text = string.Create(CultureInfo.InvariantCulture, $"{Prefix}{Value}{Suffix}");
         // Rebuilt at once, also on a hidden screen, so sizes read right after are right.
         label.ForceMeshUpdate();
     }
@@ -34,5 +34,9 @@ public sealed class SimpleIntDisplay : Behaviour, IValueDisplay<int>
     protected override void Awake()
     {
         if (Text == null) Reset();
+        // Room for any number: the label's mesh does not grow as the number does.
+        if (Text != null) Text.Reserve(Prefix.Length + MaxDigits + Suffix.Length);
     }
+
+    private const int MaxDigits = 11; // int.MinValue
 }
