@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
+using Camera = Stillstrike.Engine.Rendering.Camera;
 using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
 using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
@@ -21,6 +22,7 @@ public sealed class Scene
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Component> pendingActivation = new();
     private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<Camera> cameras = new();
     private int deferDepth;
     private bool listsDirty;
 
@@ -86,6 +88,9 @@ public sealed class Scene
         }
         suspendedFrameRunning.Clear();
     }
+
+    /// <summary>Every camera added to the scene's objects, in the order added; destroyed ones stay until the lists are compacted.</summary>
+    internal IReadOnlyList<Camera> Cameras => cameras;
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
@@ -164,6 +169,7 @@ public sealed class Scene
     {
         if (c is not Behaviour b) return;
         behaviours.Add(b);
+        if (b is Camera camera) cameras.Add(camera);
         var kind = BehaviourKind.Of(b.GetType());
         if (kind.HasUpdate) updaters.Add(b);
         if (kind.HasLateUpdate) lateUpdaters.Add(b);
@@ -317,6 +323,7 @@ public sealed class Scene
         behaviours.RemoveAll(static b => b.destroyed);
         updaters.RemoveAll(static b => b.destroyed);
         lateUpdaters.RemoveAll(static b => b.destroyed);
+        cameras.RemoveAll(static c => c.destroyed);
     }
 
     /// <summary>Destroys everything: the scene is being replaced.</summary>
