@@ -251,23 +251,39 @@ public sealed class Scene
         pendingStart.Clear();
     }
 
+    // The try wraps the loop rather than each call, so the loop's values stay in registers; after a fault the
+    // loop goes on from the next behaviour, as if each call had its own try.
     internal void RunUpdates()
     {
-        for (int i = 0; i < updaters.Count; i++)
+        int i = 0;
+        while (i < updaters.Count)
         {
-            var b = updaters[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
-            try { b.Update(); } catch (Exception e) { LogFault(b, "Update", e); }
+            try
+            {
+                for (; i < updaters.Count; i++)
+                {
+                    var b = updaters[i];
+                    if (b.started && b.IsActiveAndEnabled) b.Update();
+                }
+            }
+            catch (Exception e) { LogFault(updaters[i], "Update", e); i++; }
         }
     }
 
     internal void RunLateUpdates()
     {
-        for (int i = 0; i < lateUpdaters.Count; i++)
+        int i = 0;
+        while (i < lateUpdaters.Count)
         {
-            var b = lateUpdaters[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
-            try { b.LateUpdate(); } catch (Exception e) { LogFault(b, "LateUpdate", e); }
+            try
+            {
+                for (; i < lateUpdaters.Count; i++)
+                {
+                    var b = lateUpdaters[i];
+                    if (b.started && b.IsActiveAndEnabled) b.LateUpdate();
+                }
+            }
+            catch (Exception e) { LogFault(lateUpdaters[i], "LateUpdate", e); i++; }
         }
     }
 
