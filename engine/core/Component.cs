@@ -4,7 +4,6 @@ namespace Stillstrike.Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? owner;
-    private GameEngine? engine;
     private Clock? clock;
 
     internal SceneObject? SceneObjectOrNull => owner;
@@ -17,7 +16,7 @@ public abstract class Component : EngineObject
     public Scene Scene => SceneObject.Scene;
 
     /// <summary>The engine of the scene the component's object is in.</summary>
-    public GameEngine Engine => engine ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameEngine Engine => SceneObject.Scene.Engine;
 
     /// <summary>
     /// The clocks of the component's engine, a field away. An update that runs for every hazard reads them here
@@ -32,8 +31,7 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject o)
     {
         owner = o;
-        engine = o.Scene.Engine;
-        clock = engine.Clock;
+        clock = o.Scene.Engine.Clock;
     }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using AnimationSystem = Stillstrike.Engine.Animation.AnimationSystem;
+using Camera = Stillstrike.Engine.Rendering.Camera;
 using PhysicsWorld = Stillstrike.Engine.Physics.PhysicsWorld;
 using SceneContainer = Stillstrike.Engine.DI.SceneContainer;
 using TweenRunner = Stillstrike.Engine.Tweening.TweenRunner;
@@ -21,6 +22,7 @@ public sealed class Scene
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Component> pendingActivation = new();
     private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<Camera> cameras = new();
     private int deferDepth;
     private bool listsDirty;
 
@@ -86,6 +88,9 @@ public sealed class Scene
         }
         suspendedFrameRunning.Clear();
     }
+
+    /// <summary>Every camera added to the scene's objects, in the order added; destroyed ones stay until the lists are compacted.</summary>
+    internal IReadOnlyList<Camera> Cameras => cameras;
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
@@ -164,6 +169,7 @@ public sealed class Scene
     {
         if (c is not Behaviour b) return;
         behaviours.Add(b);
+        if (b is Camera camera) cameras.Add(camera);
         var kind = BehaviourKind.Of(b.GetType());
         if (kind.HasUpdate) updaters.Add(b);
         if (kind.HasLateUpdate) lateUpdaters.Add(b);
@@ -245,23 +251,39 @@ public sealed class Scene
         pendingStart.Clear();
     }
 
+    // The try wraps the loop rather than each call, so the loop's values stay in registers; after a fault the
+    // loop goes on from the next behaviour, as if each call had its own try.
     internal void RunUpdates()
     {
-        for (int i = 0; i < updaters.Count; i++)
+        int i = 0;
+        while (i < updaters.Count)
         {
-            var b = updaters[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
-            try { b.Update(); } catch (Exception e) { LogFault(b, "Update", e); }
+            try
+            {
+                for (; i < updaters.Count; i++)
+                {
+                    var b = updaters[i];
+                    if (b.started && b.IsActiveAndEnabled) b.Update();
+                }
+            }
+            catch (Exception e) { LogFault(updaters[i], "Update", e); i++; }
         }
     }
 
     internal void RunLateUpdates()
     {
-        for (int i = 0; i < lateUpdaters.Count; i++)
+        int i = 0;
+        while (i < lateUpdaters.Count)
         {
-            var b = lateUpdaters[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
-            try { b.LateUpdate(); } catch (Exception e) { LogFault(b, "LateUpdate", e); }
+            try
+            {
+                for (; i < lateUpdaters.Count; i++)
+                {
+                    var b = lateUpdaters[i];
+                    if (b.started && b.IsActiveAndEnabled) b.LateUpdate();
+                }
+            }
+            catch (Exception e) { LogFault(lateUpdaters[i], "LateUpdate", e); i++; }
         }
     }
 
@@ -317,6 +339,7 @@ public sealed class Scene
         behaviours.RemoveAll(static b => b.destroyed);
         updaters.RemoveAll(static b => b.destroyed);
         lateUpdaters.RemoveAll(static b => b.destroyed);
+        cameras.RemoveAll(static c => c.destroyed);
     }
 
     /// <summary>Destroys everything: the scene is being replaced.</summary>

@@ -6,6 +6,7 @@ namespace Stillstrike.Engine;
 /// Position, rotation and scale of a scene object relative to its parent. World values are composed through
 /// the parent chain when first asked for after a change and kept until this transform or an ancestor changes
 /// again: a limb read by the physics, the animation and the game in one frame walks its parents once.
+/// A root's world values are its local ones, so only a transform that has had a parent keeps them.
 /// </summary>
 public sealed class Transform
 {
@@ -15,15 +16,22 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
 
     // World values kept since the last change; a set bit of `stale` says that one must be composed again.
-    private Vector3 worldPosition;
-    private Quaternion worldRotation;
-    private Vector3 worldScale;
-    private Matrix4x4 worldMatrix;
-    private float worldStretch;
+    // They live apart, made when the transform first gets a parent: a frame walks every object's transform,
+    // and a root carrying a hundred bytes it never reads spreads that walk over more memory.
+    private WorldCache? world;
     private WorldValues stale = WorldValues.All;
 
     [Flags]
     private enum WorldValues : byte { Position = 1, Rotation = 2, Scale = 4, Matrix = 8, Stretch = 16, All = 31 }
+
+    private sealed class WorldCache
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public Matrix4x4 Matrix;
+        public float Stretch;
+    }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -49,12 +57,13 @@ public sealed class Transform
         get
         {
             if (Parent is null) return localPosition;
+            var w = world!;
             if ((stale & WorldValues.Position) != 0)
             {
-                worldPosition = Parent.TransformPoint(localPosition);
+                w.Position = Parent.TransformPoint(localPosition);
                 stale &= ~WorldValues.Position;
             }
-            return worldPosition;
+            return w.Position;
         }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
@@ -64,12 +73,13 @@ public sealed class Transform
         get
         {
             if (Parent is null) return localRotation;
+            var w = world!;
             if ((stale & WorldValues.Rotation) != 0)
             {
-                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                w.Rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
                 stale &= ~WorldValues.Rotation;
             }
-            return worldRotation;
+            return w.Rotation;
         }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -82,12 +92,13 @@ public sealed class Transform
         get
         {
             if (Parent is null) return localScale;
+            var w = world!;
             if ((stale & WorldValues.Scale) != 0)
             {
-                worldScale = Parent.LossyScale * localScale;
+                w.Scale = Parent.LossyScale * localScale;
                 stale &= ~WorldValues.Scale;
             }
-            return worldScale;
+            return w.Scale;
         }
     }
 
@@ -99,13 +110,15 @@ public sealed class Transform
     {
         get
         {
+            float own = MathF.Max(MathF.Abs(localScale.X), MathF.Max(MathF.Abs(localScale.Y), MathF.Abs(localScale.Z)));
+            var w = world;
+            if (w is null) return own;
             if ((stale & WorldValues.Stretch) != 0)
             {
-                float own = MathF.Max(MathF.Abs(localScale.X), MathF.Max(MathF.Abs(localScale.Y), MathF.Abs(localScale.Z)));
-                worldStretch = Parent is null ? own : Parent.MaxStretch * own;
+                w.Stretch = Parent is null ? own : Parent.MaxStretch * own;
                 stale &= ~WorldValues.Stretch;
             }
-            return worldStretch;
+            return w.Stretch;
         }
     }
 
@@ -133,13 +146,15 @@ public sealed class Transform
     {
         get
         {
+            var w = world;
+            if (w is null) return LocalMatrix();
             if ((stale & WorldValues.Matrix) != 0)
             {
-                var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                worldMatrix = Parent is null ? m : m * Parent.LocalToWorld;
+                var m = LocalMatrix();
+                w.Matrix = Parent is null ? m : m * Parent.LocalToWorld;
                 stale &= ~WorldValues.Matrix;
             }
-            return worldMatrix;
+            return w.Matrix;
         }
     }
 
@@ -167,6 +182,9 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
     /// <summary>Re-parents the transform; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -177,6 +195,8 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         Parent?.children.Remove(this);
+        // Made once and kept: an object taken off its parent and put back (a held staff) allocates nothing more.
+        if (parent is not null) world ??= new WorldCache();
         Parent = parent;
         parent?.children.Add(this);
         if (worldPositionStays)

@@ -23,6 +23,20 @@ public sealed class Camera : Behaviour
         {
             var scene = SceneManager.ActiveScene;
             if (scene is null) return null;
+            // Hosts ask every frame, and a scene mostly has one camera: then the answer is that camera if the
+            // search below would find it (on an active object, enabled), without walking every object.
+            Camera? only = null;
+            int live = 0;
+            var all = scene.Cameras;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i].destroyed) continue;
+                only = all[i];
+                live++;
+            }
+            if (live == 0) return null;
+            if (live == 1) return only!.SceneObject.ActiveInHierarchy && only.Enabled ? only : null;
+
             Camera? first = null;
             // Hosts ask every frame: reuse one list rather than make one per call.
             var cameras = scene.Engine.CameraSearch;

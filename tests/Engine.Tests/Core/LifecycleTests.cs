@@ -140,4 +140,47 @@ public sealed class LifecycleTests : EngineTest
         Assert.Contains("g:update", Recorder.Calls);
         Assert.Contains(LogSink.Errors, e => e.Contains("Thrower.Update") && e.Contains("'Bad'") && e.Contains("boom"));
     }
+
+    private sealed class Faulty : Behaviour
+    {
+        public bool InUpdate, InLateUpdate;
+        public int Updates, LateUpdates;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            if (InUpdate) throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void LateUpdate()
+        {
+            LateUpdates++;
+            if (InLateUpdate) throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Theory]
+    [InlineData("x...", false)]
+    [InlineData(".x.x", false)]
+    [InlineData("...x", false)]
+    [InlineData("xxxx", false)]
+    [InlineData("x...", true)]
+    [InlineData(".xx.", true)]
+    [InlineData("...x", true)]
+    public void Faults_in_updates_end_only_their_own_call_and_each_is_logged_once(string throwers, bool late)
+    {
+        var all = new List<Faulty>();
+        for (int i = 0; i < throwers.Length; i++)
+        {
+            var f = new SceneObject("F" + i).AddComponent<Faulty>();
+            if (throwers[i] == 'x') { f.InUpdate = !late; f.InLateUpdate = late; }
+            all.Add(f);
+        }
+        Host.Step();
+        Host.Step();
+        Assert.All(all, f => Assert.Equal((2, 2), (f.Updates, f.LateUpdates)));
+        string what = late ? "Faulty.LateUpdate" : "Faulty.Update";
+        for (int i = 0; i < throwers.Length; i++)
+            Assert.Equal(throwers[i] == 'x' ? 2 : 0, LogSink.Errors.Count(e => e.Contains(what) && e.Contains($"'F{i}'")));
+    }
 }

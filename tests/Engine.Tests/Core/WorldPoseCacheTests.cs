@@ -67,4 +67,20 @@ public sealed class WorldPoseCacheTests : EngineTest
         c[2].LocalPosition += Vector3.UnitX;
         Assert.Equal(before, c[3].Position);
     }
+
+    [Fact]
+    public void A_root_taken_off_its_parent_has_the_world_values_of_a_root_that_never_had_one()
+    {
+        var c = Chain("C");
+        _ = (c[3].LocalToWorld, c[3].MaxStretch); // kept while it had a parent
+        c[3].SetParent(null, worldPositionStays: false);
+        var root = new SceneObject("Root").Transform;
+        int i = 3; // the limb's pose as the chain gave it
+        root.LocalPosition = new Vector3(0.3f * i + 0.1f, 0.5f, -0.2f * i);
+        root.LocalEulerAngles = new Vector3(10 * i, 25 + 5 * i, -15);
+        root.LocalScale = new Vector3(1 + 0.1f * i, 1, 0.9f);
+        SameWorld(root, c[3]);
+        c[3].LocalScale = root.LocalScale = new Vector3(2, 0.5f, 3);
+        SameWorld(root, c[3]);
+    }
 }
