@@ -251,9 +251,11 @@ public sealed class WinScreenReplayTests : IDisposable
         Assert.Equal(9_001, recorder.Recording.Frames.Count);
     }
 
-    /// <summary>The player's saves and analytics files, each with its bytes.</summary>
+    /// <summary>The player's saves and analytics files, each with its bytes, once the saves queued so far are on disk.</summary>
     private string PlayersFiles()
     {
+        // The background writer may hold a save's temporary file open; what counts is what it leaves behind.
+        Tolva.Saving.Base.DataBuffer.WaitForWrites();
         var data = folder.File("data");
         return string.Join("\n", new[] { "SaveData", "analytics" }
             .Select(sub => Path.Combine(data, sub))
