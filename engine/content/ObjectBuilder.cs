@@ -20,7 +20,7 @@ internal static class ObjectBuilder
                 foreach (var field in plan.Fields)
                 {
                     var site = new BuildSite(owner, field.File, field.SourcePath, field.Label);
-                    field.Field.SetValue(component, field.Value.Create(site));
+                    field.Setter.Set(component, field.Value.Create(site));
                 }
             }
         }

@@ -59,8 +59,8 @@ internal sealed class ObjectCopier
     private void CopyFields()
     {
         foreach (var (source, copy) in components)
-            foreach (var field in ContentFields.Of(source.GetType()).Values)
-                field.SetValue(copy, CopyValue(field.GetValue(source), 0));
+            foreach (var field in CopiedFields(source.GetType()))
+                field.Set(copy, CopyValue(field.Field.GetValue(source), 0));
     }
 
     private object? CopyValue(object? value, int depth)
@@ -107,7 +107,7 @@ internal sealed class ObjectCopier
             case ValueKind.PlainData:
                 {
                     var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
-                    foreach (var field in ContentFields.Of(type).Values) field.SetValue(copy, CopyValue(field.GetValue(value), depth + 1));
+                    foreach (var field in CopiedFields(type)) field.Set(copy, CopyValue(field.Field.GetValue(value), depth + 1));
                     return copy;
                 }
             default:
@@ -128,6 +128,12 @@ internal sealed class ObjectCopier
         : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? ValueKind.Dictionary
         : ContentFields.IsPlainData(t) ? ValueKind.PlainData
         : ValueKind.Shared);
+
+    // A type's content fields with their setters, as an array: walked for every component copied.
+    private static readonly ConcurrentDictionary<Type, FieldSetter[]> copiedFields = new();
+
+    private static FieldSetter[] CopiedFields(Type type) => copiedFields.TryGetValue(type, out var fields) ? fields
+        : copiedFields.GetOrAdd(type, static t => ContentFields.Of(t).Values.Select(FieldSetter.Of).ToArray());
 
     private BoundCall CopyCall(BoundCall call) => new()
     {

@@ -66,4 +66,5 @@ internal sealed record FieldSpec(FieldInfo Field, ValueNode Value, string File, 
 {
     // Named once when the file is checked: every build of the scene passes it along for its messages.
     public string Label { get; } = $"{Field.DeclaringType!.Name}.{Field.Name}";
+    public FieldSetter Setter { get; } = FieldSetter.Of(Field);
 }
