@@ -62,7 +62,7 @@ public sealed class SavingBenchmark : IBenchmark
     private static void PrintSceneChange(string label, SavingInPlay.SceneChange c)
     {
         Console.WriteLine($"{label} {c.MedianMs,8:F3} ms median  {c.MaxMs:F3} ms max  file writes per change: {c.WritesPerChange:F1} ({c.Changes} changes)");
-        Console.WriteLine($"    frame thread's processor time {c.ThreadMedianMs:F3} ms median; load (old scene's end, build, wake) {c.LoadMedianMs:F3} ms, starts and the rest {c.AfterLoadMedianMs:F3} ms");
+        Console.WriteLine($"    frame thread's processor time {c.ThreadMedianMs:F3} ms median; load (old scene's end, build, wake) {c.LoadMedianMs:F3} ms, starts and the rest {c.AfterLoadMedianMs:F3} ms; {c.BytesPerChange / 1024:F0} KB allocated a change");
     }
 
     private static (double NsPerOp, double BytesPerOp, long Writes) MeasureBufferedSet()

@@ -26,7 +26,7 @@ internal sealed class ListNode(Type listType, ValueNode[] items) : ValueNode
 {
     public override object? Create(in BuildSite site)
     {
-        var list = (IList)Activator.CreateInstance(listType, items.Length)!;
+        var list = SizedLists.Make(listType, items.Length);
         foreach (var item in items) list.Add(item.Create(site));
         return list;
     }
