@@ -16,7 +16,13 @@ public static class SavingInPlay
         "AnalyticsLevelTypesStats", "AppStartups", "FirstBootTime", "UserAnalyticsConsent",
     ];
 
-    public readonly record struct SceneChange(double MedianMs, double MaxMs, double WritesPerChange, int Changes);
+    /// <summary>
+    /// The scene-change frames of one measure: wall-clock time (median, longest), the frame thread's own
+    /// processor time (median, which other work on a shared machine moves far less), and the median of each part
+    /// of the frame: the scene's load (the old scene's end, the new one's build, injection and wake) and what
+    /// follows it (the starts and the rest of the first frame); and the bytes the frame thread allocates in it (a mean: home and level alternate).
+    /// </summary>
+    public readonly record struct SceneChange(double MedianMs, double MaxMs, double ThreadMedianMs, double LoadMedianMs, double AfterLoadMedianMs, double BytesPerChange, double WritesPerChange, int Changes);
 
     /// <summary>
     /// The frame that changes scene, home to the first level and back, after a win has stored new values (a
@@ -38,6 +44,13 @@ public static class SavingInPlay
             SceneManager.LoadNow(0);
             host.Run(30);
             var times = new List<double>();
+            var threadTimes = new List<double>();
+            var loads = new List<double>();
+            var afterLoads = new List<double>();
+            var allocated = new List<double>();
+            long unloading = 0, loaded = 0;
+            engine.Scenes.SceneUnloading += _ => unloading = Stopwatch.GetTimestamp();
+            engine.Scenes.SceneLoaded += _ => loaded = Stopwatch.GetTimestamp();
             long writes = 0;
             for (int i = 0; i < changes + 4; i++)
             {
@@ -45,23 +58,37 @@ public static class SavingInPlay
                 PlayerData.DisplayLevel.Set(PlayerData.DisplayLevel.Get() + 1);
                 SceneManager.LoadScene(i % 2 == 0 ? 1 : 0);
                 long before = FileSave.DiskWrites;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                var threadStart = ThreadProcessorTime.Now();
                 long start = Stopwatch.GetTimestamp();
                 host.Step();
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                long end = Stopwatch.GetTimestamp();
+                var threadEnd = ThreadProcessorTime.Now();
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 host.Run(20);
                 DataBuffer.WaitForWrites(); // the change's writes counted, and none left to slow the next change
                 if (i < 4) continue; // the first changes build each scene's content for the first time
-                times.Add(ms);
+                times.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+                threadTimes.Add((threadEnd - threadStart).TotalMilliseconds);
+                loads.Add(Stopwatch.GetElapsedTime(unloading, loaded).TotalMilliseconds);
+                afterLoads.Add(Stopwatch.GetElapsedTime(loaded, end).TotalMilliseconds);
+                allocated.Add(bytes);
                 writes += FileSave.DiskWrites - before;
             }
             GameLoop.NotifyQuit();
             times.Sort();
-            return new SceneChange(times[times.Count / 2], times[^1], (double)writes / changes, changes);
+            return new SceneChange(times[times.Count / 2], times[^1], Median(threadTimes), Median(loads), Median(afterLoads), allocated.Average(), (double)writes / changes, changes);
         }
         finally
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     public sealed record WriteAudit(int Plays, long Writes, long FirstSaves, long FlushWrites, int FlushFrames, int SceneChangeFlushes, List<string> Stray);

@@ -20,7 +20,7 @@ internal static class ObjectBuilder
                 foreach (var field in plan.Fields)
                 {
                     var site = new BuildSite(owner, field.File, field.SourcePath, field.Label);
-                    field.Field.SetValue(component, field.Value.Create(site));
+                    field.Setter.Set(component, field.Value.Create(site));
                 }
             }
         }
@@ -40,6 +40,8 @@ internal static class ObjectBuilder
         o.Transform.LocalEulerAngles = plan.Rotation;
         o.Transform.LocalScale = plan.Scale;
         if (!plan.Active) o.SetActive(false);
+        o.ReserveComponents(plan.Components.Count);
+        o.Transform.ReserveChildren(plan.Children.Count);
         foreach (var c in plan.Components)
         {
             var component = o.AddComponent(c.Type);

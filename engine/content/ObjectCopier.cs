@@ -17,20 +17,34 @@ internal sealed class ObjectCopier
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> components = new();
 
+    // The home screen copies its tiles and columns by the dozen: one copier per thread is kept between copies,
+    // emptied, so its map keeps its size. A copy begun while another runs (in a component's constructor) gets its own.
+    [ThreadStatic] private static ObjectCopier? spare;
+
     public static SceneObject Copy(SceneObject original, Scene scene, Transform? parent)
     {
-        var copier = new ObjectCopier();
-        var root = copier.CreateTree(original, scene, parent);
+        var copier = spare ?? new ObjectCopier();
+        spare = null;
         try
         {
-            copier.CopyFields();
+            var root = copier.CreateTree(original, scene, parent);
+            try
+            {
+                copier.CopyFields();
+            }
+            catch
+            {
+                ObjectBuilder.DestroyNow(root);
+                throw;
+            }
+            return root;
         }
-        catch
+        finally
         {
-            ObjectBuilder.DestroyNow(root);
-            throw;
+            copier.map.Clear();
+            copier.components.Clear();
+            spare = copier;
         }
-        return root;
     }
 
     private SceneObject CreateTree(SceneObject source, Scene scene, Transform? parent)
@@ -43,6 +57,8 @@ internal sealed class ObjectCopier
         o.Transform.LocalRotation = source.Transform.LocalRotation;
         o.Transform.LocalScale = source.Transform.LocalScale;
         if (!source.ActiveSelf) o.SetActive(false);
+        o.ReserveComponents(source.Components.Count);
+        o.Transform.ReserveChildren(source.Transform.ChildCount);
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
@@ -59,8 +75,8 @@ internal sealed class ObjectCopier
     private void CopyFields()
     {
         foreach (var (source, copy) in components)
-            foreach (var field in ContentFields.Of(source.GetType()).Values)
-                field.SetValue(copy, CopyValue(field.GetValue(source), 0));
+            foreach (var field in CopiedFields(source.GetType()))
+                field.Set(copy, CopyValue(field.Field.GetValue(source), 0));
     }
 
     private object? CopyValue(object? value, int depth)
@@ -93,7 +109,7 @@ internal sealed class ObjectCopier
             case ValueKind.List:
                 {
                     var source = (IList)value;
-                    var list = (IList)Activator.CreateInstance(type, source.Count)!;
+                    var list = SizedLists.Make(type, source.Count);
                     foreach (var item in source) list.Add(CopyValue(item, depth + 1));
                     return list;
                 }
@@ -107,7 +123,7 @@ internal sealed class ObjectCopier
             case ValueKind.PlainData:
                 {
                     var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
-                    foreach (var field in ContentFields.Of(type).Values) field.SetValue(copy, CopyValue(field.GetValue(value), depth + 1));
+                    foreach (var field in CopiedFields(type)) field.Set(copy, CopyValue(field.Field.GetValue(value), depth + 1));
                     return copy;
                 }
             default:
@@ -128,6 +144,12 @@ internal sealed class ObjectCopier
         : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? ValueKind.Dictionary
         : ContentFields.IsPlainData(t) ? ValueKind.PlainData
         : ValueKind.Shared);
+
+    // A type's content fields with their setters, as an array: walked for every component copied.
+    private static readonly ConcurrentDictionary<Type, FieldSetter[]> copiedFields = new();
+
+    private static FieldSetter[] CopiedFields(Type type) => copiedFields.TryGetValue(type, out var fields) ? fields
+        : copiedFields.GetOrAdd(type, static t => ContentFields.Of(t).Values.Select(FieldSetter.Of).ToArray());
 
     private BoundCall CopyCall(BoundCall call) => new()
     {

@@ -64,5 +64,7 @@ internal sealed class ComponentSpec
 /// <summary>A field and its checked value. Values are immutable and shared between copies of a template.</summary>
 internal sealed record FieldSpec(FieldInfo Field, ValueNode Value, string File, string SourcePath)
 {
-    public string Label => $"{Field.DeclaringType!.Name}.{Field.Name}";
+    // Named once when the file is checked: every build of the scene passes it along for its messages.
+    public string Label { get; } = $"{Field.DeclaringType!.Name}.{Field.Name}";
+    public FieldSetter Setter { get; } = FieldSetter.Of(Field);
 }

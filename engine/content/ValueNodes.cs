@@ -26,7 +26,7 @@ internal sealed class ListNode(Type listType, ValueNode[] items) : ValueNode
 {
     public override object? Create(in BuildSite site)
     {
-        var list = (IList)Activator.CreateInstance(listType, items.Length)!;
+        var list = SizedLists.Make(listType, items.Length);
         foreach (var item in items) list.Add(item.Create(site));
         return list;
     }
@@ -55,10 +55,12 @@ internal sealed class DictionaryNode(Type dictionaryType, (object Key, ValueNode
 /// <summary>A [Serializable] class or struct written inline.</summary>
 internal sealed class DataNode(Type type, (FieldInfo Field, ValueNode Value)[] fields) : ValueNode
 {
+    private readonly (FieldSetter Setter, ValueNode Value)[] setters = Array.ConvertAll(fields, static f => (FieldSetter.Of(f.Field), f.Value));
+
     public override object? Create(in BuildSite site)
     {
         var instance = Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var (field, value) in fields) field.SetValue(instance, value.Create(site));
+        foreach (var (setter, value) in setters) setter.Set(instance, value.Create(site));
         return instance;
     }
 }

@@ -27,6 +27,11 @@ public abstract class Component : EngineObject
     internal bool awakened;
     internal bool started;
     internal bool enabledCalled;
+    // Where the component stands in its scene's queues, kept here so a load of hundreds of components never
+    // searches a queue for each one.
+    internal bool activationHeld;
+    internal bool startQueued;
+    internal bool injected;
 
     internal void Attach(SceneObject o)
     {

@@ -20,7 +20,9 @@ public sealed class Scene
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Behaviour> pendingStart = new();
-    private readonly List<Component> pendingActivation = new();
+    private List<Component> pendingActivation = new();
+    // Held lists taken over by an ending scope, kept for the next: a copy made in a frame allocates no list.
+    private readonly Stack<List<Component>> spareActivationLists = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<Camera> cameras = new();
     private int deferDepth;
@@ -192,19 +194,30 @@ public sealed class Scene
     private void EndDefer()
     {
         if (--deferDepth > 0) return;
-        // Inject every held component first, then wake them in creation order.
-        var pending = pendingActivation.ToArray();
-        pendingActivation.Clear();
-        if (Container.IsReady)
-            foreach (var c in pending) Container.InjectInto(c);
-        foreach (var c in pending)
-            if (c.SceneObjectOrNull.OrNull() is { } o && o.ActiveInHierarchy) Activate(c);
+        // Inject every held component first, then wake them in creation order. A callback may hold new ones
+        // (a copy made in Awake): they gather in a list of their own.
+        var pending = pendingActivation;
+        pendingActivation = spareActivationLists.Count > 0 ? spareActivationLists.Pop() : new();
+        for (int i = 0; i < pending.Count; i++) pending[i].activationHeld = false;
+        try
+        {
+            if (Container.IsReady)
+                for (int i = 0; i < pending.Count; i++) Container.InjectInto(pending[i]);
+            for (int i = 0; i < pending.Count; i++)
+                if (pending[i].SceneObjectOrNull.OrNull() is { } o && o.ActiveInHierarchy) Activate(pending[i]);
+        }
+        finally
+        {
+            pending.Clear();
+            spareActivationLists.Push(pending);
+        }
     }
 
     /// <summary>Forgets the held callbacks of a scene whose load failed.</summary>
     internal void DropDeferredActivation()
     {
         deferDepth = 0;
+        foreach (var c in pendingActivation) c.activationHeld = false;
         pendingActivation.Clear();
     }
 
@@ -213,7 +226,9 @@ public sealed class Scene
         if (c.destroyed) return;
         if (deferDepth > 0)
         {
-            if (!pendingActivation.Contains(c)) pendingActivation.Add(c);
+            if (c.activationHeld) return;
+            c.activationHeld = true;
+            pendingActivation.Add(c);
             return;
         }
         if (!c.awakened)
@@ -227,7 +242,11 @@ public sealed class Scene
         if (c.enabledCalled) return;
         c.enabledCalled = true;
         Safe(c, static x => x.OnEnable(), "OnEnable");
-        if (c is Behaviour beh && !beh.started && !pendingStart.Contains(beh)) pendingStart.Add(beh);
+        if (c is Behaviour beh && !beh.started && !beh.startQueued)
+        {
+            beh.startQueued = true;
+            pendingStart.Add(beh);
+        }
     }
 
     internal void Deactivate(Component c)
@@ -248,6 +267,9 @@ public sealed class Scene
             b.started = true;
             Safe(b, static x => ((Behaviour)x).Start(), "Start");
         }
+        // A behaviour stays queued until the list is cleared: one enabled again by a later Start this frame,
+        // after its turn was passed, is not queued twice.
+        for (int i = 0; i < pendingStart.Count; i++) pendingStart[i].startQueued = false;
         pendingStart.Clear();
     }
 

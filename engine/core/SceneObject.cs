@@ -32,6 +32,15 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> components at once (a built object knows how many it gets). A few fit
+    /// in the list's first growth, which a list that stays empty never makes.
+    /// </summary>
+    internal void ReserveComponents(int count)
+    {
+        if (count > 4) components.EnsureCapacity(count);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

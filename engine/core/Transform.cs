@@ -39,6 +39,15 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children at once (a built object knows how many it gets). A few fit
+    /// in the list's first growth, which a list that stays empty never makes.
+    /// </summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 4) children.EnsureCapacity(count);
+    }
     public Transform GetChild(int index) => children[index];
     public string Name => SceneObject.Name;
 

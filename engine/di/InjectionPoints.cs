@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Stillstrike.Engine.DI;
@@ -21,18 +22,11 @@ internal sealed class InjectionPoint(FieldInfo field, InjectAttribute attribute)
 internal static class InjectionPoints
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private static readonly Dictionary<Type, InjectionPoint[]> cache = new();
+    // Asked for every component injected, copies made in play too: a read takes no lock once the type is known.
+    private static readonly ConcurrentDictionary<Type, InjectionPoint[]> cache = new();
 
-    public static InjectionPoint[] Of(Type type)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue(type, out var points)) return points;
-            points = Scan(type);
-            cache[type] = points;
-            return points;
-        }
-    }
+    public static InjectionPoint[] Of(Type type) =>
+        cache.TryGetValue(type, out var points) ? points : cache.GetOrAdd(type, Scan);
 
     private static InjectionPoint[] Scan(Type type)
     {

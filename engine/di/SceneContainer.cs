@@ -38,7 +38,6 @@ public sealed class SceneContainer : IDisposable
     // The provider holds and makes the bound objects; this index beside it answers what the provider cannot
     // tell for clear errors (how many bindings match, which identifiers a type has, which was bound as null).
     private readonly Dictionary<BindingKey, List<Binding>> index = new();
-    private readonly HashSet<object> injected = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, Component> sceneComponents = new();
     private ServiceProvider? provider;
     private Installer? installing;
@@ -153,7 +152,11 @@ public sealed class SceneContainer : IDisposable
     {
         var problems = new List<string>();
         foreach (var c in scene.FindAll<Component>(includeInactive: true))
-            if (injected.Add(c)) Fill(c, problems);
+            if (!c.injected)
+            {
+                c.injected = true;
+                Fill(c, problems);
+            }
         if (problems.Count == 1) throw new InjectionException($"Scene '{scene.Name}' cannot start: {problems[0]}");
         if (problems.Count > 1)
             throw new InjectionException($"Scene '{scene.Name}' cannot start: {problems.Count} injected fields cannot be filled:\n  " + string.Join("\n  ", problems));
@@ -164,7 +167,8 @@ public sealed class SceneContainer : IDisposable
     /// <summary>Fills the injected fields of one component, once (the scene calls it before the component wakes).</summary>
     internal void InjectInto(Component c)
     {
-        if (!IsReady || !injected.Add(c)) return;
+        if (!IsReady || c.injected) return;
+        c.injected = true;
         ThrowOnProblems(c);
     }
 
@@ -308,7 +312,6 @@ public sealed class SceneContainer : IDisposable
         }
         bindings.Clear();
         index.Clear();
-        injected.Clear();
         sceneComponents.Clear();
         // The provider is dropped, not disposed: it would dispose an object once per type it is bound as, and
         // it must not dispose ready instances at all; the bindings above dispose what the container made, once.
