@@ -117,14 +117,22 @@ public sealed class PhysicsWorld : IDisposable
             if (c.Body?.Owner == rb || c.Transform.IsChildOf(rb.Transform)) regroup.Add(c);
         }
         for (int i = 0; i < regroup.Count; i++) Unregister(regroup[i]);
+        bool live = IsLive(rb);
         if (rb.Body is { } old)
         {
             dynamicBodies.Remove(old);
             bodies.Remove(old);
-            old.Destroy();
+            // A hidden body waits in the world for its object to be shown again.
+            if (!live && !rb.destroyed && old.IsDynamic && rb.Parked == null)
+            {
+                old.Park();
+                rb.Parked = old;
+            }
+            else old.Destroy();
             rb.Body = null;
         }
-        if (IsLive(rb) && !rb.IsKinematic) rb.Body = CreateDynamic(rb);
+        if (live && !rb.IsKinematic) rb.Body = rb.Parked != null ? Unpark(rb) : CreateDynamic(rb);
+        else if (live) Forget(rb);
         for (int i = 0; i < regroup.Count; i++) Register(regroup[i]);
         regroup.Clear();
     }
@@ -137,6 +145,26 @@ public sealed class PhysicsWorld : IDisposable
         rb.Body = body;
         body.ApplyPending(rb);
         return body;
+    }
+
+    private PhysicsBody Unpark(Rigidbody rb)
+    {
+        var body = rb.Parked!;
+        rb.Parked = null;
+        body.Unpark();
+        dynamicBodies.Add(body);
+        bodies.Add(body);
+        rb.Body = body;
+        body.ApplyPending(rb);
+        return body;
+    }
+
+    /// <summary>A rigid body destroyed (or turned kinematic) while hidden takes its parked body out of the world.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.Parked is not { } parked) return;
+        rb.Parked = null;
+        if (!disposed) parked.Destroy();
     }
 
     private static bool IsLive(Rigidbody rb) => rb.enabledCalled && !rb.destroyed && rb.SceneObjectOrNull.OrNull() is { ActiveInHierarchy: true };
