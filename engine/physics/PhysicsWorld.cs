@@ -133,7 +133,9 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (live && !rb.IsKinematic) rb.Body = rb.Parked != null ? Unpark(rb) : CreateDynamic(rb);
         else if (live) Forget(rb);
-        for (int i = 0; i < regroup.Count; i++) Register(regroup[i]);
+        // Colliders hidden with their body leave the world with it, not through a static body of their own.
+        for (int i = 0; i < regroup.Count; i++)
+            if (regroup[i].SceneObject.ActiveInHierarchy) Register(regroup[i]);
         regroup.Clear();
     }
 

@@ -86,17 +86,24 @@ public sealed class HiddenBodyTests : PhysicsTest
         Host.Step();
         int bodies = BodiesInWorld;
 
-        long fewest = long.MaxValue;
+        // Shown and hidden again, each between frames (the shard moves and touches the floor in between).
+        long fewestShowing = long.MaxValue, fewestHiding = long.MaxValue;
         for (int round = 0; round < 4; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             shard.SceneObject.SetActive(true);
-            if (round > 0) fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-            Host.Step();
+            long shown = GC.GetAllocatedBytesForCurrentThread();
+            Host.Run(20);
+            long beforeHiding = GC.GetAllocatedBytesForCurrentThread();
             shard.SceneObject.SetActive(false);
+            long hidden = GC.GetAllocatedBytesForCurrentThread();
             Host.Step();
+            if (round == 0) continue;
+            fewestShowing = Math.Min(fewestShowing, shown - before);
+            fewestHiding = Math.Min(fewestHiding, hidden - beforeHiding);
         }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, fewestShowing);
+        Assert.Equal(0, fewestHiding);
         Assert.Equal(bodies, BodiesInWorld);
 
         SceneObject.Destroy(shard.SceneObject);
