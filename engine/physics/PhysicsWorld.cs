@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly ContactFilter contactFilter;
     private readonly RayFilter rayFilter = new();
     private World? world;
+    private int parkedCount;
     private double accumulator;
     private bool syncedByStep;
     private bool disposed;
@@ -127,6 +128,12 @@ public sealed class PhysicsWorld : IDisposable
             {
                 old.Park();
                 rb.Parked = old;
+                // Room in the lists for every parked body, so showing them all at once grows nothing.
+                parkedCount++;
+                dynamicBodies.EnsureCapacity(dynamicBodies.Count + parkedCount);
+                bodies.EnsureCapacity(bodies.Count + parkedCount);
+                rigidbodies.EnsureCapacity(rigidbodies.Count + parkedCount);
+                colliders.EnsureCapacity(colliders.Count + parkedCount);
             }
             else old.Destroy();
             rb.Body = null;
@@ -153,6 +160,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var body = rb.Parked!;
         rb.Parked = null;
+        parkedCount--;
         body.Unpark();
         dynamicBodies.Add(body);
         bodies.Add(body);
@@ -166,6 +174,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (rb.Parked is not { } parked) return;
         rb.Parked = null;
+        parkedCount--;
         if (!disposed) parked.Destroy();
     }
 
