@@ -16,12 +16,14 @@ public sealed class Animator : Behaviour
     /// <summary>The rig whose limbs the goals move; found on this object or below when not set.</summary>
     public HumanoidRig? Rig;
 
-    private readonly List<string> triggers = new();
+    // Room for a few triggers from the start: setting one mid-level (an enemy's death) allocates nothing.
+    private readonly List<string> triggers = new(4);
     private readonly IKGoalState[] goals = new IKGoalState[4];
     private readonly Dictionary<BoneCurve, Transform?> resolved = new();
     private readonly List<Transform> posed = new();
     private readonly List<Quaternion> restPose = new();
     private bool rigSearched;
+    private bool tablesSized;
 
     private struct IKGoalState
     {
@@ -109,6 +111,7 @@ public sealed class Animator : Behaviour
     internal void Advance(float deltaTime)
     {
         var rig = FindRig();
+        if (!tablesSized) SizeTables();
         if (rig != null && posed.Count == 0) RememberLimbs(rig);
         float dt = deltaTime * Speed;
         for (int i = 0; i < posed.Count; i++) posed[i].LocalRotation = restPose[i];
@@ -198,6 +201,23 @@ public sealed class Animator : Behaviour
         else Remember(bone);
         resolved[curve] = bone;
         return bone;
+    }
+
+    /// <summary>
+    /// Makes room for every bone the states' clips name, so a state first entered mid-level (the death) finds
+    /// its bones without growing the tables. The bones are still looked up when a clip first needs them.
+    /// </summary>
+    private void SizeTables()
+    {
+        tablesSized = true;
+        int curves = 0;
+        for (int i = 0; i < Layers.Count; i++)
+            foreach (var state in Layers[i].States)
+                if (state.Clip is { } clip) curves += clip.Curves.Count;
+        resolved.EnsureCapacity(curves);
+        // The four limbs' two bones each, and every curve's bone.
+        posed.Capacity = Math.Max(posed.Capacity, curves + 8);
+        restPose.Capacity = Math.Max(restPose.Capacity, curves + 8);
     }
 
     private void RememberLimbs(HumanoidRig rig)

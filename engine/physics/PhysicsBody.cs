@@ -41,16 +41,40 @@ internal sealed class PhysicsBody
         Body.Tag = this;
         Body.MotionType = motion;
         IsDynamic = motion == MotionType.Dynamic;
-        Body.Position = frame.Position.ToJ();
-        Body.Orientation = frame.Rotation.ToJ();
-        if (IsDynamic)
-        {
-            previousPosition = frame.Position;
-            previousRotation = frame.Rotation;
-            writtenPosition = frame.Position;
-            writtenRotation = frame.Rotation;
-            Body.DeactivationTime = TimeSpan.FromSeconds(1);
-        }
+        Place();
+        if (IsDynamic) Body.DeactivationTime = TimeSpan.FromSeconds(1);
+    }
+
+    private void Place()
+    {
+        Body.Position = Frame.Position.ToJ();
+        Body.Orientation = Frame.Rotation.ToJ();
+        if (!IsDynamic) return;
+        previousPosition = Frame.Position;
+        previousRotation = Frame.Rotation;
+        writtenPosition = Frame.Position;
+        writtenRotation = Frame.Rotation;
+    }
+
+    /// <summary>
+    /// Keeps the dynamic body of a hidden rigid body in the world, still and without shapes, so showing the object
+    /// again (a pot's shards) makes no body.
+    /// </summary>
+    public void Park() => Body.MotionType = MotionType.Static;
+
+    /// <summary>The parked body moves again from its object's pose, as a new body would: at rest, with its mass and gravity read afresh.</summary>
+    public void Unpark()
+    {
+        Body.MotionType = MotionType.Dynamic;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.AffectedByGravity = true;
+        appliedGravity = true;
+        appliedMass = float.NaN;
+        faultLogged = false;
+        lastBlendPosition = new Vector3(float.NaN);
+        Place();
+        Body.SetActivationState(true);
     }
 
     public JitterBody Body { get; }

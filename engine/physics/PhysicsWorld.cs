@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly ContactFilter contactFilter;
     private readonly RayFilter rayFilter = new();
     private World? world;
+    private int parkedCount;
     private double accumulator;
     private bool syncedByStep;
     private bool disposed;
@@ -117,15 +118,31 @@ public sealed class PhysicsWorld : IDisposable
             if (c.Body?.Owner == rb || c.Transform.IsChildOf(rb.Transform)) regroup.Add(c);
         }
         for (int i = 0; i < regroup.Count; i++) Unregister(regroup[i]);
+        bool live = IsLive(rb);
         if (rb.Body is { } old)
         {
             dynamicBodies.Remove(old);
             bodies.Remove(old);
-            old.Destroy();
+            // A hidden body waits in the world for its object to be shown again.
+            if (!live && !rb.destroyed && old.IsDynamic && rb.Parked == null)
+            {
+                old.Park();
+                rb.Parked = old;
+                // Room in the lists for every parked body, so showing them all at once grows nothing.
+                parkedCount++;
+                dynamicBodies.EnsureCapacity(dynamicBodies.Count + parkedCount);
+                bodies.EnsureCapacity(bodies.Count + parkedCount);
+                rigidbodies.EnsureCapacity(rigidbodies.Count + parkedCount);
+                colliders.EnsureCapacity(colliders.Count + parkedCount);
+            }
+            else old.Destroy();
             rb.Body = null;
         }
-        if (IsLive(rb) && !rb.IsKinematic) rb.Body = CreateDynamic(rb);
-        for (int i = 0; i < regroup.Count; i++) Register(regroup[i]);
+        if (live && !rb.IsKinematic) rb.Body = rb.Parked != null ? Unpark(rb) : CreateDynamic(rb);
+        else if (live) Forget(rb);
+        // Colliders hidden with their body leave the world with it, not through a static body of their own.
+        for (int i = 0; i < regroup.Count; i++)
+            if (regroup[i].SceneObject.ActiveInHierarchy) Register(regroup[i]);
         regroup.Clear();
     }
 
@@ -137,6 +154,28 @@ public sealed class PhysicsWorld : IDisposable
         rb.Body = body;
         body.ApplyPending(rb);
         return body;
+    }
+
+    private PhysicsBody Unpark(Rigidbody rb)
+    {
+        var body = rb.Parked!;
+        rb.Parked = null;
+        parkedCount--;
+        body.Unpark();
+        dynamicBodies.Add(body);
+        bodies.Add(body);
+        rb.Body = body;
+        body.ApplyPending(rb);
+        return body;
+    }
+
+    /// <summary>A rigid body destroyed (or turned kinematic) while hidden takes its parked body out of the world.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.Parked is not { } parked) return;
+        rb.Parked = null;
+        parkedCount--;
+        if (!disposed) parked.Destroy();
     }
 
     private static bool IsLive(Rigidbody rb) => rb.enabledCalled && !rb.destroyed && rb.SceneObjectOrNull.OrNull() is { ActiveInHierarchy: true };

@@ -19,6 +19,8 @@ public sealed class Rigidbody : Component
     internal bool appliedKinematic;
 
     internal PhysicsBody? Body;
+    /// <summary>The body kept while the object is hidden (see <see cref="PhysicsWorld"/>).</summary>
+    internal PhysicsBody? Parked;
     internal Vector3 pendingVelocity;
     internal Vector3 pendingAngularVelocity;
     internal Vector3 pendingImpulse;
@@ -74,5 +76,10 @@ public sealed class Rigidbody : Component
     protected internal override void OnDisable()
     {
         if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Physics.Rebuild(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (SceneObjectOrNull.OrNull() is { } o) o.Scene.Physics.Forget(this);
     }
 }

@@ -16,6 +16,8 @@ public sealed class RotationTween : Tween<Quaternion>
 
     public bool IsLocal { get; }
 
+    protected override Quaternion Checked(Quaternion end) => Quaternion.Normalize(end);
+
     protected override Quaternion Read() => IsLocal ? transform.LocalRotation : transform.Rotation;
 
     protected override void Write(Quaternion value)

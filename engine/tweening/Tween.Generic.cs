@@ -8,7 +8,20 @@ public abstract class Tween<T> : Tween where T : struct
 
     protected Tween(T end, float duration, object? target) : base(duration, target) => EndValue = end;
 
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
+
+    /// <summary>
+    /// Aims the tween at <paramref name="end"/>: a tween made ahead (when its object starts) takes its end
+    /// value only when it is played, so the event that plays it makes nothing.
+    /// </summary>
+    public Tween<T> To(T end)
+    {
+        EndValue = Checked(end);
+        return this;
+    }
+
+    /// <summary>The end value as the tween keeps it (a rotation normalised, say).</summary>
+    protected virtual T Checked(T end) => end;
 
     /// <summary>The value the tween starts from (known once it starts, or once <see cref="From"/> is given).</summary>
     public T StartValue => start;

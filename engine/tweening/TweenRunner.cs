@@ -10,6 +10,7 @@ namespace Stillstrike.Engine.Tweening;
 public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
+    private int reserved;
 
     /// <summary>Tweens started and not yet finished or removed.</summary>
     public int Count
@@ -28,6 +29,13 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(tween);
         if (!tweens.Contains(tween)) tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> tweens that will play later (made ahead by their objects), so playing them allocates nothing.</summary>
+    public void Reserve(int more)
+    {
+        reserved += Math.Max(0, more);
+        tweens.EnsureCapacity(tweens.Count + reserved);
     }
 
     /// <summary>Tweens a number through a getter and a setter; <paramref name="target"/> ties it to an object.</summary>

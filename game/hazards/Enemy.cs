@@ -20,6 +20,20 @@ public sealed class Enemy : Behaviour
     public float DeathRotateDuration = 0.5f;
     public Ease DeathRotateEase = Ease.OutBack;
 
+    private const float DeathDropDuration = 0.3f;
+
+    // The death's turn and drop, made when the enemy starts, so the blow that fells it makes no tweens.
+    private RotationTween? deathTurn;
+    private TransformTween? deathDrop;
+
+    protected override void Start()
+    {
+        // A length no tween takes is left to fail where it always did, at the death.
+        if (DeathRotateDuration >= 0) deathTurn = new RotationTween(Transform, local: false, Quaternion.Identity, DeathRotateDuration);
+        deathDrop = new TransformTween(Transform, TransformProperty.Position, Vector3.Zero, DeathDropDuration);
+        Scene.Tweens.Reserve(2);
+    }
+
     protected override void Update()
     {
         if (alreadyDead) return;
@@ -72,9 +86,15 @@ public sealed class Enemy : Behaviour
             Animator.SetTrigger("DeadTrigger");
         }
         else Log.Error($"Enemy '{Transform.Path}' has no Animator (missing reference).");
-        Transform.TweenRotate(EulerAngles.ToQuaternion(RotateToOnDeath), DeathRotateDuration).SetEase(DeathRotateEase).SetUnscaled();
+        // Content may change the turn's length after the start: the turn made ahead is kept only while it fits.
+        if (deathTurn == null || deathTurn.Duration != DeathRotateDuration)
+            deathTurn = new RotationTween(Transform, local: false, Quaternion.Identity, DeathRotateDuration);
+        deathDrop ??= new TransformTween(Transform, TransformProperty.Position, Vector3.Zero, DeathDropDuration);
+        deathTurn.To(EulerAngles.ToQuaternion(RotateToOnDeath));
+        Scene.Tweens.Play(deathTurn.SetEase(DeathRotateEase).SetUnscaled());
         var p = Transform.Position;
-        Transform.TweenMove(new Vector3(p.X, 0, p.Z), 0.3f).SetUnscaled();
+        deathDrop.To(new Vector3(p.X, 0, p.Z));
+        Scene.Tweens.Play(deathDrop.SetUnscaled());
         MessageBus.Default.Publish(new EnemyKilledEvent());
     }
 

@@ -181,4 +181,37 @@ public sealed class TweenTests : EngineTest
     }
 
     private sealed class Tag : Behaviour { }
+
+    [Fact]
+    public void A_tween_made_ahead_runs_to_the_end_it_is_aimed_at_when_played_and_playing_it_allocates_nothing()
+    {
+        var o = new SceneObject("Enemy");
+        o.Transform.Position = new Vector3(1, 2, 3);
+        RotationTween Turn() => new RotationTween(o.Transform, local: false, Quaternion.Identity, 1f).SetEase(Ease.Linear);
+        TransformTween Drop() => new TransformTween(o.Transform, TransformProperty.Position, Vector3.Zero, 1f).SetEase(Ease.Linear);
+        var (warmTurn, warmDrop, turn, drop) = (Turn(), Drop(), Turn(), Drop());
+        Runner.Reserve(4);
+        // A rotation aimed at twice its own length keeps it normalised, as one made at once does.
+        void Play(RotationTween t, TransformTween d, Vector3 to)
+        {
+            Runner.Play((RotationTween)t.To(EulerAngles.ToQuaternion(new Vector3(0, 90, 0)) * 2f));
+            Runner.Play((TransformTween)d.To(to));
+        }
+        Play(warmTurn, warmDrop, new Vector3(1, 0, 3));
+        Runner.Update(1f, 1f);
+        o.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Quaternion.Identity);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(turn, drop, new Vector3(1, 0, 3));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Runner.Update(0.5f, 0.5f);
+        Assert.Equal(1f, o.Transform.Position.Y, 4);
+        Assert.Equal(45f, Yaw(o.Transform), 2);
+        Runner.Update(0.5f, 0.5f);
+        Assert.Equal(new Vector3(1, 0, 3), o.Transform.Position);
+        Assert.Equal(90f, Yaw(o.Transform), 2);
+        Assert.Equal(1f, turn.EndValue.Length(), 5);
+        Assert.Equal(0, Runner.Count);
+    }
 }

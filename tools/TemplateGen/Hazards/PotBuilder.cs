@@ -94,11 +94,13 @@ public static class PotBuilder
         var mesh = piece.AddComponent<MeshRenderer>();
         mesh.Size = size;
         mesh.Color = n % 3 == 0 ? ClayInside : Clay;
-        var box = piece.AddComponent<BoxCollider>();
-        box.Size = size;
+        // The body comes before its collider, so a shard shown joins its own body at once
+        // rather than a static one made and dropped on the way.
         var body = piece.AddComponent<Rigidbody>();
         // Heavy enough that the burst's push of 10 sends a shard off at about 3 units a second.
         body.Mass = 3f;
+        var box = piece.AddComponent<BoxCollider>();
+        box.Size = size;
         return piece;
     }
 }
