@@ -75,14 +75,20 @@ internal struct ShapeCore
         most = MathF.Sqrt(high);
     }
 
-    /// <summary>1 when the two shapes surely touch, -1 when they surely do not, 0 when they are too near touching to tell.</summary>
-    public static int Touching(in ShapeCore a, in ShapeCore b)
+    /// <summary>
+    /// 1 when two shapes whose cores lie <paramref name="distance"/> apart surely touch, -1 when they surely do not,
+    /// 0 when they are too near touching to tell.
+    /// </summary>
+    public static int Touching(in ShapeCore a, in ShapeCore b, float distance)
     {
-        float distance = Distance(a, b);
-        if (distance > a.Outer + b.Outer + Clearance) return -1;
+        if (Apart(a, b, distance, 0)) return -1;
         if (distance < a.Inner + b.Inner - Clearance) return 1;
         return 0;
     }
+
+    /// <summary>Whether the two shapes stay clear of each other even when each point of them may move by <paramref name="room"/> in all.</summary>
+    public static bool Apart(in ShapeCore a, in ShapeCore b, float distance, float room) =>
+        distance > a.Outer + b.Outer + room + Clearance;
 
     /// <summary>The shortest distance between the cores of two shapes.</summary>
     public static float Distance(in ShapeCore a, in ShapeCore b)

@@ -158,8 +158,16 @@ internal sealed class TriggerContacts
         var bodyB = otherShape.RigidBody;
         if (bodyB is null) return;
         bool lasting = previous.Contains(key);
-        if (FarApart(shape, otherShape, lasting)) return;
-        int known = Touching(shape, otherShape);
+        float travel = lasting ? 0 : sweep.TravelOf(shape) + sweep.TravelOf(otherShape);
+        if (FarApart(shape, otherShape, travel)) return;
+        int known = 0;
+        if (CoreOf(shape, out var coreA) && CoreOf(otherShape, out var coreB))
+        {
+            float distance = ShapeCore.Distance(coreA, coreB);
+            // A new pair whose cores stay clear along the way meets nowhere the sweep would look.
+            if (!lasting && ShapeCore.Apart(coreA, coreB, distance, travel)) return;
+            known = ShapeCore.Touching(coreA, coreB, distance);
+        }
         bool overlaps = known != 0
             ? known > 0
             : NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
@@ -175,13 +183,6 @@ internal sealed class TriggerContacts
         entered.Add((trigger, other, at));
     }
 
-    /// <summary>
-    /// Whether two shapes touch at their current poses as far as their cores tell: 1 when they surely do, -1 when
-    /// they surely do not, 0 when only the library's test can say.
-    /// </summary>
-    private int Touching(ColliderShape a, ColliderShape b) =>
-        CoreOf(a, out var coreA) && CoreOf(b, out var coreB) ? ShapeCore.Touching(coreA, coreB) : 0;
-
     /// <summary>The core of a shape, made once per search (nothing moves during one).</summary>
     private bool CoreOf(ColliderShape shape, out ShapeCore core)
     {
@@ -195,15 +196,16 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>
-    /// Whether the exact boxes of two shapes, each grown by how far the shape travelled this frame (for a pair that
-    /// did not touch last frame) and a centimetre more, are apart: then no pose the search would test can touch.
-    /// Tree boxes of moving shapes are loose, so neighbours often pass the tree yet stand clear of each other. Only
-    /// shapes placed from their transforms are asked: their exact box is made at their current pose.
+    /// Whether the exact boxes of two shapes, grown by how far the two travelled this frame (nothing for a pair that
+    /// touched last frame: only its current poses are tested) and a centimetre more, are apart: then no pose the
+    /// search would test can touch. Tree boxes of moving shapes are loose, so neighbours often pass the tree yet
+    /// stand clear of each other. Only shapes placed from their transforms are asked: their exact box is made at
+    /// their current pose.
     /// </summary>
-    private bool FarApart(ColliderShape a, ColliderShape b, bool lasting)
+    private static bool FarApart(ColliderShape a, ColliderShape b, float travel)
     {
         if (!ColliderShape.IsLoose(a.RigidBody!, a.Owner) || !ColliderShape.IsLoose(b.RigidBody!, b.Owner)) return false;
-        float grow = Clearance + (lasting ? 0 : sweep.TravelOf(a) + sweep.TravelOf(b));
+        float grow = Clearance + travel;
         var boxA = a.WorldBoundingBox;
         var boxB = b.WorldBoundingBox;
         return boxA.Max.X + grow < boxB.Min.X || boxB.Max.X + grow < boxA.Min.X

@@ -23,7 +23,7 @@ public sealed class ShapeCoreTests : PhysicsTest
     {
         Assert.True(ShapeCore.TryMake(a, out var ca));
         Assert.True(ShapeCore.TryMake(b, out var cb));
-        return ShapeCore.Touching(ca, cb);
+        return ShapeCore.Touching(ca, cb, ShapeCore.Distance(ca, cb));
     }
 
     [Theory]
