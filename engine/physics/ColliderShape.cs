@@ -27,6 +27,15 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy, IUpda
     /// <summary>How far the body moved at its last placement; sets the loose box's room.</summary>
     public float LastMove;
 
+    /// <summary>The shape's core as the trigger search numbered <see cref="CoreSearch"/> made it (none when not <see cref="HasCore"/>).</summary>
+    public ShapeCore Core;
+    public int CoreSearch;
+    public bool HasCore;
+
+    /// <summary>How far the shape travelled before the trigger search stamped <see cref="TravelStamp"/>.</summary>
+    public float Travel;
+    public int TravelStamp;
+
     private bool IsPlaced => RigidBody is { } body && IsLoose(body, Owner);
 
     /// <summary>

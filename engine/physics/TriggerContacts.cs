@@ -19,6 +19,10 @@ internal sealed class TriggerContacts
     private HashSet<ulong> current = new();
     private readonly List<ColliderShape> foreign = new();
     private JBoundingBox[] runBoxes = new JBoundingBox[32];
+    private int search;
+
+    /// <summary>Room beyond the boxes before two shapes count as apart, well above the overlap test's tolerance.</summary>
+    private const float Clearance = ShapeCore.Clearance;
 
     public TriggerContacts(PhysicsWorld physics) => this.physics = physics;
 
@@ -34,17 +38,20 @@ internal sealed class TriggerContacts
     {
         current.Clear();
         entered.Clear();
+        search++;
         var all = physics.Colliders;
         for (int i = 0; i < all.Count;)
         {
             int end = RunEnd(all, i);
             if (end - i < 2) DetectFrom(world, all[i], null);
+            else if (FindForeignNear(world, all, i, end))
+            {
+                // What the tree would give a limb of the run is what the run's query found near it, in the same order.
+                for (int t = i; t < end && foreign.Count > 0; t++) DetectNear(all[t], runBoxes[t - i]);
+            }
             else
             {
-                // A limb whose swept box meets none of what lies near the run finds nothing with its own query.
-                bool shared = FindForeignNear(world, all, i, end);
-                for (int t = i; t < end && (foreign.Count > 0 || !shared); t++)
-                    if (!shared || TouchesForeign(runBoxes[t - i])) DetectFrom(world, all[t], runBoxes[t - i]);
+                for (int t = i; t < end; t++) DetectFrom(world, all[t], runBoxes[t - i]);
             }
             i = end;
         }
@@ -114,21 +121,6 @@ internal sealed class TriggerContacts
 
     private static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    /// <summary>
-    /// Whether <paramref name="box"/> meets the box the tree answers with for anything found near the run (touching
-    /// counts, so no candidate the tree would give is missed).
-    /// </summary>
-    private bool TouchesForeign(in JBoundingBox box)
-    {
-        for (int k = 0; k < foreign.Count; k++)
-        {
-            var other = ((IDynamicTreeProxy)foreign[k]).WorldBoundingBox;
-            if (box.Min.X <= other.Max.X && box.Max.X >= other.Min.X && box.Min.Y <= other.Max.Y && box.Max.Y >= other.Min.Y
-                && box.Min.Z <= other.Max.Z && box.Max.Z >= other.Min.Z) return true;
-        }
-        return false;
-    }
-
     /// <summary>The new and lasting pairs of one trigger, from a query over the space it swept since the last search.</summary>
     private void DetectFrom(World world, Collider trigger, JBoundingBox? knownBox)
     {
@@ -137,27 +129,88 @@ internal sealed class TriggerContacts
         var box = knownBox ?? sweep.SweptBox(shape);
         world.DynamicTree.Query(candidates, box);
         for (int k = 0; k < candidates.Count; k++)
+            if (candidates[k] is ColliderShape other) Consider(trigger, shape, other);
+    }
+
+    /// <summary>
+    /// The pairs of one trigger of a run, from what the run's query found: the tree's leaf test on the trigger's
+    /// own swept box picks, in the tree's order, what the trigger's own query would have found of it.
+    /// </summary>
+    private void DetectNear(Collider trigger, in JBoundingBox box)
+    {
+        var shape = trigger.Shape!;
+        for (int k = 0; k < foreign.Count; k++)
         {
-            if (candidates[k] is not ColliderShape otherShape || otherShape == shape) continue;
-            var other = otherShape.Owner;
-            if (!CanTouch(trigger, other)) continue;
-            ulong key = PairKey(trigger, other);
-            if (current.Contains(key)) continue; // a trigger pair seen from its other side
-            var bodyA = shape.RigidBody;
-            var bodyB = otherShape.RigidBody;
-            if (bodyB is null) continue;
-            bool overlaps = NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
-            if (previous.Contains(key))
-            {
-                if (overlaps) current.Add(key);
-                continue;
-            }
-            // A new pair: did they meet anywhere on the way here, and how early?
-            float at = sweep.FirstContact(shape, otherShape, overlaps);
-            if (at < 0) continue;
-            current.Add(key);
-            entered.Add((trigger, other, at));
+            var other = foreign[k];
+            if (!JBoundingBox.Disjoint(((IDynamicTreeProxy)other).WorldBoundingBox, box)) Consider(trigger, shape, other);
         }
+    }
+
+    /// <summary>Tests one candidate of <paramref name="trigger"/>: keeps a lasting pair, records a new one.</summary>
+    private void Consider(Collider trigger, ColliderShape shape, ColliderShape otherShape)
+    {
+        if (otherShape == shape) return;
+        var other = otherShape.Owner;
+        if (!CanTouch(trigger, other)) return;
+        ulong key = PairKey(trigger, other);
+        if (current.Contains(key)) return; // a trigger pair seen from its other side
+        var bodyA = shape.RigidBody!;
+        var bodyB = otherShape.RigidBody;
+        if (bodyB is null) return;
+        bool lasting = previous.Contains(key);
+        float travel = lasting ? 0 : sweep.TravelOf(shape) + sweep.TravelOf(otherShape);
+        if (FarApart(shape, otherShape, travel)) return;
+        int known = 0;
+        if (CoreOf(shape, out var coreA) && CoreOf(otherShape, out var coreB))
+        {
+            float distance = ShapeCore.Distance(coreA, coreB);
+            // A new pair whose cores stay clear along the way meets nowhere the sweep would look.
+            if (!lasting && ShapeCore.Apart(coreA, coreB, distance, travel)) return;
+            known = ShapeCore.Touching(coreA, coreB, distance);
+        }
+        bool overlaps = known != 0
+            ? known > 0
+            : NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        if (lasting)
+        {
+            if (overlaps) current.Add(key);
+            return;
+        }
+        // A new pair: did they meet anywhere on the way here, and how early?
+        float at = sweep.FirstContact(shape, otherShape, overlaps);
+        if (at < 0) return;
+        current.Add(key);
+        entered.Add((trigger, other, at));
+    }
+
+    /// <summary>The core of a shape, made once per search (nothing moves during one).</summary>
+    private bool CoreOf(ColliderShape shape, out ShapeCore core)
+    {
+        if (shape.CoreSearch != search)
+        {
+            shape.CoreSearch = search;
+            shape.HasCore = ShapeCore.TryMake(shape, out shape.Core);
+        }
+        core = shape.Core;
+        return shape.HasCore;
+    }
+
+    /// <summary>
+    /// Whether the exact boxes of two shapes, grown by how far the two travelled this frame (nothing for a pair that
+    /// touched last frame: only its current poses are tested) and a centimetre more, are apart: then no pose the
+    /// search would test can touch. Tree boxes of moving shapes are loose, so neighbours often pass the tree yet
+    /// stand clear of each other. Only shapes placed from their transforms are asked: their exact box is made at
+    /// their current pose.
+    /// </summary>
+    private static bool FarApart(ColliderShape a, ColliderShape b, float travel)
+    {
+        if (!ColliderShape.IsLoose(a.RigidBody!, a.Owner) || !ColliderShape.IsLoose(b.RigidBody!, b.Owner)) return false;
+        float grow = Clearance + travel;
+        var boxA = a.WorldBoundingBox;
+        var boxB = b.WorldBoundingBox;
+        return boxA.Max.X + grow < boxB.Min.X || boxB.Max.X + grow < boxA.Min.X
+            || boxA.Max.Y + grow < boxB.Min.Y || boxB.Max.Y + grow < boxA.Min.Y
+            || boxA.Max.Z + grow < boxB.Min.Z || boxB.Max.Z + grow < boxA.Min.Z;
     }
 
     /// <summary>Earliest contact first; pairs that met at the same moment keep the search's order (a stable insertion sort, no allocation).</summary>

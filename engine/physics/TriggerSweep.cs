@@ -58,7 +58,7 @@ internal sealed class TriggerSweep
         var bodyB = b.RigidBody!;
         var fromA = Last(a);
         var fromB = Last(b);
-        float travel = Travel(a, fromA) + Travel(b, fromB);
+        float travel = TravelOf(a) + TravelOf(b);
         if (travel <= 0) return overlapsNow ? 1f : -1f;
         float spacing = MathF.Max(MinSpacing, 0.5f * MathF.Min(Thickness(a), Thickness(b)));
         int samples = Math.Clamp((int)MathF.Ceiling(travel / spacing), 1, MaxSamples);
@@ -70,6 +70,18 @@ internal sealed class TriggerSweep
             if (NarrowPhase.Overlap(a, b, qa, qb, pa, pb)) return t;
         }
         return overlapsNow ? 1f : -1f;
+    }
+
+    /// <summary>How far any point of <paramref name="shape"/> moved since the last search (nothing for a teleported one).</summary>
+    public float TravelOf(ColliderShape shape)
+    {
+        // Asked for every pair the shape is in: worked out once per search (nothing moves during one).
+        if (shape.TravelStamp != stamp)
+        {
+            shape.TravelStamp = stamp;
+            shape.Travel = Travel(shape, Last(shape));
+        }
+        return shape.Travel;
     }
 
     /// <summary>Takes every collider's current pose as the start of the next frame's sweep.</summary>

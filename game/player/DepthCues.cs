@@ -30,6 +30,9 @@ public sealed class DepthCues : Behaviour
     // A ball holding each shape, centre (xyz) and radius (w), refreshed every frame before the pairs are compared.
     private readonly List<Vector4[]> endBounds = new();
     private readonly List<Vector4[]> hazardBounds = new();
+    // A ball holding all the shapes of each end and each hazard: a hazard whose ball stands further from an end's
+    // than the near distance has every shape pair beyond it, so at fifty copies most pairs are never looked at.
+    private Vector4[] endBall = Array.Empty<Vector4>();
     private Contact[] endState = Array.Empty<Contact>();
     private Contact[] hazardState = Array.Empty<Contact>();
 
@@ -54,6 +57,7 @@ public sealed class DepthCues : Behaviour
         foreach (var pot in Scene.FindAll<Pot>()) AddHazard(pot.SceneObject, 0.22f);
         foreach (var arrow in Scene.FindAll<Arrow>()) AddHazard(arrow.SceneObject, 0.2f);
         foreach (var enemy in Scene.FindAll<Enemy>()) AddHazard(enemy.SceneObject, 0.3f);
+        endBall = new Vector4[ends.Count];
         endState = new Contact[ends.Count];
         hazardState = new Contact[hazards.Count];
         LateUpdate();
@@ -87,15 +91,21 @@ public sealed class DepthCues : Behaviour
     {
         Array.Clear(endState);
         Array.Clear(hazardState);
-        for (int e = 0; e < ends.Count; e++) MeasureBounds(endShapes[e], endBounds[e]);
+        for (int e = 0; e < ends.Count; e++)
+        {
+            MeasureBounds(endShapes[e], endBounds[e]);
+            endBall[e] = Enclosing(endBounds[e]);
+        }
         for (int h = 0; h < hazards.Count; h++)
         {
             var hazard = hazards[h];
             if (hazard == null || !hazard.SceneObject.ActiveInHierarchy) continue;
             MeasureBounds(hazardShapes[h], hazardBounds[h]);
+            var hazardBall = Enclosing(hazardBounds[h]);
             for (int e = 0; e < ends.Count; e++)
             {
                 if (ends[e] == null || !ends[e].SceneObject.ActiveInHierarchy) continue;
+                if (Beyond(endBall[e], hazardBall)) continue;
                 var contact = Between(endShapes[e], endBounds[e], hazardShapes[h], hazardBounds[h]);
                 if (contact > endState[e]) endState[e] = contact;
                 if (contact > hazardState[h]) hazardState[h] = contact;
@@ -144,6 +154,35 @@ public sealed class DepthCues : Behaviour
             bounds[i] = new Vector4(centre, radius);
         }
     }
+
+    /// <summary>A ball holding every ball of <paramref name="bounds"/> (a shape switched off has none); NaN when there are none.</summary>
+    private static Vector4 Enclosing(Vector4[] bounds)
+    {
+        var sum = Vector3.Zero;
+        int count = 0;
+        for (int i = 0; i < bounds.Length; i++)
+        {
+            if (float.IsNaN(bounds[i].W)) continue;
+            sum += new Vector3(bounds[i].X, bounds[i].Y, bounds[i].Z);
+            count++;
+        }
+        if (count == 0) return new Vector4(float.NaN);
+        var centre = sum / count;
+        float radius = 0;
+        for (int i = 0; i < bounds.Length; i++)
+        {
+            if (float.IsNaN(bounds[i].W)) continue;
+            radius = MathF.Max(radius, Vector3.Distance(centre, new Vector3(bounds[i].X, bounds[i].Y, bounds[i].Z)) + bounds[i].W);
+        }
+        return new Vector4(centre, radius + BoundsMargin);
+    }
+
+    /// <summary>
+    /// Whether every shape held by ball <paramref name="a"/> is further than the near distance from every shape held
+    /// by <paramref name="b"/>: then no pair of them can be the nearest of a contact. A ball of NaN decides nothing.
+    /// </summary>
+    private bool Beyond(Vector4 a, Vector4 b) =>
+        Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) - a.W - b.W > NearDistance + BoundsMargin;
 
     private bool Apart(Vector4 a, Vector4 b) =>
         Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) - a.W - b.W > NearDistance + BoundsMargin;
