@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Stillstrike.Bench;
 
 /// <summary>
 /// From starting the program to its first frame: the player's wait before anything happens. Runs the
-/// program beside the benchmark as a child process, again and again, and times the moment its first frame
+/// player's build (the package scripts/package.sh makes for this system, brought up to date first and started
+/// from its unpacked folder; or the build <see cref="ChildProgram.ProgramVariable"/> names) as a child process,
+/// again and again, and times the moment its first frame
 /// is reported on the terminal: headless, the line "Ran 1 frame headless" after <c>--frames 1</c>; in the
 /// window (where a display is available), the line "The window closed after 1 frame" of a <c>--frames 1</c>
 /// run, printed once that frame has been drawn and shown and the game told of the quit, before the window
@@ -25,6 +28,12 @@ public sealed class StartupBenchmark : IBenchmark
     public int Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) ? r : 15;
+        if (Environment.GetEnvironmentVariable(ChildProgram.ProgramVariable) is not { Length: > 0 })
+        {
+            var package = BuildPackage();
+            if (package is null) return 1;
+            Environment.SetEnvironmentVariable(ChildProgram.ProgramVariable, package);
+        }
         var program = ChildProgram.Find();
         Console.WriteLine($"startup: {runs} runs each of {program.Describe()}");
 
@@ -57,6 +66,49 @@ public sealed class StartupBenchmark : IBenchmark
         else summary += ", window not measured (no display)";
         Console.WriteLine(summary);
         return met && headless.Failures == 0 && (window?.Failures ?? 0) == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Builds this system's package as a player downloads it (scripts/package.sh: self-contained, trimmed,
+    /// precompiled) and returns the program in its unpacked folder; null, after saying why, where it cannot.
+    /// </summary>
+    private static string? BuildPackage()
+    {
+        string? rid = (OperatingSystem.IsLinux() ? "linux" : OperatingSystem.IsMacOS() ? "osx" : OperatingSystem.IsWindows() ? "win" : null) is { } system
+            && RuntimeInformation.OSArchitecture is Architecture.X64 or Architecture.Arm64
+            ? $"{system}-{(RuntimeInformation.OSArchitecture == Architecture.X64 ? "x64" : "arm64")}"
+            : null;
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "scripts", "package.sh"))) root = root.Parent;
+        if (rid is null || root is null)
+        {
+            Console.Error.WriteLine($"startup: no package script or no package for this system; name a build with {ChildProgram.ProgramVariable}");
+            return null;
+        }
+        Console.WriteLine($"startup: building the {rid} package (bash scripts/package.sh {rid})");
+        var start = new ProcessStartInfo("bash") { WorkingDirectory = root.FullName, UseShellExecute = false };
+        start.ArgumentList.Add("scripts/package.sh");
+        start.ArgumentList.Add(rid);
+        using (var build = Process.Start(start)!)
+        {
+            build.WaitForExit();
+            if (build.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"startup: scripts/package.sh {rid} failed (exit code {build.ExitCode})");
+                return null;
+            }
+        }
+        var unpacked = new DirectoryInfo(Path.Combine(root.FullName, "dist", ".build", "stage"))
+            .GetDirectories($"stillstrike-*-{rid}")
+            .OrderByDescending(d => d.LastWriteTimeUtc)
+            .FirstOrDefault();
+        var file = unpacked is null ? null : Path.Combine(unpacked.FullName, OperatingSystem.IsWindows() ? "stillstrike.exe" : "stillstrike");
+        if (file is null || !File.Exists(file))
+        {
+            Console.Error.WriteLine($"startup: the {rid} package's program was not found under dist/.build/stage");
+            return null;
+        }
+        return file;
     }
 
     /// <param name="Earlier">The times of the earlier line a run also waited for, if any.</param>

@@ -6,7 +6,8 @@
 # native libraries, no translations of the command-line parser, none of the runtime's debugger and crash-dump
 # helpers, and only the framework assemblies a run uses (app/Stillstrike.App.csproj keeps those whole).
 # Usage: scripts/package.sh [RID...]
-# PACKAGE_READY_TO_RUN=false builds without precompiled code (for start-up comparisons; the default ships it).
+# PACKAGE_READY_TO_RUN=false builds without precompiled code (for start-up comparisons; the default ships it, the
+# game and the framework compiled as one composite image: app/Stillstrike.App.csproj, docs/performance.md startup).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 

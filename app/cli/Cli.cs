@@ -11,7 +11,7 @@ public static class Cli
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var (options, code) = CommandLine.Parse(args, output, error);
+        var (options, code) = PlainCommandLine.TryRead(args) is { } plain ? (plain, 0) : CommandLine.Parse(args, output, error);
         if (options is null) return code;
         try
         {

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Globalization;
 using Tolva.Analytics.Enums;
 
 namespace Stillstrike.App.Cli;
@@ -123,7 +122,7 @@ public static class CommandLine
     private static int? WholeNumber(ArgumentResult result, string option, int min)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min) return value;
+        if (PlainCommandLine.TryReadWholeNumber(text, min, out var value)) return value;
         result.AddError(min == int.MinValue
             ? $"{option} wants a whole number (got '{text}')."
             : $"{option} wants a whole number, {min} or more (got '{text}').");
@@ -150,12 +149,7 @@ public static class CommandLine
     private static (int W, int H)? ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
-            return (w, h);
+        if (PlainCommandLine.TryReadSize(text, out var w, out var h)) return (w, h);
         result.AddError($"--size wants WIDTHxHEIGHT in pixels, from 320x200 to 16384x16384 (got '{text}').");
         return null;
     }

@@ -68,6 +68,37 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(expected, options!.Shadows);
     }
 
+    public static TheoryData<string[]> PlainCommandLines => new()
+    {
+        { [] },
+        { ["--headless", "--frames", "1", "--data-dir", "saves"] },
+        { ["--frames", "1", "--windowed", "--data-dir", "saves"] },
+        { ["--seed", "42", "--scene", "3", "--size", "800X600", "--vsync", "off", "--shadows", "high", "--consent", "deny", "--verbose", "--fullscreen"] },
+        { ["--content-dir", "content", "--scene-file", "scenes/HazardSandbox.json", "--consent", "allow", "--shadows", "off", "--frames", "+7", "--vsync", "on"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainCommandLines))]
+    public void A_plain_command_line_is_read_without_the_parser_into_the_parsers_options(string[] args)
+    {
+        var (parsed, code) = CommandLine.Parse(args, output, error);
+        Assert.Equal(0, code);
+        Assert.Equal(parsed, PlainCommandLine.TryRead(args));
+    }
+
+    // Help, mistakes, other options and other spellings: the parser's own messages and rules apply.
+    public static TheoryData<string[]> ParserCommandLines => new()
+    {
+        { ["--help"] }, { ["--version"] }, { ["--verify"] }, { ["--bogus"] }, { ["[diagram]", "--headless"] }, { ["--", "--headless"] },
+        { ["--frames", "0"] }, { ["--frames"] }, { ["--frames=1"] }, { ["--frames", "1", "--frames", "2"] }, { ["--seed", "-3"] },
+        { ["--headless", "true"] }, { ["--data-dir", "--headless"] }, { ["--data-dir", "/h"] }, { ["--data-dir", "@more.rsp"] }, { ["--data-dir", " "] },
+        { ["--size", "9x9"] }, { ["--vsync", "ON"] }, { ["--shadows", "High"] }, { ["--consent", "ALLOW"] }, { ["--fullscreen", "--windowed"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParserCommandLines))]
+    public void Any_other_command_line_is_left_to_the_parser(string[] args) => Assert.Null(PlainCommandLine.TryRead(args));
+
     [Fact]
     public void Window_options_reach_the_window_host()
     {
