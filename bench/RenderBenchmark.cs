@@ -134,15 +134,21 @@ public sealed class RenderBenchmark : IBenchmark
         double result = 0, resultCpu = 0;
         var cpuStart = TimeSpan.Zero;
         var clock = new Stopwatch();
-        long startBytes = 0, endBytes = 0;
+        // What each steady frame allocated, so a frame that does is named with its bytes.
+        var frameBytes = new long[setup.Frames];
+        long lastBytes = 0;
         var probe = side == Side.Engine
             ? new WindowRunProbe
             {
                 FrameShown = n =>
                 {
                     // The processor time is read outside the counted bytes: reading it allocates.
-                    if (n == setup.Warmup) { cpuStart = ProcessorTime.Now(); clock.Start(); startBytes = GC.GetAllocatedBytesForCurrentThread(); }
-                    if (n == setup.Warmup + setup.Frames) { clock.Stop(); endBytes = GC.GetAllocatedBytesForCurrentThread(); resultCpu = (ProcessorTime.Now() - cpuStart).TotalMilliseconds / setup.Frames; }
+                    if (n == setup.Warmup) { cpuStart = ProcessorTime.Now(); clock.Start(); lastBytes = GC.GetAllocatedBytesForCurrentThread(); }
+                    if (n <= setup.Warmup || n > setup.Warmup + setup.Frames) return;
+                    long now = GC.GetAllocatedBytesForCurrentThread();
+                    frameBytes[n - setup.Warmup - 1] = now - lastBytes;
+                    lastBytes = now;
+                    if (n == setup.Warmup + setup.Frames) { clock.Stop(); resultCpu = (ProcessorTime.Now() - cpuStart).TotalMilliseconds / setup.Frames; }
                 },
             }
             : new WindowRunProbe
@@ -181,12 +187,20 @@ public sealed class RenderBenchmark : IBenchmark
         if (rc != 0) return rc;
         if (side == Side.Engine)
         {
-            double bytes = (endBytes - startBytes) / (double)setup.Frames;
-            if (bytes > 0) Console.Error.WriteLine($"render: the engine allocated {bytes:F1} bytes a frame in steady frames");
+            ReportAllocations(frameBytes, setup.Warmup);
             result = clock.Elapsed.TotalSeconds > 0 ? setup.Frames / clock.Elapsed.TotalSeconds : 0;
         }
         Report(result, resultCpu);
         return 0;
+    }
+
+    /// <summary>Names every steady frame that allocated (counted from the window's first frame) with its bytes.</summary>
+    private static void ReportAllocations(long[] frameBytes, int warmup)
+    {
+        var allocating = frameBytes.Select((b, i) => (Bytes: b, Frame: warmup + 1 + i)).Where(f => f.Bytes > 0).ToList();
+        if (allocating.Count == 0) return;
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"render: the engine allocated {allocating.Sum(f => f.Bytes)} bytes in {allocating.Count} of {frameBytes.Length} steady frames: {string.Join(", ", allocating.Take(8).Select(f => $"frame {f.Frame} {f.Bytes} B"))}"));
     }
 
     private static void Report(double fps, double cpuMs)

@@ -9,11 +9,22 @@ namespace Tolva.UI;
 /// </summary>
 public sealed class InvertedUIMask : Image
 {
-    /// <summary>A fresh copy of the normal material each time, comparing the stencil with "not equal".</summary>
+    private Material? inverted;
+    private Material? invertedFrom;
+
+    /// <summary>
+    /// A copy of the normal material comparing the stencil with "not equal". The window asks for it every frame,
+    /// so the copy is kept until the normal material (its base or the masks around it) changes.
+    /// </summary>
     public override Material GetMaterialForRendering()
     {
-        var material = new Material(base.GetMaterialForRendering());
-        material.SetInt(Stencil.Comparison, (int)StencilCompare.NotEqual);
-        return material;
+        var normal = base.GetMaterialForRendering();
+        if (inverted is null || !ReferenceEquals(invertedFrom, normal))
+        {
+            inverted = new Material(normal);
+            inverted.SetInt(Stencil.Comparison, (int)StencilCompare.NotEqual);
+            invertedFrom = normal;
+        }
+        return inverted;
     }
 }
