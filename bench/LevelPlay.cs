@@ -27,8 +27,9 @@ public static class LevelPlay
     /// <param name="tagEvents">Name what happened in each frame that allocated (pots broken, enemies felled, sounds, objects made), for the allocation figures.</param>
     /// <param name="prepare">Changes the loaded scene before its first frame (the scaling benchmark copies hazards).</param>
     /// <param name="playOnAfterWin">Play <paramref name="framesAfterWin"/> frames after a win even past the end of the solution (the allocations benchmark waits for the end screens).</param>
+    /// <param name="instead">Strokes played instead of the level's solution (the levels benchmark's losses).</param>
     public static PlayedScene Play(ContentDatabase content, int index, int seed = 1, int framesAfterWin = 60, bool tagEvents = false,
-        Action<Scene>? prepare = null, bool playOnAfterWin = false)
+        Action<Scene>? prepare = null, bool playOnAfterWin = false, Solution? instead = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("stillstrike-bench-play-").FullName;
         try
@@ -43,7 +44,7 @@ public static class LevelPlay
             var scene = SceneManager.LoadNow(index);
             prepare?.Invoke(scene);
             bool isLevel = LevelRequirements.IsLevel(scene);
-            var solution = isLevel ? SolutionOf(content, index) : null;
+            var solution = isLevel ? instead ?? SolutionOf(content, index) : null;
             IPointerScript script = solution is null ? new IdleScript(IdleFrames) : new StrokeScript(solution);
             int maxFrames = solution is null ? IdleFrames : solution.Length + Verifier.SettleFrames;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Stillstrike.App.Levels;
+using Stillstrike.Engine.Content;
 
 namespace Stillstrike.Bench;
 
@@ -9,7 +11,8 @@ namespace Stillstrike.Bench;
 /// part of loading the scene, and the frame of the win or loss, where the level stores its progress and
 /// reports to analytics, is an event rather than play: both are shown on their own. The target is the
 /// heaviest level at 0.25 ms per frame or less (the 99th percentile of its other frames), and the win frame
-/// at 2 ms or less (the median of the plays of each level; the longest is shown too).
+/// and the loss frame at 2 ms or less (the median of the plays of each level; the longest is shown too). The
+/// losses come from a second pass, every level played with the fighter left still until a hazard reaches it.
 /// </summary>
 public sealed class LevelsBenchmark : IBenchmark
 {
@@ -55,13 +58,68 @@ public sealed class LevelsBenchmark : IBenchmark
                 $"  {i,2} {last.Name,-16} {last.Input,-8} {result,-8} {last.Frames.Count,6} {mean,8:0.000} {p99,8:0.000} {times[^1],8:0.000} {firstFrames.Average(),9:0.000} {Ms(outcomeFrames, outcomeMedian),9} {Ms(outcomeFrames, outcomeFrames.Count > 0 ? outcomeFrames[^1] : 0),8}"));
             if (last.IsLevel && p99 > worstLevel) { worstLevel = p99; worstName = last.Name; }
         }
+        var (worstLoss, worstLossName, longestLoss, lostLevels) = LossFrames(content, rounds);
         bool met = worstLevel <= TargetMs;
         bool outcomeMet = worstOutcome <= OutcomeTargetMs;
+        bool lossMet = worstLoss <= OutcomeTargetMs;
         Console.WriteLine(FormattableString.Invariant(
             $"levels: win frames at {worstOutcome:0.000} ms at most ({worstOutcomeName}, median of its plays; longest {longestOutcome:0.000} ms; target <= {OutcomeTargetMs} ms: {(outcomeMet ? "met" : "MISSED")})"));
         Console.WriteLine(FormattableString.Invariant(
+            $"levels: loss frames at {worstLoss:0.000} ms at most ({worstLossName}, median of its plays; longest {longestLoss:0.000} ms; {lostLevels} levels lost; target <= {OutcomeTargetMs} ms: {(lossMet ? "met" : "MISSED")})"));
+        Console.WriteLine(FormattableString.Invariant(
             $"levels: heaviest level {worstName} at {worstLevel:0.000} ms per frame (p99; target <= {TargetMs} ms: {(met ? "met" : "MISSED")})"));
-        return met && outcomeMet ? 0 : 1;
+        return met && outcomeMet && lossMet ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The frame of a loss in every level: the fighter sways its hips up and down in place, so game time runs
+    /// and the hazards come on, until one reaches it, played as often as the wins. A level whose hazards stand
+    /// still (a pot on the floor) is not lost. Prints each level's median and longest loss frame; returns the
+    /// worst median and the longest.
+    /// </summary>
+    private static (double Worst, string WorstName, double Longest, int Levels) LossFrames(ContentDatabase content, int rounds)
+    {
+        Console.WriteLine($"  {"#",2} {"scene",-16} {"input",-8} {"result",-8} {"loss frame",10} {"loss max",8}");
+        // The wins' warm-up never ran the code of a loss: one unmeasured pass first.
+        for (int i = 0; i < content.BuildList.Count; i++) LevelPlay.Play(content, i, instead: Sway(content.BuildList.NameOf(i)));
+        double worst = 0, longest = 0;
+        string worstName = "-";
+        int levels = 0;
+        for (int i = 0; i < content.BuildList.Count; i++)
+        {
+            var lossFrames = new List<double>();
+            PlayedScene? last = null;
+            for (int round = 0; round < rounds; round++)
+            {
+                last = LevelPlay.Play(content, i, instead: Sway(content.BuildList.NameOf(i)));
+                if (!last.IsLevel) break;
+                if (last.Outcome != LevelOutcome.Lost) continue;
+                foreach (var f in last.Frames)
+                    if (f.Frame == last.OutcomeFrame) lossFrames.Add(f.Milliseconds);
+            }
+            if (last is null || !last.IsLevel) continue;
+            if (lossFrames.Count == 0)
+            {
+                Console.WriteLine($"  {i,2} {last.Name,-16} {"sway",-8} {"not lost",-8}");
+                continue;
+            }
+            lossFrames.Sort();
+            levels++;
+            double median = lossFrames[lossFrames.Count / 2];
+            if (median > worst) { worst = median; worstName = last.Name; }
+            longest = Math.Max(longest, lossFrames[^1]);
+            Console.WriteLine(FormattableString.Invariant($"  {i,2} {last.Name,-16} {"sway",-8} {"lost",-8} {median,10:0.000} {lossFrames[^1],8:0.000}"));
+        }
+        return (worst, worstName, longest, levels);
+    }
+
+    /// <summary>A hundred and twenty quick strokes of the hips down and back up: time runs, nothing is struck.</summary>
+    private static Solution Sway(string sceneName)
+    {
+        var strokes = new List<Stroke>();
+        for (int i = 0; i < 120; i++)
+            strokes.Add(new Stroke(0, SolutionHolder.Hips, [new Vector2(0, i % 2 == 0 ? 0.55f : 1f)], 6));
+        return new Solution("", sceneName, strokes);
     }
 
     private static string Ms(List<double> frames, double value) =>
