@@ -133,7 +133,7 @@ public sealed class DepthCues : Behaviour
                 if (b == null || !b.IsActiveAndEnabled) continue;
                 // Shapes whose spheres stand further apart than the near distance have a gap beyond it too:
                 // such a pair can neither be near nor decide anything, so its exact measure is skipped.
-                if (Apart(endBox[i], hazardBox[j])) continue;
+                if (Beyond(endBox[i], hazardBox[j])) continue;
                 float gap = SurfaceGap(a, b);
                 if (gap >= nearest) continue;
                 nearest = gap;
@@ -182,9 +182,6 @@ public sealed class DepthCues : Behaviour
     /// by <paramref name="b"/>: then no pair of them can be the nearest of a contact. A ball of NaN decides nothing.
     /// </summary>
     private bool Beyond(Vector4 a, Vector4 b) =>
-        Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) - a.W - b.W > NearDistance + BoundsMargin;
-
-    private bool Apart(Vector4 a, Vector4 b) =>
         Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) - a.W - b.W > NearDistance + BoundsMargin;
 
     /// <summary>Distance between two shapes' surfaces (0 when they overlap), from closest points.</summary>
