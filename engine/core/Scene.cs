@@ -273,39 +273,28 @@ public sealed class Scene
         pendingStart.Clear();
     }
 
+    internal void RunUpdates() => RunEach(updaters, late: false);
+
+    internal void RunLateUpdates() => RunEach(lateUpdaters, late: true);
+
     // The try wraps the loop rather than each call, so the loop's values stay in registers; after a fault the
     // loop goes on from the next behaviour, as if each call had its own try.
-    internal void RunUpdates()
+    private void RunEach(List<Behaviour> list, bool late)
     {
         int i = 0;
-        while (i < updaters.Count)
+        while (i < list.Count)
         {
             try
             {
-                for (; i < updaters.Count; i++)
+                for (; i < list.Count; i++)
                 {
-                    var b = updaters[i];
-                    if (b.started && b.IsActiveAndEnabled) b.Update();
+                    var b = list[i];
+                    if (!b.started || !b.IsActiveAndEnabled) continue;
+                    if (late) b.LateUpdate();
+                    else b.Update();
                 }
             }
-            catch (Exception e) { LogFault(updaters[i], "Update", e); i++; }
-        }
-    }
-
-    internal void RunLateUpdates()
-    {
-        int i = 0;
-        while (i < lateUpdaters.Count)
-        {
-            try
-            {
-                for (; i < lateUpdaters.Count; i++)
-                {
-                    var b = lateUpdaters[i];
-                    if (b.started && b.IsActiveAndEnabled) b.LateUpdate();
-                }
-            }
-            catch (Exception e) { LogFault(lateUpdaters[i], "LateUpdate", e); i++; }
+            catch (Exception e) { LogFault(list[i], late ? "LateUpdate" : "Update", e); i++; }
         }
     }
 
