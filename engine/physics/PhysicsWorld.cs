@@ -146,15 +146,7 @@ public sealed class PhysicsWorld : IDisposable
         regroup.Clear();
     }
 
-    private PhysicsBody CreateDynamic(Rigidbody rb)
-    {
-        var body = new PhysicsBody(World, rb.Transform, rb, MotionType.Dynamic);
-        dynamicBodies.Add(body);
-        bodies.Add(body);
-        rb.Body = body;
-        body.ApplyPending(rb);
-        return body;
-    }
+    private PhysicsBody CreateDynamic(Rigidbody rb) => Adopt(rb, new PhysicsBody(World, rb.Transform, rb, MotionType.Dynamic));
 
     private PhysicsBody Unpark(Rigidbody rb)
     {
@@ -162,6 +154,12 @@ public sealed class PhysicsWorld : IDisposable
         rb.Parked = null;
         parkedCount--;
         body.Unpark();
+        return Adopt(rb, body);
+    }
+
+    /// <summary>Makes <paramref name="body"/> the rigid body's live dynamic body, with what was asked of it while it had none.</summary>
+    private PhysicsBody Adopt(Rigidbody rb, PhysicsBody body)
+    {
         dynamicBodies.Add(body);
         bodies.Add(body);
         rb.Body = body;
